@@ -48,7 +48,7 @@ public class clIngameAchievementDisplayData
                 break;
 
             case STATE_DISPLAY_WAIT:
-                if (feedbackScript == null || feedbackScript.isDestroyed)
+                if (feedbackScript == null || feedbackScript.IsDestroyed)
                 {
                     feedbackScript = null;
                     currentState = STATE_IDLE;
@@ -71,7 +71,7 @@ public class clIngameAchievementDisplayData
         currentSlotID = -1;
         slotQueue.Clear();
         currentState = STATE_IDLE;
-        if (feedbackScript != null && !feedbackScript.isDestroyed) GameObject.Destroy(feedbackScript.gameObject);
+        if (feedbackScript != null && !feedbackScript.IsDestroyed) GameObject.Destroy(feedbackScript.gameObject);
         feedbackScript = null;
     }
 }

@@ -57,7 +57,7 @@ public class clMissionSystem : Component
 
     public clIngameAchievementDisplayData inGameAchievementDisplayData = null!;
     /// <summary>Makes one banner; the template builds it (scene data).</summary>
-    public Func<GameObject?>? feedbackTemplate = clMissionFeedback.BuildTemplate;
+    public Func<GameObject?>? feedbackTemplate = () => Resources.Instantiate(clMissionFeedback.cTEMPLATE);
     public string pFilePath = "";
 
     [Template("Managers/MissionSystem")]

@@ -15,6 +15,8 @@ public abstract class ProgressTestBase : IDisposable
         SaveFolder.Path = dir;
         Log.Echo = false;
         Log.Clear();
+        Time.Reset();
+        Scene.CreateNew();
         ResetStatics();
     }
 
@@ -59,6 +61,8 @@ public abstract class ProgressTestBase : IDisposable
     public void Dispose()
     {
         ResetStatics();
+        Scene.Clear();
+        Time.Reset();
         try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         GC.SuppressFinalize(this);
     }
