@@ -84,7 +84,7 @@ public class clMissionSystem : Component
         inGameAchievementDisplayData = new clIngameAchievementDisplayData(this);
 
         ResetProfileData();
-        pFilePath = SaveFolder.FilePath(cDATA_FILENAME);
+        pFilePath = clAuxFunctions.mGetApplicationSavePath() + cDATA_FILENAME;
         if (SaveFolder.Exists(cDATA_FILENAME)) mLoadData();
         else mSaveData();
 

@@ -29,7 +29,7 @@ public class clProfileManager : Component
     protected internal override void Awake()
     {
         pData = new clData();
-        pFilePath = SaveFolder.FilePath(cDATA_FILENAME);
+        pFilePath = clAuxFunctions.mGetApplicationSavePath() + cDATA_FILENAME;
         pDataExists = SaveFolder.Exists(cDATA_FILENAME);
         if (pDataExists) mLoadData();
         else mSaveData();

@@ -46,16 +46,15 @@ public class ProfileStoreTests : ProgressTestBase
     [Fact]
     public void First_start_writes_the_default_profile_byte_for_byte()
     {
-        DateTime before = DateTime.Now;
+        var now = new DateTime(2026, 12, 23, 4, 5, 6, 789);
+        Time.NowProvider = () => now;
         var pm = NewProfile();
-        DateTime after = DateTime.Now;
 
         Assert.False(pm.pDataExists);
+        Assert.Equal(Path.Combine(dir, "profiles.dat"), pm.pFilePath);
         var file = ReadFile("profiles.dat");
         Assert.Equal(6189, file.Length);
-
-        long ticks = BinaryPrimitives.ReadInt64LittleEndian(file.AsSpan(37));
-        Assert.InRange(ticks, before.Ticks, after.Ticks);
+        long ticks = now.Ticks;
 
         var expected = new byte[6189];
         BinaryPrimitives.WriteInt32LittleEndian(expected.AsSpan(0), 1); // version 1
@@ -190,11 +189,11 @@ public class ProfileStoreTests : ProgressTestBase
     public void A_garbled_tick_count_reads_as_now_and_the_shop_block_is_still_loaded(long ticks)
     {
         WriteFile("profiles.dat", HandBuiltProfile(ticks));
-        DateTime before = DateTime.Now;
+        var now = new DateTime(2027, 3, 4, 5, 6, 7);
+        Time.NowProvider = () => now;
         var pm = NewProfile();
-        DateTime after = DateTime.Now;
 
-        Assert.InRange(pm.mGetVideoRewardTargetTime(), before, after);
+        Assert.Equal(now, pm.mGetVideoRewardTargetTime());
         Assert.True(LogHas("clProfiles::mLoadData -> Exception: "));
         Assert.Equal(1, clGameRefs.pShop.mGetProductStock(1, 2)); // the minigun is not lost
         Assert.Equal(9, clGameRefs.pShop.mGetProductStock(0, 2));
