@@ -56,7 +56,7 @@ public sealed class clNotificationCenter : Component
     {
         get
         {
-            if (pInstance == null || pInstance.IsDestroyed)
+            if (pInstance == null || !pInstance.IsLive)
             {
                 var o = new GameObject("Notification Center");
                 pInstance = o.AddComponent<clNotificationCenter>();

@@ -36,7 +36,7 @@ public sealed class clScreenFader : Component
     public readonly List<stTexture> pTextureList = new();
     static clScreenFader? pInstance;
 
-    public static clScreenFader? Instance => pInstance;
+    public static clScreenFader? Instance => pInstance != null && pInstance.IsLive ? pInstance : null;
 
     protected internal override void Start() { pEnabled = true; }
     protected internal override void OnApplicationQuit() { if (pInstance == this) pInstance = null; }
@@ -44,7 +44,7 @@ public sealed class clScreenFader : Component
 
     static clScreenFader Get()
     {
-        if (pInstance != null && !pInstance.IsDestroyed) return pInstance;
+        if (pInstance != null && pInstance.IsLive) return pInstance;
         var o = GameObject.Find("ScreenFader");
         var f = o?.GetComponent<clScreenFader>();
         if (f == null)

@@ -105,12 +105,13 @@ public sealed class Animator : Component, IAnimationStep
         }
         Enter(s);
         stateTime = normalized * s.length;
-        fired = stateTime;
+        fired = normalized <= 0f ? -1f : stateTime;
     }
 
     float fired;
     bool firstStep;
 
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(current))]
     void Enter(AnimState s)
     {
         current = s;
@@ -122,13 +123,20 @@ public sealed class Animator : Component, IAnimationStep
 
     void IAnimationStep.AnimationStep(float dt)
     {
-        if (controller == null || current == null) return;
+        if (controller == null) return;
+        if (current == null)
+        {
+            // The controller may be set after creation: start in its default state.
+            if (!controller.states.TryGetValue(controller.defaultState, out var d)) return;
+            Enter(d);
+        }
         // Transitions first, so the new state's events at 0 fire in this step.
         for (int i = 0; i < controller.transitions.Count; i++)
         {
             var t = controller.transitions[i];
-            if (t.from != "*" && t.from != current.name) continue;
-            if (t.to == current.name && t.from == "*") continue;
+            var cur = current!;
+            if (t.from != "*" && t.from != cur.name) continue;
+            if (t.to == cur.name && t.from == "*") continue;
             if (t.exitTime > 0f && normalizedTime < t.exitTime) continue;
             if (!t.condition(this)) continue;
             if (controller.states.TryGetValue(t.to, out var next)) { Enter(next); break; }
@@ -136,7 +144,7 @@ public sealed class Animator : Component, IAnimationStep
         float step = dt * speed;
         if (step <= 0f && !firstStep) return;
         firstStep = false;
-        var s = current;
+        var s = current!;
         float from = fired;
         float to = stateTime + step;
         FireBetween(s, from, Math.Min(to, s.length));

@@ -22,6 +22,8 @@ public abstract class Component
 
     public bool isActiveAndEnabled => enabled && !destroyed && gameObject.activeInHierarchy;
     public bool IsDestroyed => destroyed || gameObject.IsDestroyed;
+    /// <summary>Alive in the current scene (singletons check this: a scene may be replaced, as tests do).</summary>
+    public bool IsLive => !IsDestroyed && gameObject.scene == Scene.Current;
 
     protected internal virtual void Awake() { }
     protected internal virtual void Start() { }
