@@ -5,6 +5,7 @@ namespace Gravemarsh.Tests.Patterns;
 
 /// <summary>The authored library plays well: every pattern can be got through from either
 /// lane, pickups lie on a way through, and the lists rise in density and mix.</summary>
+[Collection("pattern statics")]
 public class PatternContentTests : PatternTestBase
 {
     static readonly PatternSource.Result Committed = PatternTestKit.ParseCommitted();
