@@ -111,7 +111,13 @@ public static class clPatternDefs
 
     /// <summary>Boot step: loads the library resource, checks it and makes the three
     /// permutation lists (zeros until first mixed).</summary>
-    public static void mLoadPatternDefs() => mLoadPatternDefs(Resources.LoadBytes(cPATH_FILE_LOAD));
+    public static void mLoadPatternDefs()
+    {
+        byte[]? data = null;
+        try { data = Resources.LoadBytes(cPATH_FILE_LOAD); }
+        catch (Exception e) { Log.Exception("clPatternDefs", "mLoadPatternDefs", e); }
+        mLoadPatternDefs(data);
+    }
 
     /// <summary>Loads the library from its bytes (null when the resource is missing).
     /// Never throws: whatever cannot be read is reported and replaced.</summary>
