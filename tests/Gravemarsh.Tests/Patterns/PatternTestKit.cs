@@ -79,6 +79,12 @@ internal static class PatternTestKit
 /// <summary>Puts the pattern statics back around every test of a class.</summary>
 public abstract class PatternTestBase : IDisposable
 {
+    readonly bool echo = Log.Echo;
     protected PatternTestBase() => PatternTestKit.Reset();
-    public void Dispose() => PatternTestKit.Reset();
+
+    public void Dispose()
+    {
+        PatternTestKit.Reset();
+        Log.Echo = echo;
+    }
 }
