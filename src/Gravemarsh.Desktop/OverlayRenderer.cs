@@ -74,7 +74,7 @@ internal sealed class OverlayRenderer
         RColor col = ToRaylib(s.color);
         bool outlined = s.outline.a > 0.004f;
         RColor oc = outlined ? ToRaylib(s.outline) : default;
-        float thick = MathF.Max(2f, MathF.Min(w, h) * 0.05f);
+        float thick = Math.Clamp(MathF.Min(w, h) * 0.04f, 2f, 6f);
         var centre = new Vector2(p.X, p.Y);
         switch (s.shape)
         {
