@@ -1,0 +1,8 @@
+using Gravemarsh.Platform;
+
+namespace Gravemarsh;
+
+public sealed class clSoundManager : Component
+{
+    public void mPlaySound(int aIdx) { }
+}
