@@ -1,0 +1,8 @@
+using Gravemarsh.Platform;
+
+namespace Gravemarsh;
+
+public sealed class clTutorial : Component
+{
+    public static bool roadIsReadyForNewEnemyBatch;
+}
