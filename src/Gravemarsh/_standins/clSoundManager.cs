@@ -1,7 +1,13 @@
-// Stand-in: the one sound call the mission banner makes.
+using Gravemarsh.Platform;
+
 namespace Gravemarsh;
 
-public partial class clSoundManager : Gravemarsh.Platform.Component
+/// <summary>Stand-in: the sound manager's playback calls.</summary>
+public sealed class clSoundManager : Component
 {
-    public void mPlaySound(int aIdx) { }
+    public int mPlaySound(int aIdx) => -1;
+    public int mPlaySound(int aIdx, bool aLoop) => -1;
+    public int mPlaySound(int aIdx, bool aLoop, float aPitch) => -1;
+    public void mStopSound(int aIdx) { }
+    public void mPlayMusic(int aIdx, bool aLoop, int aTimeSamples) { }
 }
