@@ -1,3 +1,4 @@
+// Stand-in: the tutorial's flags the run and menus read.
 using Gravemarsh.Platform;
 
 namespace Gravemarsh;
@@ -5,4 +6,5 @@ namespace Gravemarsh;
 public sealed class clTutorial : Component
 {
     public static bool roadIsReadyForNewEnemyBatch;
+    public static int tutorialRepeatCount;
 }
