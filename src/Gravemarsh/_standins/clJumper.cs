@@ -59,27 +59,21 @@ public partial class clJumper : Component
         if (eng != null) { enemyDispenser = eng.enemyDispenser; enemyFactory = eng.enemyFactory; maestro = eng.maestro; }
         currentState = ePlayerState.INIT;
         SnapToTrack(0);
-        InitCombat();
     }
 
     public void Process()
     {
-        ProcessCombatState();
         if (willDie) return;
         if (isJumping)
         {
             jumpInterpolationValue += 2f * Time.deltaTime * clEngine.scrollFactor;
             if (jumpInterpolationValue >= 1f) { jumpInterpolationValue = 1f; isJumping = false; RequestState(ePlayerState.RUN); }
         }
-        ProcessTemporaryWeapon();
-        if (!isChangingTrack && !isJumping && !isCrouching && !isTripping) AdvanceWaitingRide();
     }
 
     public void RequestState(ePlayerState state)
     {
-        ExitCombatState(currentState);
         currentState = state;
-        EnterCombatState(state);
     }
 
     public void SnapToTrack(int destTrack)
@@ -97,6 +91,12 @@ public partial class clJumper : Component
         isChangingTrack = true;
         return true;
     }
+
+    public static int primaryWeaponID = 3;
+    public static bool revertPrimaryWeaponToPistol;
+    public bool willDie;
+    public bool isTankRiding;
+    public void Finish() { }
 
     public void NotifyStaticCollision(Vector3 impactPoint) { isTripping = true; }
 }

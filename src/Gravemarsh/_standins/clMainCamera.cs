@@ -8,4 +8,5 @@ public class clMainCamera : Component
     public float shakeTime;
     public bool isShaking;
     public void Shake(float time) { shakeTime = time; isShaking = true; }
+    public void mReset() { isShaking = false; shakeTime = 0; }
 }

@@ -9,4 +9,5 @@ public partial class clMenuManager : Component
     public void RequestMenuIndex(int aIdx) { activeSubMenuIndex = aIdx; }
     public void RequestClearMenu() { activeSubMenuIndex = -1; }
     public void RequestDisableMenuCamera() { }
+    public void Initialize() { }
 }

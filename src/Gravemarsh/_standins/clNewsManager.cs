@@ -6,4 +6,5 @@ namespace Gravemarsh;
 public sealed class clNewsManager : Component
 {
     public string pStoreURL = "";
+    public void mEndGameRun() { }
 }

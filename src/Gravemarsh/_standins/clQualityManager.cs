@@ -1,3 +1,4 @@
+// Stand-in: the quality switch the road reads.
 using Gravemarsh.Platform;
 
 namespace Gravemarsh;
@@ -6,5 +7,6 @@ public sealed class clQualityManager : Component
 {
     public static clQualityManager? instance;
     public bool hiQuality = true;
+    public static void UpdateQualityToProfiles() { }
     public static bool GetHighQuality() => instance == null || instance.hiQuality;
 }

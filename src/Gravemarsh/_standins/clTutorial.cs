@@ -7,4 +7,6 @@ public sealed class clTutorial : Component
 {
     public static bool roadIsReadyForNewEnemyBatch;
     public static int tutorialRepeatCount;
+    public static clTutorial? instance;
+    public void SkipTutorial() { }
 }

@@ -85,7 +85,7 @@ public sealed class clEngine : Component
 
         clEnemy_A.soundOwnerID = -1;
         var road = clRoadManager.GetInstance();
-        if (road != null) { road.noPropsMode = false; road.noFencesMode = false; }
+        if (road != null) { clRoadManager.noPropsMode = false; clRoadManager.noFencesMode = false; }
         clEnemy_J.EnableTank();
         clEnemy_M.EnableDummy();
 
