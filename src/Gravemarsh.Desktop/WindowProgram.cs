@@ -63,6 +63,11 @@ public static class WindowProgram
             return cEXIT_NO_WINDOW;
         }
         Raylib.SetTextureFilter(canvas.Texture, TextureFilter.Bilinear);
+        // Drawn at twice the size and halved: smooth edges on the models and the shapes.
+        var fine = Raylib.LoadRenderTexture((int)Letterbox.cCANVAS_W * 2, (int)Letterbox.cCANVAS_H * 2);
+        bool supersample = fine.Id != 0 && fine.Texture.Id != 0;
+        if (supersample) Raylib.SetTextureFilter(fine.Texture, TextureFilter.Bilinear);
+        var pace = new FramePace();
 
         var font = TextFont.Load();
         var world = new WorldRenderer();
@@ -91,7 +96,13 @@ public static class WindowProgram
                 host.Frame(dt);
                 if (audio) AudioOutput.Pump();
 
-                DrawCanvas(host, canvas, world, overlay);
+                if (supersample && pace.TooSlow)
+                {
+                    supersample = false;
+                    Log.Write("drawing at 1x: frames were too slow for the smoothed picture");
+                }
+                DrawCanvas(host, supersample ? fine : canvas, world, overlay, supersample ? 2f : 1f);
+                if (supersample) Halve(fine, canvas);
 
                 if (o.screenshot != null && host.frame == o.screenshotFrame) lastShot = SaveCanvas(canvas, o.screenshot);
                 var pending = DeviceServices.PendingScreenshot;
@@ -105,6 +116,7 @@ public static class WindowProgram
 
                 long now = Stopwatch.GetTimestamp();
                 stats.Add(now - last);
+                pace.Add((now - last) / (double)Stopwatch.Frequency);
                 last = now;
             }
             // Without --screenshot-frame the picture is the last frame's.
@@ -124,6 +136,7 @@ public static class WindowProgram
             overlay.Unload();
             font.Unload();
             Raylib.UnloadRenderTexture(canvas);
+            if (fine.Id != 0) Raylib.UnloadRenderTexture(fine);
         }
         return 0;
     }
@@ -142,7 +155,17 @@ public static class WindowProgram
         Raylib.ToggleFullscreen();
     }
 
-    static void DrawCanvas(GameHost host, RenderTexture2D canvas, WorldRenderer world, OverlayRenderer overlay)
+    /// <summary>The fine target into the canvas: each canvas pixel samples exactly between
+    /// four fine ones, so bilinear filtering averages them.</summary>
+    static void Halve(RenderTexture2D fine, RenderTexture2D canvas)
+    {
+        Raylib.BeginTextureMode(canvas);
+        var src = new Rectangle(0, 0, fine.Texture.Width, -fine.Texture.Height);
+        Raylib.DrawTexturePro(fine.Texture, src, new Rectangle(0, 0, Letterbox.cCANVAS_W, Letterbox.cCANVAS_H), Vector2.Zero, 0f, RColor.White);
+        Raylib.EndTextureMode();
+    }
+
+    static void DrawCanvas(GameHost host, RenderTexture2D canvas, WorldRenderer world, OverlayRenderer overlay, float zoom)
     {
         var list = host.drawList;
         Camera? cam = Camera.main;
@@ -150,7 +173,9 @@ public static class WindowProgram
         Raylib.BeginTextureMode(canvas);
         Raylib.ClearBackground(showWorld ? OverlayRenderer.ToRaylib(cam!.backgroundColor.WithAlpha(1f)) : RColor.Black);
         if (showWorld) world.Draw(list, cam!);
+        Raylib.BeginMode2D(new Camera2D { Zoom = zoom });
         overlay.Draw(list);
+        Raylib.EndMode2D();
         Raylib.EndTextureMode();
     }
 

@@ -31,3 +31,30 @@ public class InputAndFiguresTests
         Assert.Equal("fps=0 median_frame_ms=0 p99_frame_ms=0", new FrameStats(4).Line(1000));
     }
 }
+
+public class FramePaceTests
+{
+    [Theory]
+    // frame seconds, frames fed -> too slow for the smoothed picture
+    [InlineData(1.0 / 60.0, 400, false)]
+    [InlineData(1.0 / 30.0, 400, true)]
+    [InlineData(1.0 / 30.0, FramePace.cWARMUP + FramePace.cWINDOW - 1, false)] // not judged before a full window
+    [InlineData(double.NaN, 400, false)]
+    public void SlowMachinesAreToldApartAfterTheWarmUp(double seconds, int frames, bool slow)
+    {
+        var p = new FramePace();
+        for (int i = 0; i < frames; i++) p.Add(seconds);
+        Assert.Equal(slow, p.TooSlow);
+    }
+
+    [Fact]
+    public void OnlyTheRecentWindowCounts()
+    {
+        var p = new FramePace();
+        // A slow start (shader compiles, the first loads) is forgiven once frames are quick again.
+        for (int i = 0; i < FramePace.cWARMUP + FramePace.cWINDOW; i++) p.Add(0.05);
+        Assert.True(p.TooSlow);
+        for (int i = 0; i < FramePace.cWINDOW; i++) p.Add(1.0 / 60.0);
+        Assert.False(p.TooSlow);
+    }
+}
