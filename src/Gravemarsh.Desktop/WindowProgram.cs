@@ -25,6 +25,14 @@ public static class WindowProgram
             Console.Error.WriteLine("error: no display to open a window on (DISPLAY is not set); run with --headless, or under xvfb-run");
             return cEXIT_NO_WINDOW;
         }
+        // raylib carries on into OpenGL after a failed window and crashes, so a throwaway
+        // child process tries first.
+        string? why = ProbeWindow();
+        if (why != null)
+        {
+            Console.Error.WriteLine("error: could not open a window (" + why + "); run with --headless, or under xvfb-run");
+            return cEXIT_NO_WINDOW;
+        }
         try
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -47,6 +55,54 @@ public static class WindowProgram
         try { code = Loop(host); }
         finally { Raylib.CloseWindow(); }
         return code;
+    }
+
+    /// <summary>Set in the environment of the probing child process.</summary>
+    public const string cPROBE_ENV = "GRAVEMARSH_WINDOW_PROBE";
+    const int cPROBE_TIMEOUT_MS = 20000;
+
+    /// <summary>In the probing child: open a hidden window and say whether it worked.</summary>
+    public static int ProbeChild()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.None);
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(64, 64, cTITLE);
+        bool ok = Raylib.IsWindowReady();
+        if (ok) Raylib.CloseWindow();
+        return ok ? 0 : 1;
+    }
+
+    /// <summary>Null when a window can be opened, else why not.</summary>
+    static string? ProbeWindow()
+    {
+        string? exe = Environment.ProcessPath;
+        if (string.IsNullOrEmpty(exe)) return null; // cannot tell: try for real
+        var psi = new ProcessStartInfo { FileName = exe, UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        string name = Path.GetFileNameWithoutExtension(exe);
+        if (name == "dotnet")
+        {
+            string dll = typeof(WindowProgram).Assembly.Location;
+            if (string.IsNullOrEmpty(dll)) return null;
+            psi.ArgumentList.Add(dll);
+        }
+        psi.Environment[cPROBE_ENV] = "1";
+        try
+        {
+            using var p = Process.Start(psi);
+            if (p == null) return null;
+            _ = p.StandardOutput.ReadToEndAsync();
+            _ = p.StandardError.ReadToEndAsync();
+            if (!p.WaitForExit(cPROBE_TIMEOUT_MS))
+            {
+                try { p.Kill(true); } catch (InvalidOperationException) { }
+                return "the display did not answer";
+            }
+            return p.ExitCode == 0 ? null : "no usable display or OpenGL driver";
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or IOException or InvalidOperationException)
+        {
+            return null;
+        }
     }
 
     static int Loop(GameHost host)
