@@ -166,7 +166,7 @@ internal sealed class OverlayRenderer
             if (outline)
             {
                 // A drop shadow under the outline keeps big captions legible on bright sky.
-                font.DrawLine(s, start, end, left + o * 0.6f, y + o * 1.6f, size, spacing, new RColor(outCol.R, outCol.G, outCol.B, (byte)(outCol.A / 2)));
+                font.DrawLine(s, start, end, left + o * 0.3f, y + o * 1.5f, size, spacing, new RColor(outCol.R, outCol.G, outCol.B, (byte)(outCol.A * 2 / 5)));
                 for (int k = 0; k < 8; k++)
                 {
                     float dx = Ring8X[k] * o, dy = Ring8Y[k] * o;
