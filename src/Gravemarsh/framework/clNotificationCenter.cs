@@ -128,7 +128,6 @@ public sealed class clNotificationCenter : Component
         {
             depth--;
             snap.Clear();
-            n.pSender = null; n.pData = null;
         }
         if (gone.Count > 0)
         {
