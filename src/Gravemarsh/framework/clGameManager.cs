@@ -33,7 +33,7 @@ public sealed class clGameManager : Component
     public float pIdleTime;
 
     [Template("Managers/GameManager")]
-    static GameObject Build()
+    public static GameObject BuildTemplate()
     {
         var o = new GameObject(clGameDefs.cTEMPLATE_MANAGER_GAME_NAME);
         o.AddComponent<clGameManager>();
