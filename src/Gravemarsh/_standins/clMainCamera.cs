@@ -9,4 +9,5 @@ public class clMainCamera : Component
     public bool isShaking;
     public void Shake(float time) { shakeTime = time; isShaking = true; }
     public void mReset() { isShaking = false; shakeTime = 0; }
+    public void ApplyTheme() { }
 }
