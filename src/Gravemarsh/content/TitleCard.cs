@@ -18,6 +18,7 @@ public sealed class TitleCard : Component
         cam.transform.localPosition = new Vector3(5.35f, 6.5f, -10f);
         cam.transform.LookAt(new Vector3(5.35f, 0f, 16f));
         cam.AddComponent<Camera>().MakeMain();
+        cam.AddComponent<clMainCamera>();
 
         var bg = new GameObject("Backdrop");
         bg.transform.SetParent(root.transform);
