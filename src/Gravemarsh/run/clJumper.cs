@@ -119,6 +119,13 @@ public partial class clJumper : Component
         }
         playerAnimator ??= thePlayer.GetComponent<Animator>() ?? thePlayer.AddComponent<Animator>();
         theCollider ??= GetComponent<TriggerVolume>();
+        if (theCollider == null)
+        {
+            theCollider = gameObject.AddComponent<TriggerVolume>();
+            theCollider.dynamic = true;
+            theCollider.center = new Vector3(0f, 0.9f, 0f);
+            theCollider.size = new Vector3(0.9f, 1.8f, 0.9f);
+        }
         if (theShadow == null)
         {
             var s = thePlayer.transform.Find("Shadow");
