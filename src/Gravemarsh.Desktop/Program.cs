@@ -1,1 +1,25 @@
-class P{static void Main(){}}
+using Gravemarsh.Platform;
+
+namespace Gravemarsh.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var options = CommandLine.Parse(args, out var error);
+        if (options == null)
+        {
+            Console.Error.WriteLine("error: " + error);
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+        if (options.help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        var host = new GameHost(options);
+        if (options.headless) return host.RunHeadless();
+        return WindowProgram.Run(host);
+    }
+}

@@ -1,0 +1,109 @@
+using System.Numerics;
+using Gravemarsh.Platform;
+
+namespace Gravemarsh;
+
+/// <summary>The short "mission done" banner: fades in, holds a second, fades out and
+/// removes itself.</summary>
+public class clMissionFeedback : Component
+{
+    public const string cTEMPLATE = "Menus/MissionFeedback";
+    public const int STATE_SHOWING = 0;
+    public const int STATE_FADING_OUT = 1;
+    public const int STATE_FINISHED = 2;
+    const int cSOUND_MISSION_BANNER = 50;
+    const float cHOLD_TIME = 1f;
+    const float cDESTROY_DELAY = 0.2f;
+    /// <summary>A text of three lines or more needs a taller backing; both pieces move down by
+    /// half the extra height so the banner's top edge stays where it was.</summary>
+    const float cTALL_SCALE = 1.5f;
+    const float cBASE_HEIGHT = 96f;
+    const float cTALL_SHIFT = cBASE_HEIGHT * (cTALL_SCALE - 1f) * 0.5f;
+
+    public TextLabel? text;
+    public clMenuColorFader? textFader;
+    public clMenuColorFader? baseFader;
+    public float elapsedTime;
+    public int currentState;
+
+    [Template(cTEMPLATE)]
+    public static GameObject BuildTemplate()
+    {
+        var root = new GameObject("MissionFeedback");
+        root.transform.localPosition = new Vector3(384f, 190f, 0f) /* top centre of the canvas */;
+
+        var baseObj = new GameObject("Base");
+        baseObj.transform.SetParent(root.transform, false);
+        var sprite = baseObj.AddComponent<SpriteRenderer>();
+        sprite.shape = SpriteShape.RoundRect;
+        sprite.size = new Vector2(620f, cBASE_HEIGHT);
+        sprite.color = new Color(0.12f, 0.09f, 0.06f, 0.85f);
+        sprite.outline = new Color(0.96f, 0.78f, 0.2f, 1f);
+        sprite.sortingOrder = 900;
+        var baseFader = baseObj.AddComponent<clMenuColorFader>();
+
+        var textObj = new GameObject("Text");
+        textObj.transform.SetParent(root.transform, false);
+        var label = textObj.AddComponent<TextLabel>();
+        label.fontSize = 38f;
+        label.color = new Color(0.96f, 0.78f, 0.2f, 1f);
+        label.sortingOrder = 901;
+        var textFader = textObj.AddComponent<clMenuColorFader>();
+
+        var fb = root.AddComponent<clMissionFeedback>();
+        fb.text = label;
+        fb.textFader = textFader;
+        fb.baseFader = baseFader;
+        return root;
+    }
+
+    protected internal override void Awake()
+    {
+        textFader?.SetFadedOut();
+        baseFader?.SetFadedOut();
+        textFader?.FadeIn(false);
+        baseFader?.FadeIn(false);
+        elapsedTime = 0;
+        currentState = STATE_SHOWING;
+        clGameRefs.pSoundManager?.mPlaySound(cSOUND_MISSION_BANNER);
+    }
+
+    public void SetText(string aText)
+    {
+        aText ??= "";
+        if (text != null) text.text = aText;
+        int breaks = 0;
+        foreach (char ch in aText) if (ch == '\n') breaks++;
+        if (breaks < 2) return;
+        if (baseFader != null)
+        {
+            var t = baseFader.transform;
+            t.localScale = new Vector3(t.localScale.X, t.localScale.Y * cTALL_SCALE, t.localScale.Z);
+            t.localPosition += new Vector3(0f, cTALL_SHIFT, 0f);
+        }
+        if (text != null) text.transform.localPosition += new Vector3(0f, cTALL_SHIFT, 0f);
+    }
+
+    protected internal override void LateUpdate()
+    {
+        switch (currentState)
+        {
+            case STATE_SHOWING:
+                elapsedTime += Time.deltaTime;
+                if (elapsedTime > cHOLD_TIME)
+                {
+                    textFader?.FadeOut(false);
+                    baseFader?.FadeOut(false);
+                    currentState = STATE_FADING_OUT;
+                }
+                break;
+            case STATE_FADING_OUT:
+                if (textFader == null || textFader.IsIdle())
+                {
+                    currentState = STATE_FINISHED;
+                    GameObject.Destroy(gameObject, cDESTROY_DELAY);
+                }
+                break;
+        }
+    }
+}
