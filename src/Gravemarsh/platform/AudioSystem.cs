@@ -170,7 +170,8 @@ public static class AudioSystem
                 c.delayLeft = 0;
             }
 
-            float gain = c.volume * clip.level;
+            // a clip still being rendered keeps time in silence
+            float gain = clip.ready ? c.volume * clip.level : 0f;
             double step = (double)clip.frequency * c.pitch / outputRate;
             double pos = c.position;
             bool loop = c.loop;

@@ -6,6 +6,28 @@ internal static class MusicTracks
 {
     const float cPEAK = 0.9f;
 
+    /// <summary>One track: its tempo and length are known before it is rendered, so its clip
+    /// can exist (silent) while the notes are still being written.</summary>
+    internal readonly struct Def
+    {
+        public readonly float bpm;
+        public readonly int bars;
+        public readonly uint seed;
+        public readonly Action<Song> compose;
+        public Def(float bpm, int bars, uint seed, Action<Song> compose)
+        { this.bpm = bpm; this.bars = bars; this.seed = seed; this.compose = compose; }
+        public int SampleCount => Song.SampleCount(bpm, bars);
+    }
+
+    /// <summary>In the order of the music indices.</summary>
+    internal static readonly Def[] All =
+    {
+        new(116f, 16, 0xBA4301, Menu),
+        new(144f, 16, 0x6A3E01, Game),
+        new(152f, 16, 0xB055E5, Boss),
+        new(126f, 16, 0x9A27F1, Party),
+    };
+
     // chord tones as MIDI notes: three picked strings; the banjo's high drone string is G4
     static readonly int[] G = { 55, 59, 62 }, C = { 55, 60, 64 }, D = { 57, 62, 66 };
     const int cDRONE = 67;
@@ -13,9 +35,8 @@ internal static class MusicTracks
     /// <summary>"00_Music_Menu": farm-country picking in G: banjo rolls, upright bass, mandolin
     /// chop and brushes; a fiddle takes the tune in the second half.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static float[] Menu()
+    public static void Menu(Song s)
     {
-        var s = new Song(116f, 16, 0xBA4301);
         int[][] chords = { G, G, C, G, G, G, D, D, G, G, C, C, G, D, G, G };
         int[] bassRoot = { 43, 43, 36, 43, 43, 43, 38, 38, 43, 43, 36, 36, 43, 38, 43, 43 };
         int[] bassFifth = { 38, 38, 43, 38, 38, 38, 45, 45, 38, 38, 43, 43, 38, 45, 38, 38 };
@@ -61,15 +82,14 @@ internal static class MusicTracks
             60, 67, 3.5f,
         };
         for (int i = 0; i < tune.Length; i += 3) s.Fiddle(tune[i], tune[i + 1], tune[i + 2], 0.2f);
-        return s.Finish(cPEAK);
+        s.Finish(cPEAK);
     }
 
     /// <summary>"01_Music_Game": a driving country-rock run in E minor: rock drums, an eighth-note
     /// saw bass, a twangy guitar riff, and a square lead in the second half.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static float[] Game()
+    public static void Game(Song s)
     {
-        var s = new Song(144f, 16, 0x6A3E01);
         // E minor, C, D, E minor / E minor, C, D, B
         int[] roots = { 40, 40, 36, 38, 40, 40, 36, 35, 40, 40, 36, 38, 40, 40, 36, 35 };
         int[] third = { 3, 3, 4, 4, 3, 3, 4, 4, 3, 3, 4, 4, 3, 3, 4, 4 };
@@ -104,15 +124,14 @@ internal static class MusicTracks
             60, 71, 1, 61, 66, 1, 62, 63, 1, 63, 66, 1,
         };
         for (int i = 0; i < lead.Length; i += 3) s.Lead(lead[i], lead[i + 1], lead[i + 2], 0.13f, 0.35f, 3000f);
-        return s.Finish(cPEAK);
+        s.Finish(cPEAK);
     }
 
     /// <summary>"02_Music_Boss": tense and fast: a sixteenth-note ostinato rocking on a
     /// semitone, heartbeat kicks, tritone stabs, tom fills and a pad that creeps upwards.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static float[] Boss()
+    public static void Boss(Song s)
     {
-        var s = new Song(152f, 16, 0xB055E5);
         int[] roots = { 40, 40, 40, 40, 41, 41, 40, 40, 40, 40, 40, 40, 43, 43, 41, 41 };
         int[] pad = { 52, 52, 53, 53, 54, 54, 55, 55 };
         for (int bar = 0; bar < 16; bar++)
@@ -143,15 +162,14 @@ internal static class MusicTracks
                 s.Pad(b0, chord, 4f, 0.18f, 0.6f, 1500f);
             }
         }
-        return s.Finish(cPEAK);
+        s.Finish(cPEAK);
     }
 
     /// <summary>"03_Music_Party": a bouncy party tune in C: four-on-the-floor, claps, an
     /// off-beat octave bass, plucked chords and a square-wave hook.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static float[] Party()
+    public static void Party(Song s)
     {
-        var s = new Song(126f, 16, 0x9A27F1);
         int[] roots = { 36, 45, 41, 43 };
         int[][] chords = { new[] { 60, 64, 67 }, new[] { 57, 60, 64 }, new[] { 57, 60, 65 }, new[] { 59, 62, 67 } };
         for (int bar = 0; bar < 16; bar++)
@@ -188,6 +206,6 @@ internal static class MusicTracks
             for (int i = 0; i < hook.Length; i += 3) s.Lead(off + hook[i], hook[i + 1], hook[i + 2], 0.14f, width, 4000f);
             if (rep % 2 == 1) { s.Lead(off + 15f, 74, 0.5f, 0.14f); s.Lead(off + 15.5f, 76, 0.5f, 0.14f); }
         }
-        return s.Finish(cPEAK);
+        s.Finish(cPEAK);
     }
 }

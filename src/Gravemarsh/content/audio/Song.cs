@@ -13,13 +13,19 @@ internal sealed class Song
     public readonly float[] buf;
     Noise rng;
 
-    public Song(float bpm, int bars, uint seed)
+    /// <summary>Renders into <paramref name="into"/> (of <see cref="SampleCount"/> samples) when
+    /// given, else into a new buffer.</summary>
+    public Song(float bpm, int bars, uint seed, float[]? into = null)
     {
         this.bpm = bpm;
         this.bars = bars;
-        buf = new float[(int)MathF.Round(bars * 4 * 60f / bpm * SR)];
+        int n = SampleCount(bpm, bars);
+        if (into != null && into.Length != n) throw new ArgumentException("buffer length", nameof(into));
+        buf = into ?? new float[n];
         rng = new Noise(seed);
     }
+
+    public static int SampleCount(float bpm, int bars) => (int)MathF.Round(bars * 4 * 60f / bpm * SR);
 
     public float BeatSeconds => 60f / bpm;
     public int At(float beat) => (int)MathF.Round(beat * BeatSeconds * SR);

@@ -4,8 +4,10 @@ using Gravemarsh.Platform;
 namespace Gravemarsh.Content;
 
 /// <summary>The game's clip folders "Musics" and "Sounds", made by the synthesiser.
-/// <see cref="Register"/> starts rendering on background threads at program start; loading a
-/// folder waits only for what is not ready yet. The clips are kept in memory for the run.</summary>
+/// <see cref="Register"/> starts rendering on background threads when the program starts.
+/// The music clips exist at once (their length follows from tempo and bars) and sound silent
+/// until their notes are written; the effects are short and are waited for when the loader
+/// asks for them. Everything is kept in memory for the program's run.</summary>
 public static class SoundLibrary
 {
     public static readonly string[] cMUSIC_NAMES =
@@ -17,7 +19,9 @@ public static class SoundLibrary
     public const float cMUSIC_LEVEL = 0.5f;
 
     static readonly object gate = new();
-    static Task<AudioClip[]>? music, sounds;
+    static AudioClip[]? musicClips;
+    static Task? musicTask;
+    static Task<AudioClip[]>? sounds;
 
     /// <summary>Milliseconds each folder took to render (background time), for the log and tests.</summary>
     public static double MusicRenderMs { get; private set; }
@@ -25,24 +29,38 @@ public static class SoundLibrary
     /// <summary>Milliseconds per music track.</summary>
     public static readonly double[] MusicClipMs = new double[4];
 
-    /// <summary>Registers both folders with the resource loader and starts rendering them.
-    /// Calling it again does nothing more.</summary>
+    /// <summary>Registers both folders with the resource loader and starts rendering them
+    /// (once per program; later calls only register again).</summary>
     public static void Register()
     {
         lock (gate)
         {
-            if (music == null)
+            if (musicClips == null)
             {
-                music = Task.Run(RenderMusic);
+                // effects first: the loader waits for them, never for the music
                 sounds = Task.Run(RenderSounds);
+                var defs = MusicTracks.All;
+                var clips = new AudioClip[defs.Length];
+                var buffers = new float[defs.Length][];
+                for (int i = 0; i < defs.Length; i++)
+                    clips[i] = AudioClip.Pending(cMUSIC_NAMES[i], defs[i].SampleCount, Synth.SR, cMUSIC_LEVEL, out buffers[i]);
+                musicClips = clips;
+                musicTask = Task.Run(() => RenderMusic(clips, buffers));
             }
         }
-        Resources.RegisterClipFolder("Musics", () => Wait(music!, "Musics"));
+        Resources.RegisterClipFolder("Musics", () => (AudioClip[])musicClips!.Clone());
         Resources.RegisterClipFolder("Sounds", () => Wait(sounds!, "Sounds"));
     }
 
-    /// <summary>True once both folders are rendered.</summary>
-    public static bool IsReady => music is { IsCompleted: true } && sounds is { IsCompleted: true };
+    /// <summary>True once every clip is rendered.</summary>
+    public static bool IsReady => musicTask is { IsCompleted: true } && sounds is { IsCompleted: true };
+
+    /// <summary>Blocks until every clip is rendered (tools and tests that listen to them).</summary>
+    public static bool WaitReady(int milliseconds)
+    {
+        Register();
+        return Task.WaitAll(new[] { musicTask!, sounds! }, milliseconds);
+    }
 
     static AudioClip[] Wait(Task<AudioClip[]> task, string folder)
     {
@@ -58,30 +76,48 @@ public static class SoundLibrary
         }
     }
 
-    static AudioClip[] RenderMusic()
+    static void RenderMusic(AudioClip[] clips, float[][] buffers)
     {
         var sw = Stopwatch.StartNew();
-        var makers = new Func<float[]>[] { MusicTracks.Menu, MusicTracks.Game, MusicTracks.Boss, MusicTracks.Party };
-        var clips = new AudioClip[makers.Length];
-        Parallel.For(0, makers.Length, i =>
+        var defs = MusicTracks.All;
+        Parallel.For(0, defs.Length, i =>
         {
             long t0 = Stopwatch.GetTimestamp();
-            clips[i] = new AudioClip(cMUSIC_NAMES[i], makers[i](), Synth.SR, cMUSIC_LEVEL);
+            try
+            {
+                var d = defs[i];
+                d.compose(new Song(d.bpm, d.bars, d.seed, buffers[i]));
+            }
+            catch (Exception e)
+            {
+                // a failed track stays silent rather than half-written
+                Array.Clear(buffers[i]);
+                Log.Exception("SoundLibrary", "Render " + clips[i].name, e);
+            }
+            clips[i].MarkReady();
             MusicClipMs[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         });
         MusicRenderMs = sw.Elapsed.TotalMilliseconds;
-        return clips;
     }
-
-    // a few workers are enough for the effects and leave cores to the music and the game
-    const int SoundWorkers = 4;
 
     static AudioClip[] RenderSounds()
     {
         var sw = Stopwatch.StartNew();
         var all = SoundEffects.All;
         var clips = new AudioClip[all.Length];
-        Parallel.For(0, all.Length, new ParallelOptions { MaxDegreeOfParallelism = SoundWorkers }, i => clips[i] = new AudioClip(all[i].name, all[i].make(), Synth.SR, all[i].level));
+        // leave a core to the game and a few to the music
+        int workers = Math.Max(2, Environment.ProcessorCount - 4);
+        Parallel.For(0, all.Length, new ParallelOptions { MaxDegreeOfParallelism = workers }, i =>
+        {
+            float[] s;
+            try { s = all[i].make(); }
+            catch (Exception e)
+            {
+                Log.Exception("SoundLibrary", "Render " + all[i].name, e);
+                s = new float[1];
+            }
+            clips[i] = new AudioClip(all[i].name, s, Synth.SR, all[i].level);
+        });
         SoundRenderMs = sw.Elapsed.TotalMilliseconds;
         return clips;
     }
