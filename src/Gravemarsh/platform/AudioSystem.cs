@@ -166,7 +166,7 @@ public static class AudioSystem
             {
                 double delayFrames = c.delayLeft * outputRate;
                 if (delayFrames >= frames) { c.delayLeft -= frames * secondsPerFrame; continue; }
-                f = (int)Math.Ceiling(delayFrames);
+                f = (int)Math.Ceiling(delayFrames - 1e-6); // a float delay lands on its frame
                 c.delayLeft = 0;
             }
 
