@@ -24,7 +24,11 @@ internal static class AudioOutput
         if (ready) return true;
         try
         {
-            Raylib.InitAudioDevice();
+            // raylib's own lines about a missing device would double ours: hush them meanwhile
+            // and go back to the window's level (warnings)
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            try { Raylib.InitAudioDevice(); }
+            finally { Raylib.SetTraceLogLevel(TraceLogLevel.Warning); }
             if (!Raylib.IsAudioDeviceReady())
             {
                 Log.Warning("no audio device: the game plays on silent");
