@@ -59,11 +59,19 @@ public partial class clJumper : Component
         if (eng != null) { enemyDispenser = eng.enemyDispenser; enemyFactory = eng.enemyFactory; maestro = eng.maestro; }
         currentState = ePlayerState.INIT;
         SnapToTrack(0);
+        InitCombat();
     }
 
     public void Process()
     {
+        if (currentState == ePlayerState.INIT && maestro != null && maestro.currentState == clMaestro.STATE_IDLE)
+        {
+            RequestState(ePlayerState.RUN);
+            if (!clEngine.tutorialModeActive) weapon?.StartFiring();
+        }
+        ProcessCombatState();
         if (willDie) return;
+        ProcessTemporaryWeapon();
         if (isJumping)
         {
             jumpInterpolationValue += 2f * Time.deltaTime * clEngine.scrollFactor;
@@ -73,7 +81,9 @@ public partial class clJumper : Component
 
     public void RequestState(ePlayerState state)
     {
+        ExitCombatState(currentState);
         currentState = state;
+        EnterCombatState(state);
     }
 
     public void SnapToTrack(int destTrack)
@@ -92,10 +102,6 @@ public partial class clJumper : Component
         return true;
     }
 
-    public static int primaryWeaponID = 3;
-    public static bool revertPrimaryWeaponToPistol;
-    public bool willDie;
-    public bool isTankRiding;
     public void Finish() { }
 
     public void NotifyStaticCollision(Vector3 impactPoint) { isTripping = true; }
