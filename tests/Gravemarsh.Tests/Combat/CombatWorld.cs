@@ -33,6 +33,7 @@ public sealed class CombatWorld : IDisposable
         if (!Resources.HasTemplate(cTEST_BLOCK)) Resources.RegisterTemplate(cTEST_BLOCK, BuildBlock);
 
         road = new GameObject("Road").AddComponent<clRoadManager>();
+        road.enabled = false; // a still road: tests move things themselves
         var eng = Resources.Instantiate("Engine")!;
         var holder = new clGenericHolder<clEngine>();
         holder.mAssign(eng);
@@ -60,6 +61,8 @@ public sealed class CombatWorld : IDisposable
         // The runner stands in lane 0 at the origin; the spawning block is the far one.
         clRoadManager.spawningRoadBlockIndex = road.roadBlocks.Length - 1;
         clRoadManager.roadIndexAheadOfPlayer = 0;
+        // Let the blocks start (they set up their lists) before anything is attached.
+        w.Step();
     }
 
     static GameObject BuildBlock()
