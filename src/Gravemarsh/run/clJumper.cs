@@ -204,7 +204,6 @@ public partial class clJumper : Component
     float RUNH(int lane) => cRUN_BODY_HORIZ[WeaponRow(), lane & 1];
     float CROUCHV(int lane) => cCROUCH_BODY_VERT[WeaponRow(), lane & 1];
 
-    static float Tri(float t) => t <= 0.5f ? 2f * t : 2f - 2f * t;
     static float Blend(float a, float b, float t) => a + (b - a) * MathEx.Clamp01(t);
     static float Smooth(float a, float b, float t)
     {
@@ -605,20 +604,4 @@ public partial class clJumper : Component
             RequestState(ePlayerState.RUN);
         }
     }
-
-    // ---- the fighting half's hooks (weapons, energy, death, rides) ----
-
-    /// <summary>Start-of-run values of the fighting half: the primary weapon, the timers, the
-    /// energy and its gauge.</summary>
-    partial void InitCombat();
-    /// <summary>Entry actions of DYING, EXPLOSION, TANK_RIDE, INVINCIBLE_DUMMY and DEAD.</summary>
-    partial void EnterCombatState(ePlayerState state);
-    /// <summary>Exit actions of TANK_RIDE and INVINCIBLE_DUMMY.</summary>
-    partial void ExitCombatState(ePlayerState state);
-    /// <summary>Per-frame handlers of DYING, EXPLOSION, TANK_RIDE and INVINCIBLE_DUMMY.</summary>
-    partial void ProcessCombatState();
-    /// <summary>The temporary weapon's timer.</summary>
-    partial void ProcessTemporaryWeapon();
-    /// <summary>A ride or the dummy mode waiting for the runner to be still: stage 0 to 1.</summary>
-    partial void AdvanceWaitingRide();
 }
