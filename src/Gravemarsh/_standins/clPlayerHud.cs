@@ -22,5 +22,13 @@ public class clPlayerHud : Component
     public void ShowEnergon() { }
     public void HideEnergon() { }
     public void SetEnergonValue(float v) { energonValue = v; }
+    public GameObject? crosshair;
+    public bool dummyGaugeShown;
+    public float dummyGaugeValue = 1f;
+    public void EnableCrossHair() { crosshair?.SetActive(true); }
+    public void DisableCrossHair() { crosshair?.SetActive(false); }
+    public void ShowDummyGauge() { dummyGaugeShown = true; }
+    public void HideDummyGauge() { dummyGaugeShown = false; }
+    public void SetDummyGaugeValue(float v) { dummyGaugeValue = v; }
     public void Finish() { }
 }
