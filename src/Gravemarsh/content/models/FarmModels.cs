@@ -89,9 +89,9 @@ public static class FarmModels
         var b = new Parts();
         b.Flat(V(cROAD_CENTRE_X, 0.01f, 10f), V(cROAD_RIGHT_X - cROAD_LEFT_X, 1f, cBLOCK_LENGTH), p.dirtDark);
         Shoulders(b, p.dirt);
-        b.Cyl(V(1.6f, 0.012f, 5f), V(1.2f, 0.01f, 2.4f), p.asphaltDark);
-        b.Cyl(V(9.1f, 0.012f, 13f), V(1.1f, 0.01f, 2.8f), p.asphaltDark);
-        b.Cyl(V(5.35f, 0.014f, 17f), V(0.9f, 0.01f, 1.6f), p.asphaltDark);
+        b.Cyl(V(1.5f, 0.012f, 5f), V(0.9f, 0.01f, 1.8f), p.puddle);
+        b.Cyl(V(9.2f, 0.012f, 13f), V(0.8f, 0.01f, 2.0f), p.puddle);
+        b.Cyl(V(5.35f, 0.03f, 17f), V(0.7f, 0.01f, 1.2f), p.puddle);
         b.Ball(V(1.2f, 0.05f, 11f), V(0.35f, 0.2f, 0.3f), p.stone);
         b.Ball(V(9.5f, 0.05f, 3f), V(0.3f, 0.18f, 0.4f), p.stone);
         CentreDashes(b, p.dash);
