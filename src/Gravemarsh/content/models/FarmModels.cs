@@ -124,14 +124,18 @@ public static class FarmModels
         return b.ToArray();
     }
 
-    /// <summary>The ground beyond the ring of blocks, far in the fog: fields and a plain road
-    /// to the horizon, a little below the blocks so they draw over it where they overlap.</summary>
+    /// <summary>The ground from where the farthest block may end (z 70) out to where the fog is whole: fields
+    /// and a plain road, a little below the blocks so they draw over it where they overlap.
+    /// Short strips, because the fog is worked out at the corners.</summary>
     public static MeshPart[] Horizon(RunPalette p)
     {
         var b = new Parts();
-        const float z0 = 80f, len = 400f;
-        b.Flat(V(cROAD_CENTRE_X, -0.05f, z0 + len * 0.5f), V(cGROUND_HALF_WIDTH * 4f, 1f, len), p.grass);
-        b.Flat(V(cROAD_CENTRE_X, -0.04f, z0 + len * 0.5f), V(cROAD_RIGHT_X - cROAD_LEFT_X, 1f, len), p.dirt);
+        const float z0 = 65f, z1 = 155f, strip = 10f;
+        for (float z = z0; z < z1; z += strip)
+        {
+            b.Flat(V(cROAD_CENTRE_X, -0.05f, z + strip * 0.5f), V(cGROUND_HALF_WIDTH * 4f, 1f, strip), p.grass);
+            b.Flat(V(cROAD_CENTRE_X, -0.04f, z + strip * 0.5f), V(cROAD_RIGHT_X - cROAD_LEFT_X, 1f, strip), p.dirt);
+        }
         return b.ToArray();
     }
 
