@@ -160,7 +160,7 @@ public static class PopupTemplates
         p.txtCaption!.text = "share";
         p.shareImage = Rect("ShareImage", pivot, 0, -60, 300, 200, cWood, 13, SpriteShape.RoundRect, cInk, 0.05f);
         string[] ntf = { "NTF_POP_SHARE_FREE_GAMES", "NTF_POP_SHARE_FACEBOOK", "NTF_POP_SHARE_TWITTER", "NTF_POP_SHARE_FRIENDS" };
-        string[] icons = { "star", "facebook", "twitter", "share" };
+        string[] icons = { "star", "heart", "bolt", "plus" };
         for (int i = 0; i < ntf.Length; i++)
             Button("Share" + i, pivot, -195 + i * 130, 100, 110, 96, "", cWood, ntf[i], icons[i], 40, 30);
         (p.btnA, p.txtBtnA) = Btn(pivot, "ButtonA", 0, 220, 260, cGrass, clPopupManager.NTF_BTN_A);
