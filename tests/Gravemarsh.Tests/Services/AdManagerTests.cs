@@ -379,4 +379,25 @@ public sealed class AdManagerTests : ServicesTestBase
         Assert.True(Log.Contains("unknown setting bogus"));
         Assert.DoesNotContain(Log.Lines, l => l.Contains(key, StringComparison.OrdinalIgnoreCase));
     }
+
+    [Theory]
+    [InlineData(false, clDesktopAdService.cINTERSTITIAL_LENGTH - 0.5f)]
+    [InlineData(true, 0f)]   // a show that fails must not leave the results waiting for the flow's own timeout
+    public void The_game_results_follow_the_interstitial_close_or_its_failure(bool showFails, float stillWaitingAfter)
+    {
+        var ads = NewStartedManager();
+        var gm = new GameObject("GameManager").AddComponent<clGameManager>();
+        gm.enabled = false;
+        clGameRefs.pGameManager = gm;
+        clGameData.pGame.pRunning = false;
+        gm.pPrgCtrl = clGameManager.enPrgCtrl.Idle;
+        if (showFails) clServiceSettings.AdFail = clServiceSettings.enAdFail.Show;
+
+        ads.mShowInterstitial();
+        Run(stillWaitingAfter);
+        if (!showFails) Assert.Equal(clGameManager.enPrgCtrl.Idle, gm.pPrgCtrl);
+        Run(1.1f);
+        Assert.Equal(clGameManager.enPrgCtrl.Null, gm.pPrgCtrl);
+        Assert.True(Log.Contains(showFails ? "onInterstitialShowFailed" : "Interstitial closed"));
+    }
 }
