@@ -107,9 +107,9 @@ public sealed class clNewsManager : Component
 
     public bool mCanShow()
     {
-        if (!pData.pVideo || !mIndexInList() || !mExists(cVIDEO_FILENAME)) return false;
+        if (!pData.pVideo || !mIndexInList()) return false;
         var link = pEntryList[pData.pEntryIdx].pAndroid;
-        if (string.IsNullOrEmpty(link)) return false;
+        if (string.IsNullOrEmpty(link) || !mExists(cVIDEO_FILENAME)) return false;
         pStoreURL = link;
         return true;
     }

@@ -15,6 +15,11 @@ public sealed class clNewsfeed : Component
     public TextLabel? pCaption;
     public bool pAdjustPosY;
 
+    /// <summary>How often a waiting panel asks whether there is something to show (it looks
+    /// at a file).</summary>
+    public const float cCHECK_INTERVAL = 0.5f;
+    float pCheckTimer = cCHECK_INTERVAL;
+
     protected internal override void Awake()
     {
         pPrgCtrl = enPrgCtrl.Idle;
@@ -27,7 +32,11 @@ public sealed class clNewsfeed : Component
             case enPrgCtrl.Idle:
                 {
                     var news = clGameRefs.pNewsManager;
-                    if (news == null || !news.mItsReady() || !news.mCanShow()) break;
+                    if (news == null || !news.mItsReady()) break;
+                    pCheckTimer += Time.unscaledDeltaTime;
+                    if (pCheckTimer < cCHECK_INTERVAL) break;
+                    pCheckTimer = 0f;
+                    if (!news.mCanShow()) break;
                     if (pVideoPlayer != null) pVideoPlayer.url = news.mGetVideoFilePath();
                     if (pCaption != null) pCaption.text = news.mGetGameTitle();
                     pPrgCtrl = enPrgCtrl.Show;
