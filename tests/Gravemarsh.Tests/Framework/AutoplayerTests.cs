@@ -53,10 +53,12 @@ public class AutoplayerTests
 
     public static TheoryData<float, float, string> RoadCases => new()
     {
-        // (threat in my lane at z, threat in the other lane at z or 0 for none) -> the button pressed
+        // (threat in my lane at z; in the other lane a threat at z, a coin at -z, or nothing for 0) -> the button pressed
         { 9f, 0f, "NTF_GAME_DOWN" },
         { 4f, 4.5f, "NTF_GAME_DASH" },
         { 30f, 0f, "" },
+        { 30f, -8f, "NTF_GAME_DOWN" },   // a clear road and a coin in the other lane: go for it
+        { 30f, -3f, "" },                // a coin too close to reach
     };
 
     [Theory]
@@ -71,7 +73,8 @@ public class AutoplayerTests
         float otherX = jumper.cTRACK_POS_X[1 - jumper.playerTrack];
         var list = new List<clEnemyBase> { OnRoad(myX, mineZ) };
         if (otherZ > 0f) list.Add(OnRoad(otherX, otherZ));
-        list.Add(OnRoad(otherX, 8f, clEnemyFactory.cCOIN));   // coins are not threats
+        else if (otherZ < 0f) list.Add(OnRoad(otherX, -otherZ, clEnemyFactory.cCOIN));
+        if (otherZ > 0f) list.Add(OnRoad(otherX, 8f, clEnemyFactory.cCOIN));   // coins are not threats
         engine.enemyFactory.enemyArray = list.ToArray();
 
         Frame(fw, ap, 12);
