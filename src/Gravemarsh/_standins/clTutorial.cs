@@ -9,4 +9,5 @@ public sealed class clTutorial : Component
     public static int tutorialRepeatCount;
     public static clTutorial? instance;
     public void SkipTutorial() { }
+    public void DisableSkipButton() { }
 }

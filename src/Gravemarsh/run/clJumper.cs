@@ -67,7 +67,7 @@ public partial class clJumper : Component
     public TriggerVolume? theCollider;
     public clRoadManager? roadManager;
     public clInputManager? inputManager;
-    public clWeapon? weapon;
+    public clWeapon weapon = null!;
     /// <summary>The blob under the character (the renderer draws a soft shadow for it).</summary>
     public MeshRenderer? theShadow;
     public int playerTrack;
@@ -605,20 +605,4 @@ public partial class clJumper : Component
             RequestState(ePlayerState.RUN);
         }
     }
-
-    // ---- the fighting half's hooks (weapons, energy, death, rides) ----
-
-    /// <summary>Start-of-run values of the fighting half: the primary weapon, the timers, the
-    /// energy and its gauge.</summary>
-    partial void InitCombat();
-    /// <summary>Entry actions of DYING, EXPLOSION, TANK_RIDE, INVINCIBLE_DUMMY and DEAD.</summary>
-    partial void EnterCombatState(ePlayerState state);
-    /// <summary>Exit actions of TANK_RIDE and INVINCIBLE_DUMMY.</summary>
-    partial void ExitCombatState(ePlayerState state);
-    /// <summary>Per-frame handlers of DYING, EXPLOSION, TANK_RIDE and INVINCIBLE_DUMMY.</summary>
-    partial void ProcessCombatState();
-    /// <summary>The temporary weapon's timer.</summary>
-    partial void ProcessTemporaryWeapon();
-    /// <summary>A ride or the dummy mode waiting for the runner to be still: stage 0 to 1.</summary>
-    partial void AdvanceWaitingRide();
 }
