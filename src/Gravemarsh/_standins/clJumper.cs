@@ -51,6 +51,7 @@ public partial class clJumper : Component
         inputManager ??= GetComponent<clInputManager>();
         roadManager ??= clRoadManager.instance;
         if (thePlayer == null) thePlayer = gameObject;
+        playerHud ??= clPlayerHud.mCreateFor(this);
     }
 
     public void Init()
@@ -97,6 +98,48 @@ public partial class clJumper : Component
     public bool willDie;
     public bool isTankRiding;
     public void Finish() { }
+
+    // What the panel and the tutorial call.
+    public bool jumpLockedUntilInputRelease;
+    public float temporaryWeaponLoadElaspedTime;
+    public float temporaryWeaponMaxTime = 10f;
+
+    public bool Jump()
+    {
+        if (isJumping) return false;
+        isJumping = true;
+        jumpInterpolationValue = 0f;
+        RequestState(ePlayerState.JUMP);
+        return true;
+    }
+
+    public bool Crouch()
+    {
+        if (isCrouching || isJumping || isChangingTrack) return false;
+        isCrouching = true;
+        RequestState(ePlayerState.CROUCH);
+        playerHud?.ShowWeaponSelect();
+        return true;
+    }
+
+    public bool StopCrouching(float theDelay)
+    {
+        if (willDie || !isCrouching || isJumping || isChangingTrack) return false;
+        isCrouching = false;
+        RequestState(ePlayerState.RUN);
+        return true;
+    }
+
+    public void RequestAirStrike()
+    {
+        if (!clEngine.tutorialModeActive) clGameRefs.pShop?.mDecProductStock(clShopDefs.cSHOP_CATEGORY_CONSUMABLES, clCategoryConsumablesDefs.cSHOP_PRODUCT_AIR_STRIKE);
+    }
+
+    public void LoadWeapon(int weaponID, bool temp)
+    {
+        if (willDie) return;
+        weapon?.LoadWeapon(weaponID);
+    }
 
     public void NotifyStaticCollision(Vector3 impactPoint) { isTripping = true; }
 }
