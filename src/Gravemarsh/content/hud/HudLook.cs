@@ -23,7 +23,6 @@ public static class HudLook
     public static readonly Vector2 cLANE_BUTTON = new(104, 924);
     public static readonly Vector2 cDASH_BUTTON = new(664, 924);
     public static readonly Vector2 cWHEEL_BUTTON = new(664, 768);
-    public static readonly Vector2 cPAUSE_BUTTON = new(712, 56);
     public static readonly Vector2 cWHEEL_CENTRE = new(384, 600);
 
     static readonly Dictionary<string, string> cSTORE_ICONS = new(StringComparer.Ordinal)

@@ -4,7 +4,7 @@ using static Gravemarsh.Content.HudLook;
 
 namespace Gravemarsh.Content;
 
-/// <summary>The runner's panel on the canvas: energy top-left, pause top-right, power-up
+/// <summary>The runner's panel on the canvas: energy top-left, power-up
 /// tiles under the score, thumb buttons in the bottom corners, the weapon wheel rising over
 /// the road.</summary>
 public static class PlayerHudTemplate
@@ -65,8 +65,6 @@ public static class PlayerHudTemplate
         Touch(dash, new Vector2(176, 176), "", "NTF_GAME_DASH");
         var wheelButton = Button("ButtonWeaponSelect", t, cWHEEL_BUTTON, new Vector2(132, 132), cBUTTON, "crosshair", "WEAPONS", cORDER);
         Touch(wheelButton, new Vector2(140, 140), "", "NTF_GAME_WEAPONSELECT");
-        var pause = Button("ButtonPause", t, cPAUSE_BUTTON, new Vector2(88, 88), cBUTTON, "pause", "", cORDER);
-        Touch(pause, new Vector2(100, 100), "NTF_PAUSE");
 
         // The wheel: ten round buttons about a cancel disc, parked below the canvas.
         var hiddenWheel = new Vector2(cWHEEL_CENTRE.X, 1024f + 420f);
