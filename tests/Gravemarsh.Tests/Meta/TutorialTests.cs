@@ -24,6 +24,13 @@ public sealed class TutorialTests : MetaFixture
         return (tut, j, hud, input);
     }
 
+    /// <summary>The runner's own step ends a crouch it was asked to end; no run steps it here.</summary>
+    static bool EndCrouchWhenAsked(clJumper j)
+    {
+        if (j.stopCrouchingRequestFlag) { j.stopCrouchingRequestFlag = false; j.isCrouching = false; }
+        return true;
+    }
+
     bool Ended => gm.pPrgCtrl == clGameManager.enPrgCtrl.Reset && gm.pResetTarget == clGameManager.enResetGame.PlayLevel;
 
     [Fact]
@@ -69,7 +76,7 @@ public sealed class TutorialTests : MetaFixture
         Assert.Equal("", tut.txtTutorial.text);
         StepUntil(() => hud.weaponSelectButtons[3]!.isInputEnabled, what: "pistol offered");
         clNotificationCenter.PostNotification(null, "NTF_HUD_WEAPON_SELECT", Data("3"));
-        StepUntil(() => tut.txtTutorial.text == "visit the shop for more weapons", what: "shop hint");
+        StepUntil(() => EndCrouchWhenAsked(j) && tut.txtTutorial.text == "visit the shop for more weapons", what: "shop hint");
         StepUntil(() => tut.txtTutorial.text == "one more thing...", what: "one more thing");
 
         StepUntil(() => tut.currentState == clTutorial.cPROCESS_STATE_AIR_STRIKE && tut.subState == 1, what: "air-strike lesson");
@@ -83,7 +90,7 @@ public sealed class TutorialTests : MetaFixture
         Step();
         StepUntil(() => hud.weaponSelectButtons[9]!.isInputEnabled, what: "air strike offered");
         clNotificationCenter.PostNotification(null, "NTF_HUD_WEAPON_SELECT", Data("9"));
-        StepUntil(() => tut.txtTutorial.text == "you're ready!", what: "ready");
+        StepUntil(() => EndCrouchWhenAsked(j) && tut.txtTutorial.text == "you're ready!", what: "ready");
         Assert.Equal(strikes, clGameRefs.pShop.mGetProductStock(0, 2)); // the tutorial's strike is free
         Assert.False(Ended);
         StepUntil(() => Ended, what: "tutorial end");
