@@ -131,7 +131,7 @@ public partial class clJumper : Component
             var s = thePlayer.transform.Find("Shadow");
             theShadow = s?.gameObject.GetComponent<MeshRenderer>();
         }
-        playerHud ??= GetComponent<clPlayerHud>();
+        playerHud ??= GetComponent<clPlayerHud>() ?? clPlayerHud.mCreateFor(this);
     }
 
     protected internal override void Start()
