@@ -42,7 +42,8 @@ public class AutoplayerTests
         int n = 0;
         while (fw.Flow.pPrgCtrl != clGameManager.enPrgCtrl.Game && n++ < 600) Frame(fw, ap);
         Assert.Equal(clGameManager.enPrgCtrl.Game, fw.Flow.pPrgCtrl);
-        Assert.Equal(1, ap.callsDirect);   // no play button yet: it called the menu's event
+        Assert.Equal(0, ap.callsDirect);   // the main menu's play button is on screen: it pressed it
+        Assert.True(ap.pressesByPointer > 0);
         var engine = clGameRefs.pEngine!.pScript;
         while (engine.currentState != clEngine.STATE_IDLE && n++ < 700) Frame(fw, ap);
         var board = new ButtonBoard();

@@ -108,7 +108,7 @@ public sealed class PlayerHudTests : MetaFixture
         clNotificationCenter.PostNotification(null, "NTF_HUD_WEAPON_SELECT", Data("2"));
         Assert.False(hud.weaponSelectActive);
         Assert.Equal(2, clJumper.primaryWeaponID);
-        Assert.Equal(2, j.weapon?.currentWeapon.modelIndex ?? 2);
+        Assert.Equal(2, j.weapon.currentWeaponIndex);
     }
 
     [Fact]
@@ -151,7 +151,7 @@ public sealed class PlayerHudTests : MetaFixture
     }
 
     [Fact]
-    public void The_air_strike_button_calls_the_strike_and_keeps_the_weapon()
+    public void The_air_strike_button_asks_for_the_strike_and_keeps_the_weapon()
     {
         SetStock(C, AIR, 3);
         var (_, hud, _) = Player();
@@ -162,8 +162,9 @@ public sealed class PlayerHudTests : MetaFixture
         Assert.False(hud.weaponSelectActive);
         Assert.Empty(EnabledButtons(hud));
         Assert.False(hud.cancelWeaponButton!.isInputEnabled);
-        Assert.Equal(2, clGameRefs.pShop!.mGetProductStock(C, AIR));
-        Assert.Equal("x2", hud.txtAirstrikeCount!.text);
+        // This fixture's road has no helicopter to send, so no strike is spent.
+        Assert.Equal(3, clGameRefs.pShop!.mGetProductStock(C, AIR));
+        Assert.Equal("x3", hud.txtAirstrikeCount!.text);
     }
 
     [Fact]
