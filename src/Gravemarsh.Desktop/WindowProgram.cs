@@ -1,9 +1,260 @@
+using System.Diagnostics;
+using System.Numerics;
 using Gravemarsh.Platform;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
 
 namespace Gravemarsh.Desktop;
 
-/// <summary>The real window (Raylib). Placeholder until the backend lands.</summary>
+/// <summary>The real window: the game loop of the host with raylib's window, input and
+/// drawing around it. The canvas is a 768 x 1024 render texture letterboxed into a
+/// resizable window; F11 toggles fullscreen.</summary>
 public static class WindowProgram
 {
-    public static int Run(GameHost host) => host.RunHeadless();
+    public const int cWINDOW_W = 576, cWINDOW_H = 768;
+    public const string cTITLE = "Gravemarsh";
+    /// <summary>Exit code when no window can be opened (no display, no GPU driver).</summary>
+    public const int cEXIT_NO_WINDOW = 3;
+
+    public static int Run(GameHost host)
+    {
+        var o = host.options;
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Console.Error.WriteLine("error: no display to open a window on (DISPLAY is not set); run with --headless, or under xvfb-run");
+            return cEXIT_NO_WINDOW;
+        }
+        // raylib carries on into OpenGL after a failed window and crashes, so a throwaway
+        // child process tries first.
+        string? why = ProbeWindow();
+        if (why != null)
+        {
+            Console.Error.WriteLine("error: could not open a window (" + why + "); run with --headless, or under xvfb-run");
+            return cEXIT_NO_WINDOW;
+        }
+        try
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+            if (!o.uncapped) flags |= ConfigFlags.VSyncHint;
+            Raylib.SetConfigFlags(flags);
+            Raylib.InitWindow(cWINDOW_W, cWINDOW_H, cTITLE);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            Console.Error.WriteLine("error: could not load the graphics library: " + e.Message);
+            return cEXIT_NO_WINDOW;
+        }
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("error: could not open a window (no display or no OpenGL driver); run with --headless");
+            return cEXIT_NO_WINDOW;
+        }
+        int code;
+        try { code = Loop(host); }
+        finally { Raylib.CloseWindow(); }
+        return code;
+    }
+
+    /// <summary>Set in the environment of the probing child process.</summary>
+    public const string cPROBE_ENV = "GRAVEMARSH_WINDOW_PROBE";
+    const int cPROBE_TIMEOUT_MS = 20000;
+
+    /// <summary>In the probing child: open a hidden window and say whether it worked.</summary>
+    public static int ProbeChild()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.None);
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(64, 64, cTITLE);
+        bool ok = Raylib.IsWindowReady();
+        if (ok) Raylib.CloseWindow();
+        return ok ? 0 : 1;
+    }
+
+    /// <summary>Null when a window can be opened, else why not.</summary>
+    static string? ProbeWindow()
+    {
+        string? exe = Environment.ProcessPath;
+        if (string.IsNullOrEmpty(exe)) return null; // cannot tell: try for real
+        var psi = new ProcessStartInfo { FileName = exe, UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        string name = Path.GetFileNameWithoutExtension(exe);
+        if (name == "dotnet")
+        {
+            string dll = typeof(WindowProgram).Assembly.Location;
+            if (string.IsNullOrEmpty(dll)) return null;
+            psi.ArgumentList.Add(dll);
+        }
+        psi.Environment[cPROBE_ENV] = "1";
+        try
+        {
+            using var p = Process.Start(psi);
+            if (p == null) return null;
+            _ = p.StandardOutput.ReadToEndAsync();
+            _ = p.StandardError.ReadToEndAsync();
+            if (!p.WaitForExit(cPROBE_TIMEOUT_MS))
+            {
+                try { p.Kill(true); } catch (InvalidOperationException) { }
+                return "the display did not answer";
+            }
+            return p.ExitCode == 0 ? null : "no usable display or OpenGL driver";
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or IOException or InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
+    static int Loop(GameHost host)
+    {
+        var o = host.options;
+        Raylib.SetExitKey(KeyboardKey.Null); // Esc pauses the game, it does not close the window
+        Raylib.SetWindowMinSize(192, 256);
+        if (!o.uncapped) Raylib.SetTargetFPS(60);
+
+        var canvas = Raylib.LoadRenderTexture((int)Letterbox.cCANVAS_W, (int)Letterbox.cCANVAS_H);
+        if (canvas.Id == 0 || canvas.Texture.Id == 0)
+        {
+            Console.Error.WriteLine("error: could not create the 768 x 1024 drawing canvas (OpenGL framebuffer)");
+            return cEXIT_NO_WINDOW;
+        }
+        Raylib.SetTextureFilter(canvas.Texture, TextureFilter.Bilinear);
+        // Drawn at twice the size and halved: smooth edges on the models and the shapes.
+        var fine = Raylib.LoadRenderTexture((int)Letterbox.cCANVAS_W * 2, (int)Letterbox.cCANVAS_H * 2);
+        bool supersample = fine.Id != 0 && fine.Texture.Id != 0;
+        if (supersample) Raylib.SetTextureFilter(fine.Texture, TextureFilter.Bilinear);
+        var pace = new FramePace();
+
+        var font = TextFont.Load();
+        var world = new WorldRenderer();
+        var overlay = new OverlayRenderer(font);
+        var stats = new FrameStats(o.frames);
+        bool audio = AudioOutput.TryInit();
+        string? lastShot = null;
+
+        host.Boot();
+        var sw = Stopwatch.StartNew();
+        long last = Stopwatch.GetTimestamp();
+        try
+        {
+            while (!host.quitRequested)
+            {
+                if (Raylib.WindowShouldClose()) break;
+                if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+
+                var box = new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                Input.SetPointer(box.ToCanvas(Raylib.GetMousePosition()), Raylib.IsMouseButtonDown(MouseButton.Left));
+                InputMap.Feed();
+
+                float dt = Raylib.GetFrameTime();
+                if (!(dt > 0f)) dt = GameHost.cFIXED_DT;
+                if (dt > 0.1f) dt = 0.1f; // a stall (window drag) is not a leap in the run
+                host.Frame(dt);
+                if (audio) AudioOutput.Pump();
+
+                if (supersample && pace.TooSlow)
+                {
+                    supersample = false;
+                    Log.Write("drawing at 1x: frames were too slow for the smoothed picture");
+                }
+                DrawCanvas(host, supersample ? fine : canvas, world, overlay, supersample ? 2f : 1f);
+                if (supersample) Halve(fine, canvas);
+
+                if (o.screenshot != null && host.frame == o.screenshotFrame) lastShot = SaveCanvas(canvas, o.screenshot);
+                var pending = DeviceServices.PendingScreenshot;
+                if (pending != null) { DeviceServices.PendingScreenshot = null; SaveCanvas(canvas, pending); }
+
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(RColor.Black);
+                var src = new Rectangle(0, 0, Letterbox.cCANVAS_W, -Letterbox.cCANVAS_H); // render textures are stored upside down
+                Raylib.DrawTexturePro(canvas.Texture, src, new Rectangle(box.x, box.y, box.width, box.height), Vector2.Zero, 0f, RColor.White);
+                Raylib.EndDrawing();
+
+                long now = Stopwatch.GetTimestamp();
+                stats.Add(now - last);
+                pace.Add((now - last) / (double)Stopwatch.Frequency);
+                last = now;
+            }
+            // Without --screenshot-frame the picture is the last frame's.
+            if (o.screenshot != null && o.screenshotFrame <= 0) lastShot = SaveCanvas(canvas, o.screenshot);
+            else if (o.screenshot != null && lastShot == null)
+                Log.Warning("screenshot frame " + o.screenshotFrame + " was not reached (the run ended at frame " + host.frame + ")");
+            if (o.bench)
+            {
+                Console.WriteLine(host.BenchLine());
+                Console.WriteLine("window: " + stats.Line() + " frames=" + host.frame + " seconds=" + sw.Elapsed.TotalSeconds.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture));
+            }
+        }
+        finally
+        {
+            host.Quit();
+            if (audio) AudioOutput.Shutdown();
+            overlay.Unload();
+            font.Unload();
+            Raylib.UnloadRenderTexture(canvas);
+            if (fine.Id != 0) Raylib.UnloadRenderTexture(fine);
+        }
+        return 0;
+    }
+
+    static void ToggleFullscreen()
+    {
+        if (Raylib.IsWindowFullscreen())
+        {
+            Raylib.ToggleFullscreen();
+            Raylib.SetWindowSize(cWINDOW_W, cWINDOW_H);
+            return;
+        }
+        // Fullscreen at the monitor's own size (the canvas is letterboxed into it).
+        int m = Raylib.GetCurrentMonitor();
+        Raylib.SetWindowSize(Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
+        Raylib.ToggleFullscreen();
+    }
+
+    /// <summary>The fine target into the canvas: each canvas pixel samples exactly between
+    /// four fine ones, so bilinear filtering averages them.</summary>
+    static void Halve(RenderTexture2D fine, RenderTexture2D canvas)
+    {
+        Raylib.BeginTextureMode(canvas);
+        var src = new Rectangle(0, 0, fine.Texture.Width, -fine.Texture.Height);
+        Raylib.DrawTexturePro(fine.Texture, src, new Rectangle(0, 0, Letterbox.cCANVAS_W, Letterbox.cCANVAS_H), Vector2.Zero, 0f, RColor.White);
+        Raylib.EndTextureMode();
+    }
+
+    static void DrawCanvas(GameHost host, RenderTexture2D canvas, WorldRenderer world, OverlayRenderer overlay, float zoom)
+    {
+        var list = host.drawList;
+        Camera? cam = Camera.main;
+        bool showWorld = cam != null && !cam.IsDestroyed && cam.isActiveAndEnabled;
+        Raylib.BeginTextureMode(canvas);
+        Raylib.ClearBackground(showWorld ? OverlayRenderer.ToRaylib(cam!.backgroundColor.WithAlpha(1f)) : RColor.Black);
+        if (showWorld) world.Draw(list, cam!);
+        Raylib.BeginMode2D(new Camera2D { Zoom = zoom });
+        overlay.Draw(list);
+        Raylib.EndMode2D();
+        Raylib.EndTextureMode();
+    }
+
+    /// <summary>Writes the canvas as a PNG; answers the path, or null (and a WARNING) when it
+    /// could not be written.</summary>
+    static string? SaveCanvas(RenderTexture2D canvas, string file)
+    {
+        try
+        {
+            string full = Path.GetFullPath(file);
+            string? dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            var img = Raylib.LoadImageFromTexture(canvas.Texture);
+            Raylib.ImageFlipVertical(ref img);
+            bool ok = Raylib.ExportImage(img, full);
+            Raylib.UnloadImage(img);
+            if (ok) { Log.Write("screenshot: " + full); return full; }
+            Log.Warning("could not write the screenshot " + full);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Warning("could not write the screenshot " + file + ": " + e.Message);
+        }
+        return null;
+    }
 }

@@ -11,6 +11,7 @@ public sealed class TestWorld : IDisposable
     {
         Time.Reset();
         Input.Reset();
+        AudioSystem.Reset();
         Log.Echo = false;
         Log.Clear();
         GameRandom.Seed(seed);
@@ -28,6 +29,7 @@ public sealed class TestWorld : IDisposable
             Time.Advance(dt);
             Input.BeginFrame();
             scene.Frame();
+            for (int h = 0; h < GameHost.PerFrameHooks.Count; h++) GameHost.PerFrameHooks[h](Time.unscaledDeltaTime);
             Overlay.BeginPass();
             scene.RunGUI();
         }
@@ -39,6 +41,7 @@ public sealed class TestWorld : IDisposable
         Input.Reset();
         Resources.ClearOverrides();
         Scene.Clear();
+        AudioSystem.Reset();
         clNotificationCenter.ResetInstance();
     }
 }

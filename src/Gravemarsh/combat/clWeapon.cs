@@ -73,6 +73,9 @@ public class clWeapon : Component
 
     public static int missionsBulletFireCounterBuffer;
 
+    /// <summary>The model is put away (crouch, trip, rides).</summary>
+    public bool isHidden;
+
     /// <summary>Where the models hang when none is shown (the runner's hands).</summary>
     public Transform? modelHolder;
 
@@ -126,12 +129,14 @@ public class clWeapon : Component
 
     public void HideWeapon()
     {
+        isHidden = true;
         ActivateWeaponMesh(-1);
         jumper?.SetWeaponAnimFlag(0);
     }
 
     public void ShowWeapon()
     {
+        isHidden = false;
         ActivateWeaponMesh(currentWeapon.modelIndex);
         jumper?.SetWeaponAnimFlag(currentWeapon.weaponAnimationParameter);
     }

@@ -84,8 +84,8 @@ public sealed class clEngine : Component
         temporaryScrollFactorActive = false;
 
         clEnemy_A.soundOwnerID = -1;
-        var road = clRoadManager.GetInstance();
-        if (road != null) { clRoadManager.noPropsMode = false; clRoadManager.noFencesMode = false; }
+        clRoadManager.noPropsMode = false;
+        clRoadManager.noFencesMode = false;
         clEnemy_J.EnableTank();
         clEnemy_M.EnableDummy();
 

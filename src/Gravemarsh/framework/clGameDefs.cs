@@ -38,6 +38,8 @@ public static partial class clGameDefs
     public const string cTEMPLATE_MANAGER_GAME_NAME = "GameManager";
     public const string cTEMPLATE_MANAGER_SOUND_NAME = "SoundManager";
     public const string cTEMPLATE_MANAGER_AD_NAME = "AdManager";
+    public const string cTEMPLATE_MANAGER_MISSIONS_NAME = "MissionSystem";
+    public const string cTEMPLATE_MANAGER_DEALS_NAME = "Deals";
     public const string cTEMPLATE_MANAGER_NEWS_NAME = "NewsManager";
     public const string cTEMPLATE_HUD_NAME = "HUD";
     public const string cTEMPLATE_ENGINE_NAME = "Engine";

@@ -33,7 +33,7 @@ public sealed class clGameManager : Component
     public float pIdleTime;
 
     [Template("Managers/GameManager")]
-    static GameObject Build()
+    public static GameObject BuildTemplate()
     {
         var o = new GameObject(clGameDefs.cTEMPLATE_MANAGER_GAME_NAME);
         o.AddComponent<clGameManager>();
@@ -255,8 +255,11 @@ public sealed class clGameManager : Component
 
     public void mEventBtPlayAgain()
     {
-        // From the game-over menu (or a menu shown when no run is in play), never mid-run.
-        if (pPrgCtrl != enPrgCtrl.Null && pPrgCtrl != enPrgCtrl.Idle && pPrgCtrl != enPrgCtrl.GameOver) return;
+        // From the game-over menu, or from the tutorial menu during a tutorial run; never from
+        // the main menu or in the middle of a normal run or a reset.
+        bool tutorialRun = pPrgCtrl == enPrgCtrl.Game && clGameData.pGame.pStart == clGameData.enGameStart.Tutorial;
+        bool afterRun = (pPrgCtrl == enPrgCtrl.Null || pPrgCtrl == enPrgCtrl.Idle || pPrgCtrl == enPrgCtrl.GameOver) && clGameRefs.pEngine != null;
+        if (!tutorialRun && !afterRun) return;
         if (pPaused) return;
         clEngine.tutorialModeActive = false;
         mBeginReset(enResetGame.PlayLevel);

@@ -112,6 +112,10 @@ public sealed class clLoader : Component
                 break;
             case 2:
                 clGameRefs.pProfileManager = mCreateManager<clProfileManager>(clGameDefs.cTEMPLATE_MANAGER_PROFILE_NAME);
+                // The missions and the deals have no registry slot but live for the whole
+                // program; the first run reports to the missions, so they must exist by then.
+                mCreateManager<clMissionSystem>(clGameDefs.cTEMPLATE_MANAGER_MISSIONS_NAME);
+                mCreateManager<clDeal>(clGameDefs.cTEMPLATE_MANAGER_DEALS_NAME);
                 var pf = mInstantiate(clGameDefs.cTEMPLATE_PLAYFIELD_PATH, clGameDefs.cTEMPLATE_PLAYFIELD_NAME);
                 if (pf != null)
                 {

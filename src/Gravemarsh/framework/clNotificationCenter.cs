@@ -2,7 +2,8 @@ using Gravemarsh.Platform;
 
 namespace Gravemarsh;
 
-/// <summary>A named notification with its sender and an optional payload.</summary>
+/// <summary>A named notification with its sender and an optional payload. The centre reuses
+/// the object for later posts: read it while it is delivered, never keep it.</summary>
 public sealed class clNotification
 {
     public Component? pSender;
@@ -50,6 +51,8 @@ public sealed class clNotificationCenter : Component
     // Deliveries run over a snapshot so that a handler may register or remove observers of
     // the name being delivered; the snapshots are pooled by nesting depth.
     readonly List<List<Component>> snapshots = new();
+    // One notification per nesting depth, refilled for each post: posting allocates nothing.
+    readonly List<clNotification> notes = new();
     int depth;
 
     public static clNotificationCenter Instance
@@ -104,7 +107,9 @@ public sealed class clNotificationCenter : Component
             Log.Write("Notify list not found in PostNotification: " + name);
             return;
         }
-        var n = new clNotification(sender, name, data);
+        if (notes.Count <= depth) notes.Add(new clNotification(null, name));
+        var n = notes[depth];
+        n.pSender = sender; n.pName = name; n.pData = data;
         if (snapshots.Count <= depth) snapshots.Add(new List<Component>());
         var snap = snapshots[depth];
         snap.Clear();

@@ -82,17 +82,19 @@ public static class clTouchAreas
         return best;
     }
 
+    // The payload of a key's post, refilled each time (handlers read it during delivery only).
+    static readonly Dictionary<string, object> payload = new(2, StringComparer.Ordinal);
+
     /// <summary>Posts what the area posts on a touch (down) or a release (up), with its data.</summary>
     public static void mPost(clMenuTouchComponent a, bool aDown)
     {
         var name = aDown ? a.touchDownNotification : a.touchUpNotification;
         if (string.IsNullOrEmpty(name)) return;
-        if (string.IsNullOrEmpty(a.touchNotificationHash)) clNotificationCenter.PostNotification(a, name);
-        else
-            clNotificationCenter.PostNotification(a, name, new Dictionary<string, object>
-            {
-                [clMenuTouchComponent.HASHTABLE_STR] = a.touchNotificationHash!,
-                [clMenuTouchComponent.HASHTABLE_STR2] = a.touchNotificationHash2 ?? "",
-            });
+        if (string.IsNullOrEmpty(a.touchNotificationHash)) { clNotificationCenter.PostNotification(a, name); return; }
+        payload.Clear();
+        payload[clMenuTouchComponent.HASHTABLE_STR] = a.touchNotificationHash!;
+        payload[clMenuTouchComponent.HASHTABLE_STR2] = a.touchNotificationHash2 ?? "";
+        clNotificationCenter.PostNotification(a, name, payload);
+        payload.Clear();
     }
 }

@@ -74,8 +74,8 @@ public sealed class AudioChannel
     /// <summary>True while paused (the play position is kept).</summary>
     public bool isPaused => playing && paused;
 
-    /// <summary>Starts the clip now from the current position; a channel already playing
-    /// starts over from the beginning.</summary>
+    /// <summary>Starts the clip now from the current position (0 after Stop or the clip's end,
+    /// or what <see cref="timeSamples"/> set).</summary>
     public void Play() => Start(0);
 
     /// <summary>Starts the clip after the given seconds of play time.</summary>
@@ -84,7 +84,6 @@ public sealed class AudioChannel
     void Start(double delay)
     {
         if (_clip == null) return;
-        if (playing) position = 0;
         playing = true;
         paused = false;
         delayLeft = delay;

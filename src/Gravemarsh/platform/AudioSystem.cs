@@ -166,11 +166,12 @@ public static class AudioSystem
             {
                 double delayFrames = c.delayLeft * outputRate;
                 if (delayFrames >= frames) { c.delayLeft -= frames * secondsPerFrame; continue; }
-                f = (int)Math.Ceiling(delayFrames);
+                f = (int)Math.Ceiling(delayFrames - 1e-6); // a float delay lands on its frame
                 c.delayLeft = 0;
             }
 
-            float gain = c.volume * clip.level;
+            // a clip still being rendered keeps time in silence
+            float gain = clip.ready ? c.volume * clip.level : 0f;
             double step = (double)clip.frequency * c.pitch / outputRate;
             double pos = c.position;
             bool loop = c.loop;

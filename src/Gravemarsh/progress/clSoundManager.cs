@@ -411,7 +411,7 @@ public sealed class clSoundManager : Component
     {
         if (aIdx == 0)
         {
-            if (HasMusicChannel && MusicSource.isPlaying) StartFade(cMUSIC_CHANNEL, kind, aFrequency, aAmount);
+            if (HasMusicChannel) StartFade(cMUSIC_CHANNEL, kind, aFrequency, aAmount);
             return;
         }
         if (aIdx < 0 || aIdx >= pSoundList.Length) return;

@@ -1,0 +1,26 @@
+namespace Gravemarsh.Desktop;
+
+/// <summary>Watches whole-frame times to tell when the machine cannot keep up with the
+/// smoothed (supersampled) picture: the average of a full window of frames, after a
+/// warm-up, below 45 frames a second.</summary>
+internal sealed class FramePace
+{
+    public const int cWARMUP = 90, cWINDOW = 60;
+    public const double cSLOW_FRAME = 1.0 / 45.0;
+
+    readonly double[] recent = new double[cWINDOW];
+    int seen;
+    double sum;
+
+    public void Add(double seconds)
+    {
+        if (!(seconds >= 0) || double.IsInfinity(seconds)) return;
+        seen++;
+        if (seen <= cWARMUP) return;
+        int i = (seen - cWARMUP - 1) % cWINDOW;
+        sum += seconds - recent[i];
+        recent[i] = seconds;
+    }
+
+    public bool TooSlow => seen >= cWARMUP + cWINDOW && sum / cWINDOW > cSLOW_FRAME;
+}

@@ -1,0 +1,213 @@
+using System.Numerics;
+using Gravemarsh.Platform;
+using Raylib_cs;
+using GColor = Gravemarsh.Platform.Color;
+using RColor = Raylib_cs.Color;
+
+namespace Gravemarsh.Desktop;
+
+/// <summary>Draws the canvas layer of a frame into the bound 768 x 1024 target: sprites and
+/// texts in drawing order, then the full-screen curtains.</summary>
+internal sealed class OverlayRenderer
+{
+    /// <summary>A ring's band is this share of its radius.</summary>
+    public const float cRING_BAND = 0.22f;
+    const int cCURVE_SEGMENTS = 10;
+
+    readonly TextFont font;
+    readonly IconPainter icons;
+    readonly Overlay.Quad[] curtains = new Overlay.Quad[32];
+
+    public OverlayRenderer(TextFont font)
+    {
+        this.font = font;
+        icons = new IconPainter();
+    }
+
+    public static RColor ToRaylib(GColor c) =>
+        new(WorldShading.ToByte(c.r), WorldShading.ToByte(c.g), WorldShading.ToByte(c.b), WorldShading.ToByte(c.a));
+
+    /// <summary>A corner radius in pixels from a share of the shorter side (up to 1) or
+    /// pixels (above 1).</summary>
+    public static float CornerPixels(float cornerRadius, float w, float h)
+    {
+        if (!(cornerRadius > 0f)) return 0f;
+        return cornerRadius <= 1f ? cornerRadius * MathF.Min(w, h) : cornerRadius;
+    }
+
+    /// <summary>Raylib's roundness (corner radius over half the shorter side) of a w x h box
+    /// with corners of this many pixels.</summary>
+    public static float Roundness(float radiusPx, float w, float h)
+    {
+        float shorter = MathF.Min(w, h);
+        if (!(shorter > 0f) || !(radiusPx > 0f)) return 0f;
+        return MathF.Min(1f, 2f * radiusPx / shorter);
+    }
+
+    public void Draw(DrawList list)
+    {
+        // Hand-placed triangles of the icons come in either winding.
+        Rlgl.DisableBackfaceCulling();
+        var items = list.overlay;
+        for (int i = 0; i < items.Count; i++)
+        {
+            var c = items[i];
+            if (c is SpriteRenderer s) DrawSprite(s);
+            else if (c is TextLabel t) DrawText(t);
+        }
+        DrawCurtains();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    void DrawSprite(SpriteRenderer s)
+    {
+        var t = s.transform;
+        Vector3 p = t.position;
+        Vector3 sc = t.lossyScale;
+        float w = s.size.X * MathF.Abs(sc.X), h = s.size.Y * MathF.Abs(sc.Y);
+        if (!(w > 0f) || !(h > 0f)) return;
+        float fill = s.fill >= 1f ? 1f : s.fill > 0f ? s.fill : 0f;
+        if (fill <= 0f) return;
+        // The canvas is y-down: a positive z angle turns counter-clockwise on screen.
+        float angle = -ZAngle(t.rotation);
+        RColor col = ToRaylib(s.color);
+        bool outlined = s.outline.a > 0.004f;
+        RColor oc = outlined ? ToRaylib(s.outline) : default;
+        float thick = Math.Clamp(MathF.Min(w, h) * 0.04f, 2f, 6f);
+        var centre = new Vector2(p.X, p.Y);
+        switch (s.shape)
+        {
+            case SpriteShape.Rect:
+                if (MathF.Abs(angle) < 0.01f)
+                {
+                    var r = new Rectangle(p.X - w * 0.5f, p.Y - h * 0.5f, w * fill, h);
+                    Raylib.DrawRectangleRec(r, col);
+                    if (outlined) Raylib.DrawRectangleLinesEx(r, thick, oc);
+                }
+                else
+                    Raylib.DrawRectanglePro(new Rectangle(p.X, p.Y, w * fill, h), new Vector2(w * 0.5f, h * 0.5f), angle, col);
+                break;
+            case SpriteShape.RoundRect:
+                {
+                    var r = new Rectangle(p.X - w * 0.5f, p.Y - h * 0.5f, w * fill, h);
+                    // Corners keep their size while a gauge empties.
+                    float k = Roundness(CornerPixels(s.cornerRadius, w, h), r.Width, r.Height);
+                    Raylib.DrawRectangleRounded(r, k, cCURVE_SEGMENTS, col);
+                    if (outlined) Raylib.DrawRectangleRoundedLinesEx(r, k, cCURVE_SEGMENTS, thick, oc);
+                    break;
+                }
+            case SpriteShape.Circle:
+                {
+                    float rad = MathF.Min(w, h) * 0.5f;
+                    if (fill >= 1f)
+                    {
+                        if (MathF.Abs(w - h) < 0.5f) Raylib.DrawCircleSector(centre, rad, 0f, 360f, Segments(rad), col);
+                        else Raylib.DrawEllipse((int)p.X, (int)p.Y, w * 0.5f, h * 0.5f, col);
+                    }
+                    else Raylib.DrawCircleSector(centre, rad, -90f, -90f + 360f * fill, Segments(rad), col);
+                    if (outlined) Raylib.DrawRing(centre, rad - thick, rad, 0f, 360f, Segments(rad), oc);
+                    break;
+                }
+            case SpriteShape.Ring:
+                {
+                    float outer = MathF.Min(w, h) * 0.5f;
+                    float inner = outer * (1f - cRING_BAND);
+                    Raylib.DrawRing(centre, inner, outer, -90f, -90f + 360f * fill, Segments(outer), col);
+                    if (outlined)
+                    {
+                        Raylib.DrawRing(centre, outer, outer + thick * 0.5f, 0f, 360f, Segments(outer), oc);
+                        Raylib.DrawRing(centre, inner - thick * 0.5f, inner, 0f, 360f, Segments(outer), oc);
+                    }
+                    break;
+                }
+            case SpriteShape.Icon:
+                icons.Draw(s.icon, centre, w, h, col, outlined ? oc : new RColor(0, 0, 0, 0));
+                break;
+        }
+    }
+
+    static int Segments(float radius) => radius < 12f ? 16 : radius < 60f ? 32 : 48;
+
+    /// <summary>The turn about z of a rotation, in degrees.</summary>
+    public static float ZAngle(Quaternion q)
+    {
+        if (q.Z == 0f && q.X == 0f && q.Y == 0f) return 0f;
+        // The screen's x axis after the rotation, seen in the canvas plane.
+        Vector3 x = Vector3.Transform(Vector3.UnitX, q);
+        return MathF.Atan2(x.Y, x.X) * MathEx.Rad2Deg;
+    }
+
+    void DrawText(TextLabel l)
+    {
+        var t = l.transform;
+        Vector3 p = t.position;
+        float size = l.fontSize * MathF.Abs(t.lossyScale.Y);
+        if (!(size >= 1f)) return;
+        string s = l.text;
+        float spacing = font.fallback ? size * 0.1f : 0f;
+        int lines = GlyphTable.LineCount(s);
+        float top = GlyphTable.BlockTop(p.Y, lines, size);
+        float lh = GlyphTable.LineHeight(size);
+        RColor fillCol = ToRaylib(l.color);
+        bool outline = l.outline;
+        var oc = l.outlineColor;
+        RColor outCol = ToRaylib(new GColor(oc.r, oc.g, oc.b, oc.a * l.color.a));
+        float o = MathF.Max(1.5f, size * 0.06f);
+        var g = font.glyphs;
+
+        int start = 0;
+        for (int line = 0; line < lines; line++)
+        {
+            int end = GlyphTable.LineEnd(s, start);
+            float width = g.LineWidth(s, start, end, size, spacing);
+            float left = GlyphTable.LineLeft(p.X, width, l.alignment);
+            float y = top + lh * line;
+            if (outline)
+            {
+                // A drop shadow under the outline keeps big captions legible on bright sky.
+                font.DrawLine(s, start, end, left + o * 0.3f, y + o * 1.5f, size, spacing, new RColor(outCol.R, outCol.G, outCol.B, (byte)(outCol.A * 2 / 5)));
+                for (int k = 0; k < 8; k++)
+                {
+                    float dx = Ring8X[k] * o, dy = Ring8Y[k] * o;
+                    font.DrawLine(s, start, end, left + dx, y + dy, size, spacing, outCol);
+                }
+            }
+            font.DrawLine(s, start, end, left, y, size, spacing, fillCol);
+            start = end + 1;
+            if (start > s.Length) break;
+        }
+    }
+
+    static readonly float[] Ring8X = { 1f, 0.7071f, 0f, -0.7071f, -1f, -0.7071f, 0f, 0.7071f };
+    static readonly float[] Ring8Y = { 0f, 0.7071f, 1f, 0.7071f, 0f, -0.7071f, -1f, -0.7071f };
+
+    /// <summary>Curtains back to front: the lowest depth is drawn last, in front.</summary>
+    void DrawCurtains()
+    {
+        int n = SortCurtains(curtains);
+        for (int i = 0; i < n; i++)
+        {
+            var c = curtains[i].color;
+            if (c.a <= 0.002f) continue;
+            Raylib.DrawRectangle(0, 0, (int)Letterbox.cCANVAS_W, (int)Letterbox.cCANVAS_H, ToRaylib(c));
+        }
+    }
+
+    /// <summary>Copies this frame's curtains into <paramref name="into"/> ordered by depth,
+    /// highest first (drawn first); equal depths keep the order they were asked in.</summary>
+    public static int SortCurtains(Overlay.Quad[] into)
+    {
+        int n = Math.Min(Overlay.Count, into.Length);
+        for (int i = 0; i < n; i++)
+        {
+            var q = Overlay.Get(i);
+            int j = i - 1;
+            while (j >= 0 && into[j].depth < q.depth) { into[j + 1] = into[j]; j--; }
+            into[j + 1] = q;
+        }
+        return n;
+    }
+
+    public void Unload() => icons.Unload();
+}

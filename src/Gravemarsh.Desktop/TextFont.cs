@@ -1,0 +1,97 @@
+using System.Numerics;
+using Gravemarsh.Platform;
+using Raylib_cs;
+
+namespace Gravemarsh.Desktop;
+
+/// <summary>The interface font: the bundled bold TTF rasterised once at a large size with
+/// every glyph the game's texts use (Latin accents included), mipmapped so small labels stay
+/// smooth. Without it, raylib's own font and one WARNING line.</summary>
+internal sealed unsafe class TextFont
+{
+    public const string cFONT_FILE = "Assets/DejaVuSans-Bold.ttf";
+    const int cBASE_SIZE = 96;
+
+    public Font font;
+    public GlyphTable glyphs = null!;
+    public bool fallback;
+
+    /// <summary>Printable ASCII, Latin-1 and Latin Extended-A, and the typographic marks
+    /// and symbols the texts use.</summary>
+    public static int[] Codepoints()
+    {
+        var l = new List<int>(420);
+        for (int c = 32; c < 127; c++) l.Add(c);
+        for (int c = 0xA0; c < 0x180; c++) l.Add(c);
+        int[] extra = { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC,
+                        0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2606, 0x2665, 0x2713, 0x2717, 0x221E };
+        l.AddRange(extra);
+        return l.ToArray();
+    }
+
+    public static TextFont Load()
+    {
+        var f = new TextFont();
+        string path = Path.Combine(AppContext.BaseDirectory, cFONT_FILE);
+        if (File.Exists(path))
+        {
+            var cps = Codepoints();
+            f.font = Raylib.LoadFontEx(path, cBASE_SIZE, cps, cps.Length);
+            if (f.font.GlyphCount > 0 && f.font.Texture.Id != 0 && f.font.BaseSize > 0)
+            {
+                Raylib.GenTextureMipmaps(ref f.font.Texture);
+                Raylib.SetTextureFilter(f.font.Texture, TextureFilter.Trilinear);
+                f.glyphs = Table(f.font);
+                return f;
+            }
+        }
+        Log.Warning("font " + cFONT_FILE + " not found, texts use raylib's built-in font");
+        f.fallback = true;
+        f.font = Raylib.GetFontDefault();
+        f.glyphs = Table(f.font);
+        return f;
+    }
+
+    static GlyphTable Table(Font font)
+    {
+        int n = font.GlyphCount;
+        var cps = new int[n];
+        float[] adv = new float[n], ox = new float[n], oy = new float[n], rx = new float[n], ry = new float[n], rw = new float[n], rh = new float[n];
+        for (int i = 0; i < n; i++)
+        {
+            GlyphInfo g = font.Glyphs[i];
+            Rectangle r = font.Recs[i];
+            cps[i] = g.Value; adv[i] = g.AdvanceX; ox[i] = g.OffsetX; oy[i] = g.OffsetY;
+            rx[i] = r.X; ry[i] = r.Y; rw[i] = r.Width; rh[i] = r.Height;
+        }
+        return new GlyphTable(font.BaseSize, font.GlyphPadding, cps, adv, ox, oy, rx, ry, rw, rh);
+    }
+
+    /// <summary>Draws one line's glyphs from its left end at the line's top.</summary>
+    public void DrawLine(string s, int start, int end, float left, float top, float size, float spacing, Raylib_cs.Color tint)
+    {
+        var g = glyphs;
+        float k = g.Scale(size);
+        float pad = g.padding;
+        float x = left;
+        for (int i = start; i < end;)
+        {
+            int cp = GlyphTable.Decode(s, i, out int used);
+            i += used;
+            if (cp == '\r') continue;
+            int gi = g.Index(cp);
+            if (cp != ' ' && cp != 0xA0 && g.recW[gi] > 0f)
+            {
+                var src = new Rectangle(g.recX[gi] - pad, g.recY[gi] - pad, g.recW[gi] + 2f * pad, g.recH[gi] + 2f * pad);
+                var dst = new Rectangle(x + (g.offsetX[gi] - pad) * k, top + (g.offsetY[gi] - pad) * k, src.Width * k, src.Height * k);
+                Raylib.DrawTexturePro(font.Texture, src, dst, Vector2.Zero, 0f, tint);
+            }
+            x += g.Advance(gi, size, spacing);
+        }
+    }
+
+    public void Unload()
+    {
+        if (!fallback) Raylib.UnloadFont(font);
+    }
+}

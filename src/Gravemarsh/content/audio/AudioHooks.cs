@@ -1,0 +1,25 @@
+using System.Runtime.CompilerServices;
+using Gravemarsh.Platform;
+
+namespace Gravemarsh.Content;
+
+/// <summary>Plugs the game's sound into the host. The synthesiser starts as soon as the game
+/// assembly loads, so its work overlaps the window's creation and the first boot frames; the
+/// clip folders are registered again when the host boots, and the audio channels keep time
+/// once per frame.</summary>
+internal static class AudioHooks
+{
+    static bool installed;
+
+#pragma warning disable CA2255 // the game assembly is the program; this runs once when it loads
+    [ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void Install()
+    {
+        if (installed) return;
+        installed = true;
+        SoundLibrary.Register();
+        GameHost.StartupHooks.Add(static _ => SoundLibrary.Register());
+        GameHost.PerFrameHooks.Add(AudioSystem.Update);
+    }
+}

@@ -1,0 +1,60 @@
+using Gravemarsh.Desktop;
+using Gravemarsh.Platform;
+
+namespace Gravemarsh.Tests.Desktop;
+
+public class InputAndFiguresTests
+{
+    [Fact]
+    public void EveryGameKeyHasOneKeyboardKeyOfItsOwn()
+    {
+        var b = InputMap.Bindings;
+        var keys = b.Select(x => x.key).ToList();
+        var board = b.Select(x => x.keyboard).ToList();
+        Assert.Equal(keys.Count, keys.Distinct().Count());
+        Assert.Equal(board.Count, board.Distinct().Count());
+        for (var k = Key.None + 1; k < Key.Count; k++) Assert.Contains(k, keys);
+        var pads = b.Where(x => x.pad != Raylib_cs.GamepadButton.Unknown).Select(x => x.pad).ToList();
+        Assert.Equal(pads.Count, pads.Distinct().Count());
+    }
+
+    [Fact]
+    public void FrameFiguresSkipTheWarmUpAndReadMedianAndSlowFrames()
+    {
+        // 8 frames expected: the first 1 is warm-up.
+        var s = new FrameStats(8);
+        long[] t = { 9000, 10, 10, 10, 20, 10, 10, 30 };
+        foreach (var x in t) s.Add(x);
+        Assert.Equal(7, s.Count);
+        // 7 frames of 100 ticks total at 1000 ticks a second: 70 fps; median 10 ticks = 10 ms.
+        Assert.Equal("fps=70.0 median_frame_ms=10.00 p99_frame_ms=30.00", s.Line(1000));
+        Assert.Equal("fps=0 median_frame_ms=0 p99_frame_ms=0", new FrameStats(4).Line(1000));
+    }
+}
+
+public class FramePaceTests
+{
+    [Theory]
+    // frame seconds, frames fed -> too slow for the smoothed picture
+    [InlineData(1.0 / 60.0, 400, false)]
+    [InlineData(1.0 / 30.0, 400, true)]
+    [InlineData(1.0 / 30.0, FramePace.cWARMUP + FramePace.cWINDOW - 1, false)] // not judged before a full window
+    [InlineData(double.NaN, 400, false)]
+    public void SlowMachinesAreToldApartAfterTheWarmUp(double seconds, int frames, bool slow)
+    {
+        var p = new FramePace();
+        for (int i = 0; i < frames; i++) p.Add(seconds);
+        Assert.Equal(slow, p.TooSlow);
+    }
+
+    [Fact]
+    public void OnlyTheRecentWindowCounts()
+    {
+        var p = new FramePace();
+        // A slow start (shader compiles, the first loads) is forgiven once frames are quick again.
+        for (int i = 0; i < FramePace.cWARMUP + FramePace.cWINDOW; i++) p.Add(0.05);
+        Assert.True(p.TooSlow);
+        for (int i = 0; i < FramePace.cWINDOW; i++) p.Add(1.0 / 60.0);
+        Assert.False(p.TooSlow);
+    }
+}

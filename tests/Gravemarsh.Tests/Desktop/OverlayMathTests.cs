@@ -1,0 +1,76 @@
+using Gravemarsh.Desktop;
+using Gravemarsh.Platform;
+
+namespace Gravemarsh.Tests.Desktop;
+
+public class OverlayMathTests
+{
+    [Fact]
+    public void CurtainsDrawBackToFrontWithTheLowestDepthLast()
+    {
+        Overlay.BeginPass();
+        Overlay.DrawFullScreen(0, Color.red);
+        Overlay.DrawFullScreen(-10, Color.black);
+        Overlay.DrawFullScreen(5, Color.green);
+        Overlay.DrawFullScreen(-10, Color.white);
+        var into = new Overlay.Quad[32];
+        int n = OverlayRenderer.SortCurtains(into);
+        Assert.Equal(4, n);
+        Assert.Equal(new[] { 5, 0, -10, -10 }, new[] { into[0].depth, into[1].depth, into[2].depth, into[3].depth });
+        // Equal depths keep the order they were asked in.
+        Assert.Equal(Color.black, into[2].color);
+        Assert.Equal(Color.white, into[3].color);
+        Overlay.BeginPass();
+        Assert.Equal(0, OverlayRenderer.SortCurtains(into));
+    }
+
+    [Theory]
+    // corner radius, w, h -> pixels, raylib roundness
+    [InlineData(0.25f, 200f, 100f, 25f, 0.5f)]   // a share of the shorter side
+    [InlineData(0.5f, 100f, 100f, 50f, 1f)]      // a pill
+    [InlineData(20f, 300f, 80f, 20f, 0.5f)]      // pixels
+    [InlineData(500f, 300f, 80f, 500f, 1f)]      // more than fits: fully round
+    [InlineData(0f, 300f, 80f, 0f, 0f)]
+    [InlineData(-3f, 300f, 80f, 0f, 0f)]
+    public void CornerRadiiBecomeRaylibRoundness(float corner, float w, float h, float px, float roundness)
+    {
+        Assert.Equal(px, OverlayRenderer.CornerPixels(corner, w, h), 3);
+        Assert.Equal(roundness, OverlayRenderer.Roundness(px, w, h), 3);
+    }
+
+    [Fact]
+    public void AnEmptyingGaugeKeepsItsCornerSize()
+    {
+        float px = OverlayRenderer.CornerPixels(0.25f, 400f, 40f);
+        Assert.Equal(10f, px, 3);
+        // At a quarter full the box is 100 x 40: still 10 px corners, not 25 % of 40 over again.
+        Assert.Equal(0.5f, OverlayRenderer.Roundness(px, 100f, 40f), 3);
+        Assert.Equal(1f, OverlayRenderer.Roundness(px, 12f, 40f), 3);
+        Assert.Equal(0f, OverlayRenderer.Roundness(px, 0f, 40f), 3);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(30f)]
+    [InlineData(-45f)]
+    [InlineData(170f)]
+    public void ASpritesTurnIsItsZAngle(float z) =>
+        Assert.Equal(z, OverlayRenderer.ZAngle(MathEx.Euler(0f, 0f, z)), 2);
+
+    [Theory]
+    [InlineData("newsfeed.png", true)]
+    [InlineData("shot_1.PNG", true)]
+    [InlineData("../profiles.png", false)]
+    [InlineData("/etc/x.png", false)]
+    [InlineData("sub\\x.png", false)]
+    [InlineData("c:x.png", false)]
+    [InlineData(".png", false)]
+    [InlineData("pause", false)]
+    [InlineData("video.mp4", false)]
+    public void OnlyBareFileNamesInTheSaveFolderLoadAsPictures(string name, bool picture) =>
+        Assert.Equal(picture, IconPainter.IsPictureName(name));
+
+    [Fact]
+    public void IconNamesAreDistinct() =>
+        Assert.Equal(IconPainter.Names.Length, IconPainter.Names.Distinct().Count());
+}

@@ -1,0 +1,90 @@
+using System.Numerics;
+using Gravemarsh.Desktop;
+using Gravemarsh.Platform;
+
+namespace Gravemarsh.Tests.Desktop;
+
+public class ShadingAndShapeTests
+{
+    [Fact]
+    public void FacesTowardTheSunAreBrightestAndFacesAwayGetOnlyAmbient()
+    {
+        float toward = WorldShading.Light(-WorldShading.cLIGHT_DIR);
+        float away = WorldShading.Light(WorldShading.cLIGHT_DIR);
+        float top = WorldShading.Light(Vector3.UnitY);
+        float side = WorldShading.Light(Vector3.UnitZ);
+        Assert.Equal(WorldShading.cAMBIENT + WorldShading.cDIFFUSE, toward, 4);
+        Assert.Equal(WorldShading.cAMBIENT, away, 4);
+        Assert.True(top > side && side >= away, $"top {top}, side {side}, away {away}");
+        Assert.True(toward <= 1.1f, "lit colours stay close to the palette");
+    }
+
+    [Theory]
+    [InlineData(-5f, 0f)]
+    [InlineData(0f, 0f)]
+    [InlineData(WorldShading.cFOG_START, 0f)]
+    [InlineData((WorldShading.cFOG_START + WorldShading.cFOG_END) / 2f, 0.5f)]
+    [InlineData(WorldShading.cFOG_END, 1f)]
+    [InlineData(1000f, 1f)]
+    public void FogRisesLinearlyWithDistance(float depth, float fog) =>
+        Assert.Equal(fog, WorldShading.Fog(depth), 4);
+
+    [Theory]
+    [InlineData(0f, 0)]
+    [InlineData(-1f, 0)]
+    [InlineData(float.NaN, 0)]
+    [InlineData(0.5f, 128)]
+    [InlineData(1f, 255)]
+    [InlineData(3f, 255)]
+    [InlineData(float.PositiveInfinity, 255)]
+    public void ChannelsBecomeBytesClamped(float v, byte b) => Assert.Equal(b, WorldShading.ToByte(v));
+
+    public static TheoryData<string, float, float> Solids => new()
+    {
+        // shape, volume of the unit shape, how close the low-poly model must come
+        { "Cube", 1f, 0.001f },
+        { "Sphere", MathF.PI / 6f, 0.15f },
+        { "Cylinder", MathF.PI / 4f, 0.05f },
+        { "Cone", MathF.PI / 12f, 0.05f },
+    };
+
+    /// <summary>Summing signed tetrahedra gives the enclosed volume only when every
+    /// triangle is there and faces outward in the space raylib draws (x mirrored, front faces
+    /// counter-clockwise): a flipped or missing face shows at once.</summary>
+    [Theory]
+    [MemberData(nameof(Solids))]
+    public void SolidsAreClosedAndFaceOutwardOnceMirrored(string name, float volume, float tolerance)
+    {
+        var s = UnitShape.Of(Enum.Parse<PrimitiveShape>(name));
+        float v = 0f;
+        for (int i = 0; i < s.corners.Length; i += 3)
+        {
+            Vector3 a = UnitShape.Mirror(s.corners[i]), b = UnitShape.Mirror(s.corners[i + 1]), c = UnitShape.Mirror(s.corners[i + 2]);
+            v += Vector3.Dot(a, Vector3.Cross(b, c)) / 6f;
+        }
+        Assert.InRange(v, volume * (1f - tolerance), volume * (1f + 0.001f));
+        // Every face normal points away from the centre of the face's own shape.
+        for (int f = 0; f < s.TriangleCount; f++)
+        {
+            Vector3 centroid = (s.corners[f * 3] + s.corners[f * 3 + 1] + s.corners[f * 3 + 2]) / 3f;
+            Assert.True(Vector3.Dot(s.normals[f], centroid) > 0f, $"{name} face {f} points inward");
+        }
+    }
+
+    [Theory]
+    [InlineData(PrimitiveShape.Plane)]
+    [InlineData(PrimitiveShape.Quad)]
+    public void FlatShapesShowFromBothSides(PrimitiveShape shape)
+    {
+        var s = UnitShape.Of(shape);
+        int front = 0, back = 0;
+        var n0 = s.normals[0];
+        for (int f = 0; f < s.TriangleCount; f++)
+        {
+            Assert.True(UnitShape.FacesOutMirrored(s.corners[f * 3], s.corners[f * 3 + 1], s.corners[f * 3 + 2], s.normals[f]));
+            if (Vector3.Dot(s.normals[f], n0) > 0f) front++; else back++;
+        }
+        Assert.Equal(front, back);
+        Assert.True(front > 0);
+    }
+}

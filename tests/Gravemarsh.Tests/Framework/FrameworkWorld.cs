@@ -1,0 +1,75 @@
+using Gravemarsh.Platform;
+using Gravemarsh.Tests.Progress;
+
+namespace Gravemarsh.Tests.Framework;
+
+/// <summary>A test world with its own save folder and every program-wide value the boot, the
+/// flow and the run engine touch put back to its program-start state.</summary>
+public sealed class FrameworkWorld : IDisposable
+{
+    public readonly TestWorld world;
+    public readonly string dir;
+
+    public FrameworkWorld(int seed = 1)
+    {
+        dir = Path.Combine(Path.GetTempPath(), "gm-framework-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        SaveFolder.Path = dir;
+        ResetStatics();
+        world = new TestWorld(seed);
+    }
+
+    public static void ResetStatics()
+    {
+        clGameRefs.mClear();
+        clGameData.ResetStatics();
+        clEngine.ResetStatics();
+        clThemeManager.ResetStatics();
+        clRoadManager.ResetStatics();
+        clEnemyDispenser.ResetStatics();
+        ProgressTestBase.ResetStatics();
+        clGameRefs.pShop = null;
+        clQualityManager.instance = null;
+        clMenuTouchComponent.ResetRegistry();
+        RenderSettings.fog = true;
+        DeviceServices.PendingScreenshot = null;
+    }
+
+    public void Step(int frames = 1) => world.Step(frames);
+
+    /// <summary>Steps until the condition holds; fails after the limit.</summary>
+    public int StepUntil(Func<bool> done, int limit = 2000)
+    {
+        for (int n = 0; n < limit; n++)
+        {
+            if (done()) return n;
+            world.Step();
+        }
+        throw new Xunit.Sdk.XunitException("condition not reached in " + limit + " frames");
+    }
+
+    public clGameManager Flow => clGameRefs.pGameManager!;
+    public clMenuManager Menus => clGameRefs.pMenuManager!.pScript;
+
+    /// <summary>The start scene, booted through the loader's hand-over to the main menu's idle state.</summary>
+    public void BootToMainMenu()
+    {
+        Resources.Instantiate("Scenes/Start");
+        StepUntil(() => clGameRefs.pGameManager != null && Flow.pPrgCtrl == clGameManager.enPrgCtrl.MainMenu
+                        && Flow.pMainMenu == clGameManager.enMenuCtrl.Idle);
+    }
+
+    /// <summary>From the main menu's idle state into a run in play.</summary>
+    public void PlayToRun()
+    {
+        Flow.mMenuPlay();
+        StepUntil(() => Flow.pPrgCtrl == clGameManager.enPrgCtrl.Game);
+    }
+
+    public void Dispose()
+    {
+        world.Dispose();
+        ResetStatics();
+        try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}

@@ -1,0 +1,123 @@
+using Gravemarsh.Platform;
+using Gravemarsh.Tests.Framework;
+using static Gravemarsh.clGameManager;
+
+namespace Gravemarsh.Tests.Scenarios;
+
+/// <summary>The whole game on the headless host, a fixed frame time and a seed.</summary>
+public sealed class HostScenarioTests : IDisposable
+{
+    readonly string dir = Path.Combine(Path.GetTempPath(), "gm-host-" + Guid.NewGuid().ToString("N"));
+    GameHost host = null!;
+
+    public HostScenarioTests()
+    {
+        Directory.CreateDirectory(dir);
+        FrameworkWorld.ResetStatics();
+        Time.Reset();
+        Input.Reset();
+        Log.Echo = false;
+        Log.Clear();
+        clNotificationCenter.ResetInstance();
+    }
+
+    GameHost Boot(bool autoplay)
+    {
+        host = new GameHost(new GameOptions { headless = true, fixedDt = true, seed = 7, saveDir = dir, autoplay = autoplay });
+        host.Boot();
+        return host;
+    }
+
+    int FramesUntil(Func<bool> done, int limit)
+    {
+        for (int n = 0; n < limit; n++)
+        {
+            if (done()) return n;
+            host.Frame(GameHost.cFIXED_DT);
+        }
+        throw new Xunit.Sdk.XunitException("not reached in " + limit + " frames");
+    }
+
+    static clGameManager Flow => clGameRefs.pGameManager!;
+
+    public void Dispose()
+    {
+        Scene.Clear();
+        FrameworkWorld.ResetStatics();
+        Time.Reset();
+        Input.Reset();
+        clNotificationCenter.ResetInstance();
+        try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    [Fact]
+    public void The_program_boots_behind_its_splash_into_the_main_menu_within_a_second_and_a_half()
+    {
+        Boot(autoplay: false);
+        host.Frame(GameHost.cFIXED_DT);
+        Assert.True(host.drawList.ShowsText("GRAVEMARSH"));
+        int frames = FramesUntil(() => clGameRefs.pGameManager != null && Flow.pPrgCtrl == enPrgCtrl.MainMenu
+                                       && Flow.pMainMenu == enMenuCtrl.Idle, 200);
+        // Twelve load frames, half a second to white, a quarter second back.
+        Assert.InRange(frames, 55, 65);
+        Assert.False(host.drawList.ShowsText("GRAVEMARSH"));
+        Assert.Null(GameObject.Find("/Loader"));
+        Assert.Equal(6189, new FileInfo(Path.Combine(dir, "profiles.dat")).Length);
+        Assert.True(File.Exists(Path.Combine(dir, "ms.dat")));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Play_run_pause_then_retry_or_back_to_the_main_menu(bool retry)
+    {
+        Boot(autoplay: false);
+        FramesUntil(() => clGameRefs.pGameManager != null && Flow.pMainMenu == enMenuCtrl.Idle, 200);
+        Flow.mMenuPlay();
+        FramesUntil(() => Flow.pPrgCtrl == enPrgCtrl.Game, 100);
+        var run = clGameRefs.pEngine!.pScript;
+        FramesUntil(() => run.currentState == clEngine.STATE_IDLE, 100);
+
+        clNotificationCenter.PostNotification(null, "NTF_PAUSE");
+        host.Frame(GameHost.cFIXED_DT);
+        Assert.Equal(0f, Time.timeScale);
+        Assert.Equal(cSUB_MENU_PAUSE, clGameRefs.pMenuManager!.pScript.activeSubMenuIndex);
+
+        if (retry)
+        {
+            Flow.mEventBtRetry();
+            FramesUntil(() => Flow.pPrgCtrl == enPrgCtrl.Game, 100);
+            Assert.NotSame(run, clGameRefs.pEngine!.pScript);
+            // The first play was the tutorial; the retry plays a tutorial again.
+            Assert.True(clEngine.tutorialModeActive);
+        }
+        else
+        {
+            Flow.mEventBtMenu();
+            FramesUntil(() => Flow.pPrgCtrl == enPrgCtrl.MainMenu && Flow.pMainMenu == enMenuCtrl.Idle, 100);
+            Assert.Null(clGameRefs.pEngine);
+            Flow.mMenuPlay();
+            FramesUntil(() => Flow.pPrgCtrl == enPrgCtrl.Game, 100);
+            Assert.Equal(clGameData.enGameStart.Normal, clGameData.pGame.pStart);
+        }
+        Assert.Equal(1f, Time.timeScale);
+        Assert.True(run.IsDestroyed);
+    }
+
+    [Fact]
+    public void The_autoplayer_starts_a_run_saves_the_tutorial_off_and_pauses_and_carries_on()
+    {
+        Boot(autoplay: true);
+        var ap = Assert.IsType<clAutoplayer>(host.driver);
+        FramesUntil(() => clGameRefs.pGameManager != null && Flow.pPrgCtrl == enPrgCtrl.Game, 600);
+        var bytes = File.ReadAllBytes(Path.Combine(dir, "profiles.dat"));
+        Assert.Equal(6189, bytes.Length);
+        Assert.Equal(0, bytes[4]);
+
+        FramesUntil(() => ap.pauses > 0, 2400);
+        Assert.True(Flow.pPaused);
+        // It leaves the pause menu again (continue, or now and then a retry).
+        FramesUntil(() => !Flow.pPaused && Flow.pPrgCtrl == enPrgCtrl.Game, 600);
+        Assert.Equal(1f, Time.timeScale);
+    }
+}
