@@ -19,4 +19,18 @@ public static class clAndroidTools
 
     /// <summary>The studio's social page lives behind the device helper; the desktop has none.</summary>
     public static void mCallFacebook() { }
+
+    /// <summary>Shares the screen: the picture of this frame goes to a PNG named by the local
+    /// time ("yyyy-MM-dd-HHmmss.png", a second share in the same second replaces it) in the
+    /// save folder. The desktop has no share sheet, so it stops there, as a development build
+    /// does. Answers the picture's path.</summary>
+    public static string ShareScreenshot(string messageTxt, string subjectTxt)
+    {
+        var path = SaveFolder.FilePath(mShareFileName(Time.Now));
+        DeviceServices.PendingScreenshot = path;
+        return path;
+    }
+
+    public static string mShareFileName(DateTime aNow) =>
+        aNow.ToString("yyyy-MM-dd-HHmmss", System.Globalization.CultureInfo.InvariantCulture) + ".png";
 }
