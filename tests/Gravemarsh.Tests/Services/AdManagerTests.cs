@@ -242,6 +242,20 @@ public sealed class AdManagerTests : ServicesTestBase
     }
 
     [Fact]
+    public void A_video_put_in_place_shows_without_waiting_for_a_load()
+    {
+        var ads = NewStartedManager(waitForLoads: false);
+        var rec = VideoEventRecorder.Create();
+        Desktop(ads).mSetLoaded(enAdKind.RewardedVideo, true);
+        Assert.True(ads.mIsVideoRewardLoaded());
+        ads.mShowVideoReward();
+        Run(clDesktopAdService.cREWARDED_LENGTH + 0.2f);
+        Assert.Equal(new[] { "SHOWN", "COMPLETE" }, rec.heard);
+        Desktop(ads).mSetLoaded(enAdKind.RewardedVideo, false);
+        Assert.False(ads.mIsVideoRewardLoaded());
+    }
+
+    [Fact]
     public void Showing_a_video_that_is_not_ready_posts_failed_and_resets_nothing()
     {
         var ads = NewStartedManager(waitForLoads: false);

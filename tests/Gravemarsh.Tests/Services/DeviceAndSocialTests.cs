@@ -78,6 +78,17 @@ public sealed class DeviceAndSocialTests : ServicesTestBase
     }
 
     [Fact]
+    public void The_studio_page_opens_through_the_safe_opener()
+    {
+        var opened = new List<string>();
+        var old = DeviceServices.Opener;
+        DeviceServices.Opener = opened.Add;
+        try { clAndroidTools.mCallFacebook(); }
+        finally { DeviceServices.Opener = old; }
+        Assert.Equal(new[] { clGameDefs.cQUORVIX_FACEBOOK }, opened);
+    }
+
+    [Fact]
     public void The_leaderboard_button_changes_nothing_and_logs_nothing()
     {
         var social = new RecordingSocial();
