@@ -83,6 +83,7 @@ public sealed class clAdCard : Component
         ps.color = aRewarded ? Color.Rgb(58, 92, 52) : Color.Rgb(92, 60, 38);
         ps.outline = Color.Rgb(236, 214, 170);
         ps.sortingOrder = cSORT_ORDER + 1;
+        ps.cornerRadius = 0.08f;
 
         mText(root, "Tag", -300f, aRewarded ? "REWARDED VIDEO" : "ADVERT", 34f, Color.Rgb(236, 214, 170));
         mText(root, "Sponsor", -120f, "YOUR SPONSOR HERE", 56f, Color.white);
@@ -93,6 +94,12 @@ public sealed class clAdCard : Component
         ic.size = new Vector2(160f, 160f);
         ic.color = Color.Rgb(236, 214, 170, 200);
         ic.sortingOrder = cSORT_ORDER + 2;
+        var play = mChild(icon, "Play", 0f, 0f).AddComponent<SpriteRenderer>();
+        play.shape = SpriteShape.Icon;
+        play.icon = aRewarded ? "play" : "star";
+        play.size = new Vector2(90f, 90f);
+        play.color = ps.color;
+        play.sortingOrder = cSORT_ORDER + 3;
 
         var card = root.AddComponent<clAdCard>();
         card.pRewarded = aRewarded;
@@ -109,12 +116,14 @@ public sealed class clAdCard : Component
         cs.size = cCLOSE_SIZE;
         cs.color = Color.Rgb(236, 214, 170);
         cs.sortingOrder = cSORT_ORDER + 3;
-        var cl = close.AddComponent<TextLabel>();
-        cl.text = "X";
-        cl.fontSize = 48f;
-        cl.color = Color.Rgb(24, 20, 18);
-        cl.outline = false;
-        cl.sortingOrder = cSORT_ORDER + 4;
+        var mark = new GameObject("Mark");
+        mark.transform.SetParent(close.transform, false);
+        var ms = mark.AddComponent<SpriteRenderer>();
+        ms.shape = SpriteShape.Icon;
+        ms.icon = "close";
+        ms.size = cCLOSE_SIZE * 0.55f;
+        ms.color = Color.Rgb(24, 20, 18);
+        ms.sortingOrder = cSORT_ORDER + 4;
         var shape = close.AddComponent<TouchShape>();
         shape.size = cCLOSE_SIZE;
         shape.order = cSORT_ORDER + 1;

@@ -104,6 +104,15 @@ public sealed class clDesktopAdService : IAdService
         s.pRetrying = false;
     }
 
+    /// <summary>Puts an advert in place (or takes it away) at once, as a finished load
+    /// would, without an event (menus' tests, tools).</summary>
+    public void mSetLoaded(enAdKind aKind, bool aLoaded)
+    {
+        var state = aLoaded ? enSlotState.Loaded : enSlotState.Empty;
+        if (aKind == enAdKind.Interstitial) { pInterstitial.pState = state; pInterstitial.pTimer = 0f; pInterstitial.pRetrying = false; }
+        else if (aKind == enAdKind.RewardedVideo) { pRewarded.pState = state; pRewarded.pTimer = 0f; pRewarded.pRetrying = false; }
+    }
+
     public bool mIsLoaded(enAdKind aKind) => aKind switch
     {
         enAdKind.Interstitial => pInterstitial.pState == enSlotState.Loaded,
@@ -154,7 +163,6 @@ public sealed class clDesktopAdService : IAdService
             pConsentPending = false;
             pConsentListener?.onConsentInfoUpdated(new clConsent { pZone = enConsentZone.None, pStatus = "NON_PERSONALIZED" });
         }
-        if (!pInitialized) return;
         mTickSlot(ref pInterstitial, false, aUnscaledDelta);
         mTickSlot(ref pRewarded, true, aUnscaledDelta);
     }

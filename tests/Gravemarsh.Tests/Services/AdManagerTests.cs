@@ -242,6 +242,20 @@ public sealed class AdManagerTests : ServicesTestBase
     }
 
     [Fact]
+    public void A_video_put_in_place_shows_without_waiting_for_a_load()
+    {
+        var ads = NewStartedManager(waitForLoads: false);
+        var rec = VideoEventRecorder.Create();
+        Desktop(ads).mSetLoaded(enAdKind.RewardedVideo, true);
+        Assert.True(ads.mIsVideoRewardLoaded());
+        ads.mShowVideoReward();
+        Run(clDesktopAdService.cREWARDED_LENGTH + 0.2f);
+        Assert.Equal(new[] { "SHOWN", "COMPLETE" }, rec.heard);
+        Desktop(ads).mSetLoaded(enAdKind.RewardedVideo, false);
+        Assert.False(ads.mIsVideoRewardLoaded());
+    }
+
+    [Fact]
     public void Showing_a_video_that_is_not_ready_posts_failed_and_resets_nothing()
     {
         var ads = NewStartedManager(waitForLoads: false);
@@ -399,5 +413,73 @@ public sealed class AdManagerTests : ServicesTestBase
         Run(1.1f);
         Assert.Equal(clGameManager.enPrgCtrl.Null, gm.pPrgCtrl);
         Assert.True(Log.Contains(showFails ? "onInterstitialShowFailed" : "Interstitial closed"));
+    }
+
+    sealed class ConsentService : IAdService
+    {
+        public readonly clDesktopAdService inner = new();
+        public bool formShows = true;
+        public clConsent? initConsent;
+        public bool initGiven;
+        IAdListener? listener;
+        public void mRequestTrackingAuthorization(Action<enTrackingStatus> a) => a(enTrackingStatus.Authorized);
+        public void mRequestConsentInfoUpdate(string k, IAdListener l) { listener = l; l.onConsentInfoUpdated(new clConsent { pZone = enConsentZone.GDPR, pStatus = "UNKNOWN" }); }
+        public bool mShouldShowConsentDialog() => true;
+        public enConsentZone mGetConsentZone() => enConsentZone.GDPR;
+        public void mLoadConsentForm(IAdListener l) => l.onConsentFormLoaded();
+        public bool mShowConsentForm()
+        {
+            if (!formShows) return false;
+            listener!.onConsentFormOpened();
+            listener.onConsentFormClosed(new clConsent { pZone = enConsentZone.GDPR, pStatus = "PERSONALIZED" });
+            return true;
+        }
+        public void mSetAutoCache(enAdKind k, bool on) => inner.mSetAutoCache(k, on);
+        public void mInitialize(string k, enAdKind kinds, clConsent? c, bool given) { initConsent = c; initGiven = given; inner.mInitialize(k, kinds, c, given); }
+        public void mSetListener(IAdListener l) => inner.mSetListener(l);
+        public void mCache(enAdKind k) => inner.mCache(k);
+        public bool mIsLoaded(enAdKind k) => inner.mIsLoaded(k);
+        public void mShow(enAdKind k) => inner.mShow(k);
+        public void mHide(enAdKind k) => inner.mHide(k);
+        public void mShowTestScreen() { }
+        public void mTick(float dt) => inner.mTick(dt);
+    }
+
+    [Theory]
+    [InlineData(true, "ConsentFormListener - onConsentFormClosed, consentStatus - PERSONALIZED")]
+    [InlineData(false, "showForm - false")]
+    public void Where_the_law_asks_the_consent_form_comes_first_and_the_service_starts_after_it(bool formShows, string line)
+    {
+        var svc = new ConsentService { formShows = formShows };
+        clAdManager.ServiceFactory = () => svc;
+        var ads = NewStartedManager();
+        Assert.True(Log.Contains("Tracking authorization: authorized"));
+        Assert.True(Log.Contains("mShouldShowConsentDialog: True"));
+        Assert.True(Log.Contains("ConsentFormListener - onConsentFormLoaded"));
+        Assert.True(Log.Contains(line));
+        Assert.True(ads.pInitialized);
+        Assert.NotNull(svc.initConsent);                 // started with the consent object, not the plain flag
+        Assert.False(svc.initGiven);
+        Assert.Equal(formShows ? "PERSONALIZED" : "UNKNOWN", svc.initConsent!.pStatus);
+        Assert.True(ads.mIsInterstitialLoaded());
+    }
+
+    [Fact]
+    public void Offline_interstitials_keep_retrying_ever_more_slowly_and_load_once_back_online()
+    {
+        clServiceSettings.AdFail = clServiceSettings.enAdFail.Load;
+        var ads = NewStartedManager();
+        int Failures() => Log.Lines.Count(l => l == "Interstitial failed");
+        Assert.Equal(1, Failures());
+        Run(clDesktopAdService.cRETRY_DELAY_MIN + 1f);
+        Assert.Equal(2, Failures());
+        Run(clDesktopAdService.cRETRY_DELAY_MIN + 1f);
+        Assert.Equal(2, Failures());                      // the next wait is twice as long
+        Run(clDesktopAdService.cRETRY_DELAY_MIN);
+        Assert.Equal(3, Failures());
+        clServiceSettings.AdFail = clServiceSettings.enAdFail.None;
+        Run(clDesktopAdService.cRETRY_DELAY_MIN * 4 + 1f);
+        Assert.True(ads.mIsInterstitialLoaded());
+        Assert.Equal(3, Failures());
     }
 }

@@ -78,6 +78,17 @@ public sealed class DeviceAndSocialTests : ServicesTestBase
     }
 
     [Fact]
+    public void The_studio_page_opens_through_the_safe_opener()
+    {
+        var opened = new List<string>();
+        var old = DeviceServices.Opener;
+        DeviceServices.Opener = opened.Add;
+        try { clAndroidTools.mCallFacebook(); }
+        finally { DeviceServices.Opener = old; }
+        Assert.Equal(new[] { clGameDefs.cQUORVIX_FACEBOOK }, opened);
+    }
+
+    [Fact]
     public void The_leaderboard_button_changes_nothing_and_logs_nothing()
     {
         var social = new RecordingSocial();
@@ -146,5 +157,21 @@ public sealed class DeviceAndSocialTests : ServicesTestBase
         Assert.Equal(clLoader.enPrgCtrl.Title, loader.pPrgCtrl);
         Assert.Equal(clLoader.enTitleCtrl.Load, loader.pTitleCtrl);
         Assert.False(clGameCenterWrapper.isGooglePlaySignedIn);
+    }
+
+    [Fact]
+    public void A_shared_screenshot_is_named_by_the_second_and_lands_in_the_save_folder()
+    {
+        try
+        {
+            var first = clAndroidTools.ShareScreenshot("my score", "Gravemarsh");
+            Assert.Equal(Path.Combine(dir, "2026-03-01-120000.png"), first);
+            Assert.Equal(first, DeviceServices.PendingScreenshot);
+            Advance(0.5);
+            Assert.Equal(first, clAndroidTools.ShareScreenshot("again", "Gravemarsh"));
+            Advance(0.5);
+            Assert.EndsWith("2026-03-01-120001.png", clAndroidTools.ShareScreenshot("later", "Gravemarsh"), StringComparison.Ordinal);
+        }
+        finally { DeviceServices.PendingScreenshot = null; }
     }
 }
