@@ -127,9 +127,6 @@ public class clWeapon : Component
         jumper?.SetShootingAnimFlag(false);
     }
 
-    /// <summary>Put away for a crouch or a ride.</summary>
-    public bool isHidden { get; private set; }
-
     public void HideWeapon()
     {
         isHidden = true;

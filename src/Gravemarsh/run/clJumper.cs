@@ -605,4 +605,20 @@ public partial class clJumper : Component
             RequestState(ePlayerState.RUN);
         }
     }
+
+    // ---- the fighting half's hooks (weapons, energy, death, rides) ----
+
+    /// <summary>Start-of-run values of the fighting half: the primary weapon, the timers, the
+    /// energy and its gauge.</summary>
+    partial void InitCombat();
+    /// <summary>Entry actions of DYING, EXPLOSION, TANK_RIDE, INVINCIBLE_DUMMY and DEAD.</summary>
+    partial void EnterCombatState(ePlayerState state);
+    /// <summary>Exit actions of TANK_RIDE and INVINCIBLE_DUMMY.</summary>
+    partial void ExitCombatState(ePlayerState state);
+    /// <summary>Per-frame handlers of DYING, EXPLOSION, TANK_RIDE and INVINCIBLE_DUMMY.</summary>
+    partial void ProcessCombatState();
+    /// <summary>The temporary weapon's timer.</summary>
+    partial void ProcessTemporaryWeapon();
+    /// <summary>A ride or the dummy mode waiting for the runner to be still: stage 0 to 1.</summary>
+    partial void AdvanceWaitingRide();
 }
