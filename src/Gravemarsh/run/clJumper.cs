@@ -67,7 +67,7 @@ public partial class clJumper : Component
     public TriggerVolume? theCollider;
     public clRoadManager? roadManager;
     public clInputManager? inputManager;
-    public clWeapon? weapon;
+    public clWeapon weapon = null!;
     /// <summary>The blob under the character (the renderer draws a soft shadow for it).</summary>
     public MeshRenderer? theShadow;
     public int playerTrack;
@@ -131,7 +131,7 @@ public partial class clJumper : Component
             var s = thePlayer.transform.Find("Shadow");
             theShadow = s?.gameObject.GetComponent<MeshRenderer>();
         }
-        playerHud ??= GetComponent<clPlayerHud>();
+        playerHud ??= GetComponent<clPlayerHud>() ?? clPlayerHud.mCreateFor(this);
     }
 
     protected internal override void Start()
