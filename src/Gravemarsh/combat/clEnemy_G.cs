@@ -39,6 +39,13 @@ public sealed class clEnemy_G : clEnemyBase
         ResetSounds();
     }
 
+    /// <summary>Taken from the pool.</summary>
+    public override void Init()
+    {
+        base.Init();
+        isAvailable = false;
+    }
+
     void ResetSounds()
     {
         weaponSoundDelay = 0;

@@ -66,6 +66,13 @@ public abstract class clThrowingBoss : clEnemyBase
         OnCreated();
     }
 
+    /// <summary>Taken from the pool.</summary>
+    public override void Init()
+    {
+        base.Init();
+        isAvailable = false;
+    }
+
     public override void Finish()
     {
         StopLoop();

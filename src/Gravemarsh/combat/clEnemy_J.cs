@@ -70,6 +70,13 @@ public sealed class clEnemy_J : clEnemyBase, ITriggerReceiver
         parFire?.SetEmission(false);
     }
 
+    /// <summary>Taken from the pool.</summary>
+    public override void Init()
+    {
+        base.Init();
+        isAvailable = false;
+    }
+
     protected internal override void OnDestroy()
     {
         if (instance == this) instance = null;

@@ -68,6 +68,13 @@ public sealed class clEnemy_M : clEnemyBase, ITriggerReceiver
         crosshair?.gameObject.SetActive(false);
     }
 
+    /// <summary>Taken from the pool.</summary>
+    public override void Init()
+    {
+        base.Init();
+        isAvailable = false;
+    }
+
     protected internal override void OnDestroy()
     {
         if (instance == this) instance = null;

@@ -61,6 +61,7 @@ public sealed class clEnemy_O : clEnemyBase
     public override void Init()
     {
         base.Init();
+        isAvailable = false;
         currentState = STATE_NOT_ACTIVE;
     }
 

@@ -58,7 +58,7 @@ public partial class clJumper : ITriggerReceiver
     public static bool revertPrimaryWeaponToPistol;
 
     /// <summary>The runner's half of the combat state at the start of a run.</summary>
-    public void InitCombat()
+    partial void InitCombat()
     {
         EnsureWeapon();
         willDie = false;
@@ -128,7 +128,9 @@ public partial class clJumper : ITriggerReceiver
     public void SetWeaponAnimFlag(int id) => playerAnimator?.SetInteger(cANIM_WEAPON, id);
 
     /// <summary>Step 10 of Process: a road weapon lasts ten seconds, with a warning at eight.</summary>
-    public void ProcessTemporaryWeapon()
+    partial void ProcessTemporaryWeapon() => StepTemporaryWeapon();
+
+    internal void StepTemporaryWeapon()
     {
         if (!temporaryWeaponLoad) return;
         temporaryWeaponLoadElaspedTime += Time.deltaTime;
@@ -245,7 +247,7 @@ public partial class clJumper : ITriggerReceiver
         e.NotifyTakeDamage(d, clEnemyFactory.cDAMAGE_SOURCE_PLAYER, 0);
         // A pickup touched with the wheel open is still only a pickup.
         if (crouchHit && !IsPickup(e)) NotifyEnemyOfContact(cCROUCH_CONTACT_DAMAGE, e.factoryType);
-        if (sawBurst && weapon.currentWeaponIndex == clWeapon.cWEAPON_ID_CHAINSAW)
+        if (sawBurst && weapon!.currentWeaponIndex == clWeapon.cWEAPON_ID_CHAINSAW)
             clGameRefs.pSoundManager?.mPlaySound(clGameDefs.cSOUND_CHAINSAW_BURST);
     }
 
@@ -322,7 +324,7 @@ public partial class clJumper : ITriggerReceiver
     Transform Character => thePlayer != null ? thePlayer.transform : transform;
 
     /// <summary>Entry actions of the combat states; false for the other states.</summary>
-    public bool EnterCombatState(ePlayerState state)
+    partial void EnterCombatState(ePlayerState state)
     {
         switch (state)
         {
@@ -336,7 +338,7 @@ public partial class clJumper : ITriggerReceiver
                 dyingElapsedTime = 0f;
                 roadManager?.StopScrolling();
                 Scream();
-                return true;
+                return;
             case ePlayerState.EXPLOSION:
                 DropTemporaryGauge();
                 if (clEngine.tutorialModeActive) clTutorial.instance?.DisableSkipButton();
@@ -347,7 +349,7 @@ public partial class clJumper : ITriggerReceiver
                 roadManager?.StopScrolling();
                 explosionInterpolationValue = 0f;
                 Scream();
-                return true;
+                return;
             case ePlayerState.DEAD:
                 if (weapon != null && weapon.currentWeaponIndex == clWeapon.cWEAPON_ID_CHAINSAW)
                     clGameRefs.pSoundManager?.mStopSound(clGameDefs.cSOUND_CHAINSAW_IDLE);
@@ -357,14 +359,14 @@ public partial class clJumper : ITriggerReceiver
                     primaryWeaponID = clWeapon.cWEAPON_ID_PISTOL;
                 }
                 playerHud?.HideEnergon();
-                return true;
+                return;
             case ePlayerState.TANK_RIDE:
                 isInvincible = true;
                 weapon?.StopFiring();
                 weapon?.HideWeapon();
                 theShadow?.gameObject.SetActive(false);
                 tankRidingStage = cTANK_RIDE_STAGE_WAIT_PLAYER_DOING_NOTHING;
-                return true;
+                return;
             case ePlayerState.INVINCIBLE_DUMMY:
                 isInvincible = true;
                 isDummy = true;
@@ -374,35 +376,33 @@ public partial class clJumper : ITriggerReceiver
                 theShadow?.gameObject.SetActive(false);
                 dummyStage = cDUMMY_STAGE_WAIT_PLAYER_DOING_NOTHING;
                 dummyOverFlag = false;
-                return true;
+                return;
         }
-        return false;
     }
 
     /// <summary>Exit actions of the combat states; false for the other states.</summary>
-    public bool ExitCombatState(ePlayerState state)
+    partial void ExitCombatState(ePlayerState state)
     {
         switch (state)
         {
             case ePlayerState.DYING:
                 playerAnimator?.SetBool(cANIM_DIE, false);
-                return true;
+                return;
             case ePlayerState.EXPLOSION:
             case ePlayerState.DEAD:
-                return true;
+                return;
             case ePlayerState.TANK_RIDE:
                 isInvincible = false;
                 isTankRiding = false;
                 BackOnTheRoad();
-                return true;
+                return;
             case ePlayerState.INVINCIBLE_DUMMY:
                 isDummy = false;
                 if (theCollider != null) theCollider.enabled = true;
                 BackOnTheRoad();
                 isInvincible = false;
-                return true;
+                return;
         }
-        return false;
     }
 
     void BackOnTheRoad()
@@ -436,17 +436,15 @@ public partial class clJumper : ITriggerReceiver
     static void Scream() =>
         clGameRefs.pSoundManager?.mPlaySound(GameRandom.Range(0, 2) == 0 ? clGameDefs.cSOUND_PLAYER_ARGH_1 : clGameDefs.cSOUND_PLAYER_ARGH_2);
 
-    static float Tri(float t) => t <= 0.5f ? 2f * t : 2f - 2f * t;
-
     /// <summary>The state handler of the combat states (step 4 of Process); false for others.</summary>
-    public bool ProcessCombatState()
+    partial void ProcessCombatState()
     {
         float dt = Time.deltaTime;
         switch (currentState)
         {
             case ePlayerState.DYING:
                 DyingTimer(dt);
-                return true;
+                return;
             case ePlayerState.EXPLOSION:
             {
                 var c = Character;
@@ -456,16 +454,15 @@ public partial class clJumper : ITriggerReceiver
                 c.position = new Vector3(p.X, MathEx.Lerp(0f, 1f, Tri(explosionInterpolationValue)), p.Z);
                 explosionForce *= 0.98f;
                 DyingTimer(dt);
-                return true;
+                return;
             }
             case ePlayerState.TANK_RIDE:
                 ProcessTankRide(dt);
-                return true;
+                return;
             case ePlayerState.INVINCIBLE_DUMMY:
                 ProcessDummy(dt);
-                return true;
+                return;
         }
-        return false;
     }
 
     void DyingTimer(float dt)
@@ -474,21 +471,14 @@ public partial class clJumper : ITriggerReceiver
         if (dyingElapsedTime > 2f) RequestState(ePlayerState.DEAD);
     }
 
-    /// <summary>Step 11 of Process when no move is in progress: a waiting ride or party sets
-    /// off. True when the runner is riding or partying (no lean then).</summary>
-    public bool AdvanceWaitingRide()
+    /// <summary>Step 11 of Process when no move is in progress: a waiting ride or party sets off.</summary>
+        partial void AdvanceWaitingRide()
     {
         if (isTankRiding)
         {
             if (tankRidingStage == cTANK_RIDE_STAGE_WAIT_PLAYER_DOING_NOTHING) tankRidingStage = cTANK_RIDE_STAGE_EXIT_SCREEN;
-            return true;
         }
-        if (isDummy)
-        {
-            if (dummyStage == cDUMMY_STAGE_WAIT_PLAYER_DOING_NOTHING) dummyStage = cDUMMY_STAGE_EXIT_TRACK;
-            return true;
-        }
-        return false;
+        else if (isDummy && dummyStage == cDUMMY_STAGE_WAIT_PLAYER_DOING_NOTHING) dummyStage = cDUMMY_STAGE_EXIT_TRACK;
     }
 
     void ProcessTankRide(float dt)

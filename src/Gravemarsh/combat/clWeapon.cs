@@ -73,6 +73,9 @@ public class clWeapon : Component
 
     public static int missionsBulletFireCounterBuffer;
 
+    /// <summary>The model is put away (crouch, trip, rides).</summary>
+    public bool isHidden;
+
     /// <summary>Where the models hang when none is shown (the runner's hands).</summary>
     public Transform? modelHolder;
 
@@ -123,8 +126,6 @@ public class clWeapon : Component
         isFiring = false;
         jumper?.SetShootingAnimFlag(false);
     }
-
-    public bool isHidden;
 
     public void HideWeapon()
     {

@@ -67,7 +67,7 @@ public partial class clJumper : Component
     public TriggerVolume? theCollider;
     public clRoadManager? roadManager;
     public clInputManager? inputManager;
-    public clWeapon? weapon;
+    public clWeapon weapon = null!;
     /// <summary>The blob under the character (the renderer draws a soft shadow for it).</summary>
     public MeshRenderer? theShadow;
     public int playerTrack;
@@ -131,7 +131,7 @@ public partial class clJumper : Component
             var s = thePlayer.transform.Find("Shadow");
             theShadow = s?.gameObject.GetComponent<MeshRenderer>();
         }
-        playerHud ??= GetComponent<clPlayerHud>();
+        playerHud ??= GetComponent<clPlayerHud>() ?? clPlayerHud.mCreateFor(this);
     }
 
     protected internal override void Start()
@@ -204,6 +204,7 @@ public partial class clJumper : Component
     float RUNH(int lane) => cRUN_BODY_HORIZ[WeaponRow(), lane & 1];
     float CROUCHV(int lane) => cCROUCH_BODY_VERT[WeaponRow(), lane & 1];
 
+    static float Tri(float t) => t <= 0.5f ? 2f * t : 2f - 2f * t;
     static float Blend(float a, float b, float t) => a + (b - a) * MathEx.Clamp01(t);
     static float Smooth(float a, float b, float t)
     {
@@ -312,9 +313,9 @@ public partial class clJumper : Component
 
     public bool ChangeTrack(int destTrack)
     {
-        if (isChangingTrack || destTrack == playerTrack) return false;
+        if (isChangingTrack || destTrack == playerTrack || (destTrack != cTRACK_LEFT && destTrack != cTRACK_RIGHT)) return false;
         trackInterpolationValue = 0f;
-        playerTrack = destTrack & 1;
+        playerTrack = destTrack;
         isChangingTrack = true;
         PlaySound(clGameDefs.cSOUND_CHANGE_SIDE);
         return true;
@@ -604,4 +605,20 @@ public partial class clJumper : Component
             RequestState(ePlayerState.RUN);
         }
     }
+
+    // ---- the fighting half's hooks (weapons, energy, death, rides) ----
+
+    /// <summary>Start-of-run values of the fighting half: the primary weapon, the timers, the
+    /// energy and its gauge.</summary>
+    partial void InitCombat();
+    /// <summary>Entry actions of DYING, EXPLOSION, TANK_RIDE, INVINCIBLE_DUMMY and DEAD.</summary>
+    partial void EnterCombatState(ePlayerState state);
+    /// <summary>Exit actions of TANK_RIDE and INVINCIBLE_DUMMY.</summary>
+    partial void ExitCombatState(ePlayerState state);
+    /// <summary>Per-frame handlers of DYING, EXPLOSION, TANK_RIDE and INVINCIBLE_DUMMY.</summary>
+    partial void ProcessCombatState();
+    /// <summary>The temporary weapon's timer.</summary>
+    partial void ProcessTemporaryWeapon();
+    /// <summary>A ride or the dummy mode waiting for the runner to be still: stage 0 to 1.</summary>
+    partial void AdvanceWaitingRide();
 }

@@ -3,8 +3,8 @@ using Gravemarsh.Tests.Framework;
 
 namespace Gravemarsh.Tests.Bosses;
 
-/// <summary>A seeded normal run on the headless host with the autoplayer, the runner kept
-/// alive, up to its first boss and past it.</summary>
+/// <summary>A seeded normal run on the headless host with nobody at the controls, the
+/// runner kept alive, up to its first boss and past it.</summary>
 public sealed class BossRunScenarioTests : IDisposable
 {
     readonly string dir = Path.Combine(Path.GetTempPath(), "gm-boss-" + Guid.NewGuid().ToString("N"));
@@ -34,22 +34,23 @@ public sealed class BossRunScenarioTests : IDisposable
     [Fact]
     public void A_normal_run_reaches_its_first_boss_at_the_thirtieth_batch_and_goes_on_with_the_coin_sequence()
     {
-        host = new GameHost(new GameOptions { headless = true, fixedDt = true, seed = 7, saveDir = dir, autoplay = true });
+        host = new GameHost(new GameOptions { headless = true, fixedDt = true, seed = 7, saveDir = dir, autoplay = false });
         host.Boot();
+        for (int n = 0; n < 200 && !(clGameRefs.pGameManager != null && clGameRefs.pGameManager.pMainMenu == clGameManager.enMenuCtrl.Idle); n++)
+            host.Frame(GameHost.cFIXED_DT);
+        clGameRefs.pProfileManager!.mSetTutorial(false);
+        clGameRefs.pGameManager!.mMenuPlay();
         clEnemyBase? boss = null;
         bool sawSequence = false, sawBatchAfter = false;
         int bossFrames = 0;
         for (int n = 0; n < 60 * 60 * 6 && !sawBatchAfter; n++)
         {
-            var profile = clGameRefs.pProfileManager;
-            if (profile != null && profile.mGetTutorial()) profile.mSetTutorial(false);
             var eng = clGameRefs.pEngine?.pScript;
             if (eng != null && !eng.IsDestroyed && eng.jumper != null) eng.jumper.energon = eng.jumper.maxEnergon;
             host.Frame(GameHost.cFIXED_DT);
             eng = clGameRefs.pEngine?.pScript;
             var d = eng?.enemyDispenser;
             if (d == null) continue;
-            if (n % 1200 == 0) Console.WriteLine(n + " st=" + d.currentState + " mode=" + d.mode + " boss=" + clEnemyDispenser.bossCount + " die=" + eng!.jumper.willDie + " js=" + eng.jumper.currentState + " m=" + eng.maestro.currentState);
             Assert.NotEqual(clEnemyDispenser.MODE_TUTORIAL, d.mode);
             if (d.currentState == clEnemyDispenser.STATE_ACTIVE_BOSS)
             {
@@ -74,7 +75,7 @@ public sealed class BossRunScenarioTests : IDisposable
             else if (sawSequence && d.mode == clEnemyDispenser.MODE_PATTERN) sawBatchAfter = true;
         }
         Assert.NotNull(boss);
-        Assert.True(sawSequence, "the boss fight never ended");
+        Assert.True(sawSequence, "the fight with " + boss!.factoryType + " never ended, life " + boss.currentLife + " state " + boss.currentState);
         Assert.True(sawBatchAfter, "the run did not go back to its patterns");
         Assert.True(bossFrames > 60 * 5, "a fight of " + bossFrames + " frames is too short to be played");
         Assert.DoesNotContain(Log.Lines, l => l.Contains("Exception") || l.StartsWith("Safeguard"));

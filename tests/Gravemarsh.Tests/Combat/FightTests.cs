@@ -117,11 +117,11 @@ public class FightTests
         using var cw = new CombatWorld();
         var j = cw.jumper;
         j.LoadWeapon(clWeapon.cWEAPON_ID_MINIGUN, true);
-        for (int i = 0; i < 300; i++) { cw.w.Step(); j.ProcessTemporaryWeapon(); }
+        for (int i = 0; i < 300; i++) { cw.w.Step(); j.StepTemporaryWeapon(); }
         j.LoadWeapon(clWeapon.cWEAPON_ID_SHOTGUN, true);
-        for (int i = 0; i < 540; i++) { cw.w.Step(); j.ProcessTemporaryWeapon(); }
+        for (int i = 0; i < 540; i++) { cw.w.Step(); j.StepTemporaryWeapon(); }
         Assert.Equal(clWeapon.cWEAPON_ID_SHOTGUN, j.weapon.currentWeaponIndex);
-        for (int i = 0; i < 70; i++) { cw.w.Step(); j.ProcessTemporaryWeapon(); }
+        for (int i = 0; i < 70; i++) { cw.w.Step(); j.StepTemporaryWeapon(); }
         Assert.Equal(clWeapon.cWEAPON_ID_PISTOL, j.weapon.currentWeaponIndex);
         Assert.False(j.temporaryWeaponLoad);
     }

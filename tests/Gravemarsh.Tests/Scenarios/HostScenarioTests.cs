@@ -81,7 +81,7 @@ public sealed class HostScenarioTests : IDisposable
         clNotificationCenter.PostNotification(null, "NTF_PAUSE");
         host.Frame(GameHost.cFIXED_DT);
         Assert.Equal(0f, Time.timeScale);
-        Assert.Equal(cSUB_MENU_PAUSE, clGameRefs.pMenuManager!.pScript.activeSubMenuIndex);
+        Assert.Equal(cSUB_MENU_PAUSE, clGameRefs.pMenuManager!.pScript.mShownOrPendingIndex());
 
         if (retry)
         {
@@ -119,5 +119,18 @@ public sealed class HostScenarioTests : IDisposable
         // It leaves the pause menu again (continue, or now and then a retry).
         FramesUntil(() => !Flow.pPaused && Flow.pPrgCtrl == enPrgCtrl.Game, 600);
         Assert.Equal(1f, Time.timeScale);
+    }
+
+    [Fact]
+    public void In_a_normal_run_the_autoplayer_opens_the_weapon_wheel_and_the_runner_crouches_for_it()
+    {
+        Boot(autoplay: true);
+        var ap = (clAutoplayer)host.driver!;
+        FramesUntil(() => clGameRefs.pProfileManager != null, 20);
+        clGameRefs.pProfileManager!.mSetTutorial(false);
+        FramesUntil(() => clGameRefs.pGameManager != null && Flow.pPrgCtrl == enPrgCtrl.Game, 600);
+        Assert.False(clEngine.tutorialModeActive);
+        FramesUntil(() => ap.wheelOpens > 0, 1200);
+        FramesUntil(() => clGameRefs.pEngine!.pScript.jumper.currentState == clJumper.ePlayerState.CROUCH, 30);
     }
 }

@@ -115,6 +115,10 @@ public static class BossTemplates
         return gauge;
     }
 
+    /// <summary>The truck and the machine sit between the lanes and the runner's gun shoots up
+    /// its own lane when no zombie is ahead: their hit boxes reach over both lanes.</summary>
+    const float cHIT_WIDTH = 7.4f;
+
     static readonly Color cGAUGE_RED = Color.Rgb(220, 50, 40);
 
     // ---- pig truck ----------------------------------------------------------------------
@@ -134,7 +138,7 @@ public static class BossTemplates
         h.parBurnEngine = Emitter(Node(model, "Burn", new Vector3(0f, 2.0f, 1.6f)), cBURN);
         h.gaugePivot = Node(model, "GaugePivot", new Vector3(0f, 3.6f, 0f));
         h.gauge = Gauge(o.transform, h.gaugePivot, cGAUGE_RED);
-        h.theCollider = HitBox(model, h, new Vector3(0f, 1.2f, 0f), new Vector3(2.6f, 2.4f, 5.2f), CombatTemplates.cLAYER_ENEMY);
+        h.theCollider = HitBox(model, h, new Vector3(0f, 1.2f, 0f), new Vector3(cHIT_WIDTH, 2.4f, 5.2f), CombatTemplates.cLAYER_ENEMY);
         h.eventReciever = o.AddComponent<clEnemy_H_EventReciever>();
         h.animator = Animate(o, BossTimelines.Thrower(false), model, BossTimelines.ThrowerPoses());
         h.aimZone = Node(model, "Aim", new Vector3(0f, 1.3f, -1f));
@@ -159,7 +163,7 @@ public static class BossTemplates
         p.parBurnEngine = Emitter(Node(model, "Burn", new Vector3(1.0f, 3.5f, 0.6f)), cBURN);
         p.gaugePivot = Node(model, "GaugePivot", new Vector3(0f, 4.4f, 0f));
         p.gauge = Gauge(o.transform, p.gaugePivot, cGAUGE_RED);
-        p.theCollider = HitBox(model, p, new Vector3(0f, 1.6f, 0f), new Vector3(3.4f, 3.2f, 4.6f), CombatTemplates.cLAYER_ENEMY);
+        p.theCollider = HitBox(model, p, new Vector3(0f, 1.6f, 0f), new Vector3(cHIT_WIDTH, 3.2f, 4.6f), CombatTemplates.cLAYER_ENEMY);
         p.eventReciever = o.AddComponent<clEnemy_P_EventReceiver>();
         p.animator = Animate(o, BossTimelines.Thrower(true), model, BossTimelines.ThrowerPoses());
         p.aimZone = Node(model, "Aim", new Vector3(0f, 1.6f, -1f));

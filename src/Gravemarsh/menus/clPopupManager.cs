@@ -1,0 +1,229 @@
+using System.Numerics;
+using Gravemarsh.Platform;
+
+namespace Gravemarsh;
+
+/// <summary>Creates popups by type, gives each an id and a depth in front of the others,
+/// routes their button presses back to the requester as a result notification, and removes
+/// them.</summary>
+public sealed class clPopupManager : Component
+{
+    public const string cTEMPLATE_POPUP_PATH = "Menus/Popups/";
+    public const float POPUP_DEFAULT_START_Z_ORDER = -5.0f;
+    public const string HASH_RESULT = "result";
+    public const string NTF_BTN_CANCEL = "NTF_POPUP_BTN_PRESSED_SELF_CANCEL";
+    public const string NTF_BTN_A = "NTF_POPUP_BTN_PRESSED_A";
+    public const string NTF_BTN_B = "NTF_POPUP_BTN_PRESSED_B";
+    public const string NTF_BTN_C = "NTF_POPUP_BTN_PRESSED_C";
+    public const string NTF_BTN_D = "NTF_POPUP_BTN_PRESSED_D";
+    public const int RESULT_BTN_A = 0, RESULT_BTN_B = 1, RESULT_BTN_C = 2, RESULT_BTN_D = 3;
+    public const int RESULT_BTN_SELF_CANCEL = 333;
+
+    public const int POPUP_ID_OK_A = 0;
+    public const int POPUP_ID_YES_NO_A = 1;
+    public const int POPUP_ID_YES_NO_CANCEL_A = 2;
+    public const int POPUP_ID_NO_BUTTONS = 3;
+    public const int POPUP_ID_OK_PITCH = 4;
+    public const int POPUP_ID_NO_BUTTONS_SPINNER = 5;
+    public const int POPUP_ID_UNLOCK_CHAR = 6;
+    public const int POPUP_ID_EARNED_STARS = 7;
+    public const int POPUP_ID_JUST_SPINNER = 8;
+    public const int POPUP_ID_SOCIAL_SHARE = 9;
+    public const int POPUP_ID_NEWSFEED = 10;
+    public const int POPUP_ID_HINT = 11;
+    public const int POPUP_ID_MISSION_REWARD = 12;
+
+    public string[] pPopupDefinitions =
+    {
+        "PopupOk", "PopupYesNo", "PopupYesNoCancel", "PopupNoButtons", "PopupOkPitch", "PopupNoButtonsSpinner",
+        "PopupUnlock", "PopupEarnedStars", "PopupJustSpinner", "PopupSocialShare", "PopupNewsfeed", "PopupHint",
+        "PopupMissionReward",
+    };
+    /// <summary>Template path of the fading backdrop behind a popup.</summary>
+    public string pShadowTemplate = clMenuManager.cSHADOW_TEMPLATE_PATH;
+    public readonly List<clPopup> popupList = new();
+    public int popupGUID_Generator;
+
+    bool registered;
+
+    public void Initialize()
+    {
+        popupGUID_Generator = 0;
+        popupList.Clear();
+        for (int i = 0; i < pPopupDefinitions.Length; i++)
+            if (string.IsNullOrEmpty(pPopupDefinitions[i]))
+                Log.Write("ERROR: Null PopUp Definition found on clPopupManager at index: " + i);
+        if (registered) return;
+        registered = true;
+        clNotificationCenter.AddObserver(this, NTF_BTN_A);
+        clNotificationCenter.AddObserver(this, NTF_BTN_B);
+        clNotificationCenter.AddObserver(this, NTF_BTN_C);
+        clNotificationCenter.AddObserver(this, NTF_BTN_D);
+        clNotificationCenter.AddObserver(this, NTF_BTN_CANCEL);
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (!registered) return;
+        clNotificationCenter.RemoveObserver(this, NTF_BTN_A);
+        clNotificationCenter.RemoveObserver(this, NTF_BTN_B);
+        clNotificationCenter.RemoveObserver(this, NTF_BTN_C);
+        clNotificationCenter.RemoveObserver(this, NTF_BTN_D);
+        clNotificationCenter.RemoveObserver(this, NTF_BTN_CANCEL);
+    }
+
+    // ---- requests ----------------------------------------------------------------------
+
+    public int RequestPopupOK(int typeID, string caption, string message, string btnText, string? resultNotification, bool withShadow)
+    {
+        var p = Create(typeID, resultNotification, false, 0f);
+        if (p == null) return -1;
+        p.SetCaption(caption);
+        p.SetMessage(message);
+        p.SetButtonAText(btnText);
+        p.SetButtonANotification(NTF_BTN_A);
+        return Finish(p, withShadow);
+    }
+
+    public int RequestPopupYesNo(int typeID, string caption, string message, string btnAText, string btnBText, string? resultNotification, bool withShadow)
+    {
+        var p = Create(typeID, resultNotification, false, 0f);
+        if (p == null) return -1;
+        p.SetCaption(caption);
+        p.SetMessage(message);
+        p.SetButtonAText(btnAText);
+        p.SetButtonANotification(NTF_BTN_A);
+        p.SetButtonBText(btnBText);
+        p.SetButtonBNotification(NTF_BTN_B);
+        return Finish(p, withShadow);
+    }
+
+    public int RequestPopupYesNoCancel(int typeID, string caption, string message, string btnAText, string btnBText, string btnCText, string? resultNotification)
+    {
+        var p = Create(typeID, resultNotification, false, 0f);
+        if (p == null) return -1;
+        p.SetCaption(caption);
+        p.SetMessage(message);
+        p.SetButtonAText(btnAText);
+        p.SetButtonANotification(NTF_BTN_A);
+        p.SetButtonBText(btnBText);
+        p.SetButtonBNotification(NTF_BTN_B);
+        p.SetButtonCText(btnCText);
+        p.SetButtonCNotification(NTF_BTN_C);
+        return Finish(p, true);
+    }
+
+    public int RequestPopupNoButtons(int typeID, string caption, string message, string? resultNotification, bool autoDismiss, float autoDismissAfterElapsedTime)
+    {
+        var p = Create(typeID, resultNotification, autoDismiss, autoDismissAfterElapsedTime);
+        if (p == null) return -1;
+        p.SetCaption(caption);
+        p.SetMessage(message);
+        return Finish(p, true);
+    }
+
+    /// <summary>The depth a new popup takes: one in front of the frontmost open one.</summary>
+    public float NextZOrder()
+    {
+        float z = POPUP_DEFAULT_START_Z_ORDER;
+        for (int i = 0; i < popupList.Count; i++)
+            if (popupList[i].zOrder < POPUP_DEFAULT_START_Z_ORDER) z = popupList[i].zOrder;
+        return z - 1f;
+    }
+
+    clPopup? Create(int typeID, string? resultNotification, bool autoDismiss, float autoDismissTime)
+    {
+        int id = ++popupGUID_Generator;
+        GameObject? o = null;
+        if (typeID >= 0 && typeID < pPopupDefinitions.Length && !string.IsNullOrEmpty(pPopupDefinitions[typeID]))
+            o = Resources.Instantiate(cTEMPLATE_POPUP_PATH + pPopupDefinitions[typeID]);
+        if (o == null)
+        {
+            Log.Write("ERROR: Unable to instantiate requested popup of type index: " + typeID);
+            return null;
+        }
+        var p = o.GetComponent<clPopup>();
+        if (p == null)
+        {
+            Log.Write("ERROR: Unable to find the popup component in the created object: " + o.name);
+            GameObject.Destroy(o);
+            return null;
+        }
+        o.transform.SetParent(transform, false);
+        float z = NextZOrder();
+        p.SetZorder(z);
+        clMenuDepth.Shift(o, clMenuDepth.mPopupBase(z));
+        p.popupType = typeID;
+        p.managerRef = this;
+        p.resultNotificationName = resultNotification;
+        p.popupID = id;
+        p.autoDismiss = autoDismiss;
+        p.autoDismissTime = autoDismiss ? autoDismissTime : 0f;
+        p.autoDismissElapsedTime = 0f;
+        return p;
+    }
+
+    int Finish(clPopup p, bool withShadow)
+    {
+        if (withShadow) p.AttachShadow();
+        popupList.Add(p);
+        return p.popupID;
+    }
+
+    public bool RequestDismissPopUp(int theID)
+    {
+        var p = GetPopupInstanceByID(theID);
+        if (p == null)
+        {
+            Log.Write("WARNING: Attempt to dismiss inexistent popup with id: " + theID);
+            return false;
+        }
+        Remove(p);
+        return true;
+    }
+
+    public clPopup? GetPopupInstanceByID(int id)
+    {
+        for (int i = 0; i < popupList.Count; i++)
+            if (popupList[i].popupID == id) return popupList[i];
+        return null;
+    }
+
+    // ---- button presses ----------------------------------------------------------------
+
+    public void NTF_POPUP_BTN_PRESSED_A(clNotification n) => OnButton(n, "A", RESULT_BTN_A);
+    public void NTF_POPUP_BTN_PRESSED_B(clNotification n) => OnButton(n, "B", RESULT_BTN_B);
+    public void NTF_POPUP_BTN_PRESSED_C(clNotification n) => OnButton(n, "C", RESULT_BTN_C);
+    public void NTF_POPUP_BTN_PRESSED_D(clNotification n) => OnButton(n, "D", RESULT_BTN_D);
+    public void NTF_POPUP_BTN_PRESSED_SELF_CANCEL(clNotification n) => OnButton(n, "SELF CANCEL", RESULT_BTN_SELF_CANCEL);
+
+    void OnButton(clNotification n, string button, int code)
+    {
+        // The id comes back as text from a touch area: anything but a known id is ignored.
+        if (!n.TryGetInt(clMenuTouchComponent.HASHTABLE_STR, 1, int.MaxValue, out int id)) return;
+        var p = GetPopupInstanceByID(id);
+        if (p == null)
+        {
+            Log.Write("WARNING: Notification for btn " + button + " press on popup that was not found. id = " + id);
+            return;
+        }
+        if (!string.IsNullOrEmpty(p.resultNotificationName))
+            clNotificationCenter.PostNotification(this, p.resultNotificationName, new Dictionary<string, object> { [HASH_RESULT] = code });
+        Remove(p);
+    }
+
+    void Remove(clPopup p)
+    {
+        if (!popupList.Remove(p))
+        {
+            Log.Write("WARNING: popup was not found in popup list! Instance not destroyed...");
+            return;
+        }
+        p.Cleanup();
+        p.transform.SetParent(null, true);
+        GameObject.Destroy(p.gameObject);
+    }
+
+    /// <summary>Popups still open (tests, the autoplayer).</summary>
+    public int OpenCount => popupList.Count;
+}

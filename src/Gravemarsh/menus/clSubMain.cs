@@ -1,0 +1,220 @@
+using System.Globalization;
+using System.Numerics;
+using Gravemarsh.Platform;
+
+namespace Gravemarsh;
+
+/// <summary>The main menu: play, tutorial, missions, shop and options.</summary>
+public class clSubMain : clSubMenu
+{
+    public clMenuPositionComponent? pMainPivot, pTopPivot;
+    public clMenuScaler? missionsScaler;
+    public GameObject? missionCounterPivot;
+    public TextLabel? txtMissionCounter;
+    public SpriteRenderer?[] themedSprites = Array.Empty<SpriteRenderer?>();
+    public clMenuColorFader? tapToPlayFader;
+    public SpriteRenderer? logoSprite;
+    public TextLabel? txtCoins;
+
+    static readonly string[] cNOTIFICATIONS =
+    {
+        "NTF_BTN_PLAY", "NTF_BTN_TUTORIAL", "NTF_BTN_OPTIONS", "NTF_BTN_SHOP", "NTF_BTN_MISSIONS",
+        "NTF_BTN_LIKE", "NTF_BTN_RATE_APP", "NTF_BTN_GAME_CENTER",
+    };
+
+    protected internal override void Start()
+    {
+        if (pMainPivot == null) Log.Write("ERROR: Main Pivot is null");
+        PlayMenuMusic();
+        int waiting = WaitingRewards();
+        if (waiting > 0)
+        {
+            missionsScaler?.ScaleIn(false);
+            clGameRefs.pSoundManager?.mPlaySound(clGameDefs.cSOUND_MENU_GOT_MISSIONS);
+            AttachRewardEffect();
+            missionCounterPivot?.SetActive(true);
+            if (txtMissionCounter != null) txtMissionCounter.text = waiting.ToString(CultureInfo.InvariantCulture);
+        }
+        else missionCounterPivot?.SetActive(false);
+        if (txtCoins != null)
+            txtCoins.text = clAuxFunctions.mFormatValue(clGameRefs.pProfileManager?.mGetShopTokens() ?? 0);
+        clRoadManager.instance?.SetDefaultRoadMode();
+    }
+
+    public static void PlayMenuMusic()
+    {
+        var sm = clGameRefs.pSoundManager;
+        if (sm != null && !sm.mIsMusicPlaying()) sm.mPlayMusic(clGameDefs.cMUSIC_MENU, true, 0);
+    }
+
+    static int WaitingRewards()
+    {
+        var slots = clMissionSystem.missionSlots;
+        if (slots == null || clMissionSystem.disableSystem) return 0;
+        int n = 0;
+        for (int i = 0; i < slots.Length; i++) if (slots[i].displayEndGameAchievement == 1) n++;
+        return n;
+    }
+
+    void AttachRewardEffect()
+    {
+        if (missionsScaler == null) return;
+        var name = clGameDefs.cPARTICLE_MENU_REWARD_COLLECT;
+        var fx = Resources.Instantiate(clGameDefs.cTEMPLATE_PARTICLE_PATH + name);
+        if (fx == null) return;
+        fx.name = name;
+        fx.transform.SetParent(missionsScaler.transform, false);
+        fx.transform.localPosition = Vector3.Zero;
+    }
+
+    public override void SpringInComponents()
+    {
+        pMainPivot?.SpringToShowingPosition(0f);
+        pTopPivot?.SpringToShowingPosition(0f);
+    }
+
+    public override void SpringOutComponents()
+    {
+        pMainPivot?.SpringToHiddenPosition(0f);
+        pTopPivot?.SpringToHiddenPosition(0f);
+    }
+
+    public override void RegisterObservers()
+    {
+        for (int i = 0; i < cNOTIFICATIONS.Length; i++) clNotificationCenter.AddObserver(this, cNOTIFICATIONS[i]);
+    }
+
+    public override void UnRegisterObservers()
+    {
+        for (int i = 0; i < cNOTIFICATIONS.Length; i++) clNotificationCenter.RemoveObserver(this, cNOTIFICATIONS[i]);
+    }
+
+    public void NTF_BTN_PLAY() => clGameRefs.pGameManager?.mMenuPlay();
+
+    public void NTF_BTN_TUTORIAL()
+    {
+        clTutorial.tutorialRepeatCount++;
+        clGameRefs.pGameManager?.mEventBtTutorial();
+    }
+
+    public void NTF_BTN_OPTIONS() => clMenuManager.GetInstance()?.RequestMenuIndex(clMenuManager.SUB_IDX_OPTIONS);
+    public void NTF_BTN_SHOP() => clMenuManager.GetInstance()?.RequestMenuIndex(clMenuManager.SUB_IDX_SHOP);
+
+    public void NTF_BTN_MISSIONS()
+    {
+        var mm = clMenuManager.GetInstance();
+        if (mm == null) return;
+        if (clMissionSystem.MissionsAcomplished())
+        {
+            mm.pPopupManager?.RequestPopupOK(clPopupManager.POPUP_ID_MISSION_REWARD, "", "", "", "NTF_BTN_MISSIONS", true);
+            return;
+        }
+        mm.RequestMenuIndex(clMenuManager.SUB_IDX_MISSIONS);
+    }
+
+    public void NTF_BTN_LIKE() { }
+    public void NTF_BTN_RATE_APP() { }
+    public void NTF_BTN_GAME_CENTER() { }
+
+    /// <summary>True with a network; otherwise shows the "No Internet?" popup.</summary>
+    public static bool ValidateInternetWithWarningPopup()
+    {
+        if (DeviceServices.Online) return true;
+        clMenuManager.GetInstance()?.pPopupManager?.RequestPopupOK(clPopupManager.POPUP_ID_OK_A, "", "No Internet?",
+            clLocStrings.mGet(clLocStrings.cLST_POPUP_BTN_OK, clGameData.pLocalization.pLanguageIdx), null, true);
+        return false;
+    }
+}
+
+/// <summary>The pause menu: continue, retry, back to the main menu, over a backdrop.</summary>
+public class clSubPause : clSubMenu
+{
+    public clMenuPositionComponent? pMainPivot;
+    static readonly string[] cNOTIFICATIONS = { "NTF_CONTINUE_BTN", "NTF_RETRY_BTN", "NTF_GO_MENU_BTN" };
+
+    public override void SpringInComponents()
+    {
+        pMainPivot?.SpringToShowingPosition(0f);
+        AttachShadow();
+    }
+
+    public override void SpringOutComponents()
+    {
+        pMainPivot?.SpringToHiddenPosition(0f);
+        RemoveShadow();
+    }
+
+    public override void RegisterObservers()
+    {
+        for (int i = 0; i < cNOTIFICATIONS.Length; i++) clNotificationCenter.AddObserver(this, cNOTIFICATIONS[i]);
+    }
+
+    public override void UnRegisterObservers()
+    {
+        for (int i = 0; i < cNOTIFICATIONS.Length; i++) clNotificationCenter.RemoveObserver(this, cNOTIFICATIONS[i]);
+    }
+
+    public void NTF_CONTINUE_BTN()
+    {
+        clMenuManager.GetInstance()?.RequestClearMenu();
+        clGameRefs.pGameManager?.mEventBtContinue();
+    }
+
+    public void NTF_RETRY_BTN()
+    {
+        clMenuManager.GetInstance()?.RequestClearMenu();
+        clGameRefs.pGameManager?.mEventBtRetry();
+    }
+
+    public void NTF_GO_MENU_BTN()
+    {
+        clMenuManager.GetInstance()?.RequestClearMenu();
+        clGameRefs.pGameManager?.mEventBtMenu();
+    }
+}
+
+/// <summary>The how-to-play menu; its button starts a normal run, once.</summary>
+public class clSubTutorial : clSubMenu
+{
+    public clMenuPositionComponent? pMainPivot;
+    public Animator? tutorialAnimator;
+    public bool isDone;
+
+    public override void SpringInComponents() => pMainPivot?.SpringToShowingPosition(0f);
+    public override void SpringOutComponents() => pMainPivot?.SnapToHiddenPosition();
+    public override void RegisterObservers() => clNotificationCenter.AddObserver(this, "NTF_GO_GAME_BTN");
+    public override void UnRegisterObservers() => clNotificationCenter.RemoveObserver(this, "NTF_GO_GAME_BTN");
+
+    public void NTF_GO_GAME_BTN()
+    {
+        if (isDone) return;
+        isDone = true;
+        if (tutorialAnimator != null) tutorialAnimator.speed = 0f;
+        clEngine.tutorialModeActive = false;
+        clGameRefs.pGameManager?.mEventBtPlayAgain();
+    }
+}
+
+/// <summary>Moves the tutorial menu's hand along the lesson points with its animation's clock.</summary>
+public sealed class clTutorialHand : Component
+{
+    public Animator? animator;
+    public Vector3[] points = Array.Empty<Vector3>();
+    public float secondsPerPoint = 1f;
+
+    protected internal override void Update()
+    {
+        if (animator == null || points.Length == 0 || secondsPerPoint <= 0f) return;
+        float t = animator.stateTime / secondsPerPoint;
+        int i = (int)t % points.Length;
+        float f = t - MathF.Floor(t);
+        var a = points[i];
+        var b = points[(i + 1) % points.Length];
+        float k = f < 0.6f ? 0f : (f - 0.6f) / 0.4f;
+        k = k * k * (3f - 2f * k);
+        transform.localPosition = Vector3.Lerp(a, b, k);
+        // A press: the hand dips while it rests on a point.
+        float press = f < 0.6f ? 1f - 0.12f * MathF.Sin(f / 0.6f * MathF.PI) : 1f;
+        transform.localScale = new Vector3(press, press, 1f);
+    }
+}

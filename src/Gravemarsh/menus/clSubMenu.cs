@@ -1,0 +1,36 @@
+using System.Numerics;
+using Gravemarsh.Platform;
+
+namespace Gravemarsh;
+
+/// <summary>Base of every full-screen menu: slides its panels in and out and listens to its
+/// notifications only while it is the open menu.</summary>
+public class clSubMenu : Component
+{
+    public string pMenuName = "";
+    public clFadeShadow? pShadowInstance;
+
+    public virtual void SpringInComponents() { }
+    public virtual void SpringOutComponents() { }
+    public virtual void RegisterObservers() { }
+    public virtual void UnRegisterObservers() { }
+
+    /// <summary>A darkening backdrop just behind this menu.</summary>
+    public void AttachShadow()
+    {
+        var mm = clMenuManager.GetInstance();
+        var o = mm?.mCreateShadow();
+        if (o == null) return;
+        var p = o.transform.localPosition;
+        o.transform.localPosition = new Vector3(p.X, p.Y, p.Z + 10f);
+        pShadowInstance = o.GetComponent<clFadeShadow>();
+        // Behind the menu's own art, in front of everything under it.
+        clMenuDepth.SetSorting(o, clMenuDepth.mLowestSorting(gameObject) - 1);
+    }
+
+    public void RemoveShadow()
+    {
+        if (pShadowInstance != null && !pShadowInstance.IsDestroyed) pShadowInstance.RequestfadeOut();
+        pShadowInstance = null;
+    }
+}
