@@ -91,6 +91,11 @@ public partial class clMenuManager : Component
 
     public void RequestClearMenu() => requestedClearMenus = true;
 
+    /// <summary>The menu shown or about to be shown: a pending close answers −1, a pending
+    /// request its index, otherwise the open menu.</summary>
+    public int mShownOrPendingIndex() =>
+        requestedClearMenus ? SUB_IDX_NONE : requestedMenuIndexBuffer != SUB_IDX_NONE ? requestedMenuIndexBuffer : activeSubMenuIndex;
+
     public bool IsMenuIdle() => pCurrentState == STATE.IDLE || pCurrentState == STATE.OFFLINE;
 
     public void RequestEnableMenuCamera() { }

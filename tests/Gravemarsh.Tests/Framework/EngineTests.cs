@@ -161,14 +161,14 @@ public class EngineTests
         Assert.Equal(clEngine.STATE_MANAGE, e.currentState);
         Assert.False(e.requestStateManageFlag);
         Assert.Equal(1, listener.paused);
-        Assert.Equal(clGameManager.cSUB_MENU_PAUSE, menus.activeSubMenuIndex);
+        Assert.Equal(clGameManager.cSUB_MENU_PAUSE, menus.mShownOrPendingIndex());
 
         e.RequestManageState(clEngine.MANAGE_ACTION_EVENT); // not running: dropped
         Assert.False(e.requestStateManageFlag);
         e.ReturnFromManageState();
         Assert.Equal(clEngine.STATE_IDLE, e.currentState);
         Assert.Equal(1, listener.unpaused);
-        Assert.Equal(-1, menus.activeSubMenuIndex);
+        Assert.Equal(-1, menus.mShownOrPendingIndex());
     }
 
     [Fact]

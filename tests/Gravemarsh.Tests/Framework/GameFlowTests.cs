@@ -94,7 +94,7 @@ public class GameFlowTests
         Assert.True(clGameData.pPaused);
         Assert.Equal(0f, Time.timeScale);
         fw.Step(3);
-        Assert.Equal(cSUB_MENU_PAUSE, fw.Menus.activeSubMenuIndex);
+        Assert.Equal(cSUB_MENU_PAUSE, fw.Menus.mShownOrPendingIndex());
 
         // The world stands still: the run engine's start timer does not move.
         var engine = clGameRefs.pEngine!.pScript;
@@ -109,7 +109,7 @@ public class GameFlowTests
         Assert.False(fw.Flow.pPaused);
         Assert.Equal(1f, Time.timeScale);
         fw.Step(3);
-        Assert.NotEqual(cSUB_MENU_PAUSE, fw.Menus.activeSubMenuIndex);
+        Assert.NotEqual(cSUB_MENU_PAUSE, fw.Menus.mShownOrPendingIndex());
     }
 
     [Theory]
@@ -151,7 +151,7 @@ public class GameFlowTests
             // Back at the main menu from a run: the next theme.
             Assert.Equal(theme + 1, clThemeManager.currentTheme);
             fw.Step(2);
-            Assert.Equal(cSUB_MENU_MAIN, fw.Menus.activeSubMenuIndex);
+            Assert.Equal(cSUB_MENU_MAIN, fw.Menus.mShownOrPendingIndex());
         }
         fw.Step(5);
         Assert.Equal(retry ? 1 : 0, EngineObjects());
@@ -181,7 +181,7 @@ public class GameFlowTests
 
         fw.Step(3);
         Assert.Equal(enPrgCtrl.Null, fw.Flow.pPrgCtrl);
-        Assert.Equal(cSUB_MENU_GAME_OVER, fw.Menus.activeSubMenuIndex);
+        Assert.Equal(cSUB_MENU_GAME_OVER, fw.Menus.mShownOrPendingIndex());
 
         // Try again from the results: a new normal run.
         fw.Flow.mEventBtPlayAgain();
@@ -208,7 +208,7 @@ public class GameFlowTests
         Assert.Equal(clGameData.enGameStart.Tutorial, clGameData.pGame.pStart);
         Assert.Equal(0, profile.mGetShopTokens());
         Assert.Equal(0, profile.pData.pScore.pBest);
-        Assert.NotEqual(cSUB_MENU_GAME_OVER, fw.Menus.activeSubMenuIndex);
+        Assert.NotEqual(cSUB_MENU_GAME_OVER, fw.Menus.mShownOrPendingIndex());
     }
 
     [Fact]
@@ -245,13 +245,23 @@ public class GameFlowTests
     public void The_closed_advert_shows_the_results_only_while_the_flow_waits_for_it(enPrgCtrl phase, bool running, int open, bool shows)
     {
         using var fw = BootedWithoutTutorial();
+        // The results menu must really open; until its template is on this branch a bare one stands in.
+        const string cGO = clMenuManager.cTEMPLATE_SUB_MENUS_PATH + "GameOver";
+        bool bare = !Resources.HasTemplate(cGO);
+        if (bare) Resources.RegisterTemplate(cGO, () => { var o = new GameObject("GameOver"); o.AddComponent<clSubMenu>(); return o; });
+        try { Results(fw, phase, running, open, shows); }
+        finally { if (bare) Resources.UnregisterTemplate(cGO); }
+    }
+
+    static void Results(FrameworkWorld fw, enPrgCtrl phase, bool running, int open, bool shows)
+    {
         fw.Flow.pPrgCtrl = phase;
         clGameData.pGame.pRunning = running;
         fw.Menus.RequestMenuIndex(open);
         fw.Step(3);
         fw.Flow.mShowGameResults();
         fw.Step(3);
-        Assert.Equal(shows, fw.Menus.activeSubMenuIndex == cSUB_MENU_GAME_OVER && open != cSUB_MENU_GAME_OVER);
+        Assert.Equal(shows, fw.Menus.mShownOrPendingIndex() == cSUB_MENU_GAME_OVER && open != cSUB_MENU_GAME_OVER);
         Assert.Equal(shows ? enPrgCtrl.Null : phase, fw.Flow.pPrgCtrl);
     }
 
@@ -267,7 +277,7 @@ public class GameFlowTests
         fw.Step(10);
         Assert.Equal(enPrgCtrl.Null, fw.Flow.pPrgCtrl);
         fw.Step(2);
-        Assert.Equal(cSUB_MENU_GAME_OVER, fw.Menus.activeSubMenuIndex);
+        Assert.Equal(cSUB_MENU_GAME_OVER, fw.Menus.mShownOrPendingIndex());
         Assert.True(Log.Contains("the interstitial did not close"));
     }
 
@@ -283,7 +293,7 @@ public class GameFlowTests
         fw.Flow.mEventBtShop();
         fw.StepUntil(() => fw.Flow.pPrgCtrl == enPrgCtrl.MainMenu);
         fw.Step(2);
-        Assert.Equal(cSUB_MENU_SHOP, fw.Menus.activeSubMenuIndex);
+        Assert.Equal(cSUB_MENU_SHOP, fw.Menus.mShownOrPendingIndex());
         Assert.Equal(theme, clThemeManager.currentTheme);
         Assert.Null(clGameRefs.pEngine);
     }

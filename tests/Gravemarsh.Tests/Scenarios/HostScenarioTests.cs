@@ -81,7 +81,7 @@ public sealed class HostScenarioTests : IDisposable
         clNotificationCenter.PostNotification(null, "NTF_PAUSE");
         host.Frame(GameHost.cFIXED_DT);
         Assert.Equal(0f, Time.timeScale);
-        Assert.Equal(cSUB_MENU_PAUSE, clGameRefs.pMenuManager!.pScript.activeSubMenuIndex);
+        Assert.Equal(cSUB_MENU_PAUSE, clGameRefs.pMenuManager!.pScript.mShownOrPendingIndex());
 
         if (retry)
         {

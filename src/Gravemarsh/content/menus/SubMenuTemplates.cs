@@ -21,8 +21,8 @@ public static class SubMenuTemplates
         Rect("PostR", sign.transform, 230, 110, 26, 140, cWoodDark, 8, SpriteShape.Rect);
         Panel("Board", sign.transform, 0, 0, 640, 200, cWood, 10);
         Rect("Plank", sign.transform, 0, 0, 610, 6, cWoodDark, 12, SpriteShape.Rect);
-        sub.logoSprite = Icon("Skull", sign.transform, -262, -52, 56, "skull", cCream, 13);
-        Label("Title", sign.transform, 0, -18, "GRAVEMARSH", 92, Color.Rgb(214, 60, 46), 14);
+        sub.logoSprite = Icon("Skull", sign.transform, -288, 62, 44, "skull", cCream, 13);
+        Label("Title", sign.transform, 0, -18, "Gravemarsh", 96, Color.Rgb(214, 60, 46), 14);
         Label("Subtitle", sign.transform, 0, 58, "zombies on the farm road", 34, cCream, 14);
         var coins = Node("Coins", top.transform, 384, 345);
         Rect("Pill", coins.transform, 0, 0, 230, 64, new Color(0.1f, 0.07f, 0.05f, 0.7f), 10, SpriteShape.RoundRect, cInk, 0.5f);
