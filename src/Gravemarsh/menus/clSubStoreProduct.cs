@@ -66,8 +66,8 @@ public class clSWBStoreProduct : clSwipeControlBlock
                 LoadIcon(shop.mGetProductImage(productCategory, productID));
                 if (productName != null) productName.text = shop.mGetProductName(productCategory, productID);
                 if (productDesc != null)
-                    productDesc.text = clAuxFunctions.mBoxStringAtCharCountNoReturnAtTheEnd(cDESC_BOX_CHARS,
-                        shop.mGetProductDescription(productCategory, productID));
+                    productDesc.text = clAuxFunctions.mBoxStringAtCharCount(cDESC_BOX_CHARS,
+                        shop.mGetProductDescription(productCategory, productID)).TrimEnd('\n');
             }
             if (productBand != null)
                 productBand.color = productCategory == clShopDefs.cSHOP_CATEGORY_CHARACTERS ? weaponBandColor : consumableBandColor;

@@ -7,7 +7,7 @@ namespace Gravemarsh.Content;
 /// <summary>The options menu ("Menus/SubMenus/Options").</summary>
 public static class OptionsTemplates
 {
-    public const string cCOPYRIGHT = "Gravemarsh v1.0  -  made on a farm road, no zombies harmed";
+    public const string cCOPYRIGHT = "Gravemarsh v1.0  -  (c) the Gravemarsh team";
     public const string cPRIVACY_URL = "https://gravemarsh.example/privacy";
 
     [Template(clMenuManager.cTEMPLATE_SUB_MENUS_PATH + "Options")]
@@ -32,7 +32,7 @@ public static class OptionsTemplates
         var resetText = reset.transform.Find("Text")?.gameObject.GetComponent<TextLabel>();
         var quality = Button("QualityButton", m, 384, 695, 460, 100, clLocStrings.mGet(clLocStrings.cLST_SUB_OPTIONS_BTN_HD_FX, 0),
             Color.Rgb(96, 150, 60), "NTF_QUALITY_BTN", "star", 44);
-        var qualityState = Label("State", quality.transform, 170, 0, "on", 40, cCream, 34);
+        var qualityState = Label("State", quality.transform, 178, 0, "on", 36, cCream, 34);
         var privacy = Button("PrivacyButton", m, 384, 810, 460, 90, "privacy policy", cWood, "NTF_PRIVACY_BTN", "info", 38);
         var copyright = Label("Copyright", m, 384, 878, "", 20, Color.Rgb(110, 90, 70), 14, TextAlign.Center, false);
 

@@ -106,6 +106,7 @@ public static class StoreIcons
     {
         var o = new GameObject(name);
         var t = o.transform;
+        t.localScale = new Vector3(1.2f, 1.2f, 1f);
         float total = g.stock + g.body + g.barrel;
         float left = -total * 0.5f;
         float bodyL = left + g.stock, bodyR = bodyL + g.body;

@@ -23,7 +23,7 @@ public static class StoreTemplates
         var mainSlide = Slide(main, Vector3.Zero, new Vector3(0, 1100, 0));
         var m = main.transform;
         Panel("Header", m, 384, 92, 520, 110, cWood, 10);
-        Rect("Plank", m, 384, 92, 490, 5, cWoodDark, 12, SpriteShape.Rect);
+        Rect("Plank", m, 384, 134, 490, 5, cWoodDark, 12, SpriteShape.Rect);
         Icon("Cart", m, 196, 92, 64, "cart", cGold, 13);
         var title = Label("Title", m, 400, 92, clLocStrings.mGet(clLocStrings.cLST_SUB_SHOP_TITLE, 0), 68, cCream, 14);
 
@@ -104,45 +104,45 @@ public static class StoreTemplates
         b.productName = Label("Name", p, 0, -H * 0.5f + 54, "", 38, cCream, 24);
         Rect("IconDisc", p, 0, -118, 210, 210, Color.Rgb(255, 250, 236), 22, SpriteShape.Circle, Color.Rgb(210, 190, 150));
         b.productIcon = Node("Icon", p, 0, -118);
-        b.productDesc = Label("Desc", p, 0, 38, "", 25, cInk, 24, TextAlign.Center, false);
+        b.productDesc = Label("Desc", p, 0, 34, "", 23, cInk, 24, TextAlign.Center, false);
 
-        var stock = Node("StockPivot", p, 0, 126);
+        var stock = Node("StockPivot", p, 0, 104);
         Rect("Pill", stock.transform, 0, 0, 210, 50, Color.Rgb(236, 224, 196), 22, SpriteShape.RoundRect, Color.Rgb(190, 170, 130), 0.5f);
         Label("Caption", stock.transform, -34, 0, "owned", 26, Color.Rgb(110, 90, 70), 24, TextAlign.Center, false);
         b.productStock = Label("Count", stock.transform, 58, 0, "0", 32, cInk, 24, TextAlign.Center, false);
         b.productStockPivot = stock;
 
-        var cost = Node("CostPivot", p, 0, 190);
+        var cost = Node("CostPivot", p, 0, 168);
         Rect("Pill", cost.transform, 0, 0, 230, 64, cDark, 22, SpriteShape.RoundRect, cGold, 0.5f);
         Icon("Coin", cost.transform, -76, 0, 44, "coin", cGold, 24);
         b.productCost = Label("Price", cost.transform, 18, 0, "0", 40, cGold, 25);
         b.productCostPivot = cost;
 
-        var buy = Button("BuyButton", p, 0, 264, 280, 86, clSWBStoreProduct.cBTN_BUY, cGrass, "NTF_STORE_PRODUCT_BUTTON_PRESSED", "cart", 44, 40);
+        var buy = Button("BuyButton", p, 0, 244, 280, 86, clSWBStoreProduct.cBTN_BUY, cGrass, "NTF_STORE_PRODUCT_BUTTON_PRESSED", "cart", 44, 40);
         b.button = buy;
         b.buttonDescription = buy.transform.Find("Text")?.gameObject.GetComponent<TextLabel>();
 
-        var video = Node("VideoPivot", p, 0, 168);
+        var video = Node("VideoPivot", p, 0, 140);
         Label("Free", video.transform, 0, -18, "FREE", 44, Color.Rgb(150, 90, 200), 24);
         Label("Caption", video.transform, 0, 24, "watch a video to unlock", 24, Color.Rgb(110, 90, 70), 24, TextAlign.Center, false);
         b.productVideoRewardPivot = video;
 
-        var locked = Node("LockedPivot", p, 0, 168);
+        var locked = Node("LockedPivot", p, 0, 146);
         Rect("Pill", locked.transform, 0, 0, 300, 86, cDark, 22, SpriteShape.RoundRect, cInk, 0.4f);
         Icon("Lock", locked.transform, -104, 0, 48, "lock", cCream, 24);
         Label("Caption", locked.transform, 34, -20, "next video in", 22, Color.Rgb(230, 220, 200), 24);
         b.txtVideoRewardTimer = Label("Timer", locked.transform, 34, 16, "15:00", 38, cGold, 24);
         b.productVideoRewardTimerLockedPivot = locked;
 
-        var watch = Button("VideoButton", p, 0, 264, 300, 86, "watch", cVideo, "NTF_STORE_PRODUCT_BUTTON_PRESSED", "video", 44, 40);
+        var watch = Button("VideoButton", p, 0, 244, 300, 86, "watch", cVideo, "NTF_STORE_PRODUCT_BUTTON_PRESSED", "video", 44, 40);
         b.buttonVideoReward = watch;
 
-        var sold = Node("SoldOut", p, 0, 210);
-        Rect("Stamp", sold.transform, 0, 0, 300, 96, Color.Rgb(96, 150, 60), 22, SpriteShape.RoundRect, cInk, 0.4f);
-        Icon("Check", sold.transform, -112, 0, 50, "check", cCream, 24);
+        var sold = Node("SoldOut", p, 0, 180);
+        Rect("Stamp", sold.transform, 0, 0, 340, 96, Color.Rgb(96, 150, 60), 22, SpriteShape.RoundRect, cInk, 0.4f);
+        Icon("Check", sold.transform, -134, 0, 46, "check", cCream, 24);
         b.productSoldOut = sold.AddComponent<TextLabel>();
         b.productSoldOut.text = clSWBStoreProduct.cTXT_OWNED;
-        b.productSoldOut.fontSize = 44; b.productSoldOut.color = cCream; b.productSoldOut.sortingOrder = 25; b.productSoldOut.outline = true;
+        b.productSoldOut.fontSize = 40; b.productSoldOut.color = cCream; b.productSoldOut.sortingOrder = 25; b.productSoldOut.outline = true;
 
         // The heading's face.
         var sp = Node("SplitterPivot", t, 0, 0);
