@@ -180,4 +180,21 @@ public class ThemeTests
         Assert.Equal(1, clThemeManager.currentTheme);
         Assert.IsType<clSubMain>(holder.pScript!.pSubMenu);
     }
+
+    [Fact]
+    public void One_step_of_the_store_screenshots_saves_one_picture_in_the_save_folder_and_stops()
+    {
+        using var f = new StoreFixture();
+        var m = Themes();
+        f.Step();
+        DeviceServices.PendingScreenshot = null;
+        m.DEBUG_TakeScreens1 = m.DEBUG_TakeScreens2 = true;
+        f.Step();
+        Assert.Equal(Path.Combine(f.dir, "screenshots", "theme_00.png"), DeviceServices.PendingScreenshot);
+        Assert.Equal(1, clThemeManager.DEBUG_storeScreenshotID);
+        Assert.Equal(0, clThemeManager.currentTheme);
+        f.Step();
+        Assert.Equal(0, clThemeManager.currentTheme);   // the sequence stopped after its picture
+        DeviceServices.PendingScreenshot = null;
+    }
 }
