@@ -182,9 +182,8 @@ public abstract class clEnemyBase : Component
     public GameObject? mFireParticle(string aParticle, Vector3 aPosition, bool aLocal, bool followRoad)
     {
         if (string.IsNullOrEmpty(aParticle)) return null;
-        var fx = Resources.Instantiate(ParticlePath(aParticle));
+        var fx = clParticleCache.Take(aParticle);
         if (fx == null) return null;
-        fx.name = aParticle;
         if (followRoad)
         {
             var road = clRoadManager.instance;

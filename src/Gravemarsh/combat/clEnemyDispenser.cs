@@ -248,7 +248,7 @@ public class clEnemyDispenser : Component
             {
                 case 2:
                     if (dumpPatternDebugData) Log.Write("P - Pattern Type already at HARD! Speed up");
-                    clEngine.scrollFactor += 0.2f;
+                    clEngine.IncreaseScrollFactor(0.2f);
                     mPatternMixer(ref lstHardIndexShuffle);
                     maestro?.DecrementEmptyRoad();
                     break;
@@ -257,14 +257,14 @@ public class clEnemyDispenser : Component
                     shuffleDifficultyIndex = 2;
                     shufflePatternIndexCount = lstHardIndexShuffle.Length;
                     maestro?.DecrementEmptyRoad();
-                    clEngine.scrollFactor += 0.1f;
+                    clEngine.IncreaseScrollFactor(0.1f);
                     patternType = ePatternType.HARD;
                     break;
                 default:
                     if (dumpPatternDebugData) Log.Write("P - Pattern Type changed to MEDIUM!");
                     shuffleDifficultyIndex = 1;
                     shufflePatternIndexCount = lstMediumIndexShuffle.Length;
-                    clEngine.scrollFactor += 0.1f;
+                    clEngine.IncreaseScrollFactor(0.1f);
                     patternType = ePatternType.MEDIUM;
                     break;
             }

@@ -52,6 +52,18 @@ public partial class clEnemyFactory : Component
     public int[] enemyTypeStartingIndexes = Array.Empty<int>();
     public int GUID_Generator;
 
+    protected internal override void Awake()
+    {
+        // A factory placed without scene data takes the game's own templates and pool sizes.
+        if (enemyTemplates.Length == 0) enemyTemplates = (string?[])CombatTemplates.cENEMY_TEMPLATE_PATHS.Clone();
+        if (enemyTypeCacheCount.Length == 0)
+        {
+            enemyTypeCacheCount = new int[CombatTunables.cTYPES.Length];
+            for (int t = 0; t < enemyTypeCacheCount.Length; t++)
+                enemyTypeCacheCount[t] = enemyTemplates.Length > t && enemyTemplates[t] != null ? CombatTunables.cTYPES[t].poolSize : 0;
+        }
+    }
+
     public void Init()
     {
         int total = 0;
@@ -124,6 +136,9 @@ public partial class clEnemyFactory : Component
     /// The caller takes it by calling its Init.</summary>
     public int GetEnemyOfTypeIndex(int typeIndex)
     {
+        // A type that has no pool at all (its class is not in the game yet) is not a shortage:
+        // the caller reports it in its own words.
+        if (!HasCache(typeIndex)) return -1;
         if (typeIndex >= 0 && typeIndex < enemyTypeStartingIndexes.Length)
         {
             for (int i = enemyTypeStartingIndexes[typeIndex]; i < enemyArray.Length && enemyArray[i].factoryType == typeIndex; i++)
@@ -134,6 +149,24 @@ public partial class clEnemyFactory : Component
     }
 
     public int GetNewGUID() => ++GUID_Generator;
+
+    /// <summary>Whether any object of that type was built for this run.</summary>
+    public bool HasCache(int typeIndex)
+    {
+        if (typeIndex < 0 || typeIndex >= enemyTypeStartingIndexes.Length) return false;
+        int s = enemyTypeStartingIndexes[typeIndex];
+        return s < enemyArray.Length && enemyArray[s].factoryType == typeIndex;
+    }
+
+    /// <summary>How many objects of a type are handed out right now.</summary>
+    public int CountInUse(int typeIndex)
+    {
+        if (!HasCache(typeIndex)) return 0;
+        int n = 0;
+        for (int i = enemyTypeStartingIndexes[typeIndex]; i < enemyArray.Length && enemyArray[i].factoryType == typeIndex; i++)
+            if (!enemyArray[i].isAvailable) n++;
+        return n;
+    }
 
     /// <summary>Removes every live, shootable object nearer than zRange.</summary>
     public void SuicideActiveEnemies(float zRange)

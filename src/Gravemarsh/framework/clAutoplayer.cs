@@ -273,6 +273,17 @@ public sealed class clAutoplayer : IFrameDriver
             }
         }
 
+        // Nothing to avoid: go for coins and pick-ups in the other lane when its way is clear.
+        if (mine >= cLOOK_FAR && !jumper.isChangingTrack && !jumper.isJumping)
+        {
+            float prize = mNearestPrize(engine.enemyFactory, otherX, playerZ);
+            if (prize < cLOOK_FAR && mNearestThreat(engine.enemyFactory, otherX, playerZ) > prize + 2f)
+            {
+                if (mPress(cBTN_LANE)) laneChanges++;
+                return;
+            }
+        }
+
         if (frameInRun >= nextWheelFrame)
         {
             nextWheelFrame = frameInRun + mRange(900, 2400);
@@ -281,6 +292,26 @@ public sealed class clAutoplayer : IFrameDriver
     }
 
     clEngine? lastEngine;
+
+    /// <summary>Distance ahead of the nearest coin or power-up in a lane; float.MaxValue if none.</summary>
+    static float mNearestPrize(clEnemyFactory? factory, float laneX, float playerZ)
+    {
+        float best = float.MaxValue;
+        if (factory == null) return best;
+        var arr = factory.enemyArray;
+        for (int i = 0; i < arr.Length; i++)
+        {
+            var e = arr[i];
+            if (e.isAvailable || e.currentState == clEnemyBase.STATE_LIMBO) continue;
+            if (e.factoryType != clEnemyFactory.cCOIN && e.factoryType != clEnemyFactory.cPOWERUP) continue;
+            var p = e.transform.position;
+            float ahead = p.Z - playerZ;
+            if (ahead < cLOOK_NEAR + 3f || ahead > cLOOK_FAR) continue;
+            if (MathF.Abs(p.X - laneX) > cLANE_HALF_WIDTH) continue;
+            if (ahead < best) best = ahead;
+        }
+        return best;
+    }
 
     /// <summary>Distance ahead of the nearest live road object in a lane that is not a coin,
     /// a power-up or a bullet; float.MaxValue when the lane is clear.</summary>

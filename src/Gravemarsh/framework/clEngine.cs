@@ -48,6 +48,8 @@ public sealed class clEngine : Component
     {
         var root = new GameObject(clGameDefs.cTEMPLATE_ENGINE_NAME);
         var engine = root.AddComponent<clEngine>();
+        // Before the player: the panel the player builds reads the tutorial's weapon set.
+        clTutorial.mCreateUnder(root.transform);
 
         var factory = new GameObject("EnemyFactory");
         factory.transform.SetParent(root.transform);

@@ -67,7 +67,7 @@ public partial class clJumper : Component
     public TriggerVolume? theCollider;
     public clRoadManager? roadManager;
     public clInputManager? inputManager;
-    public clWeapon? weapon;
+    public clWeapon weapon = null!;
     /// <summary>The blob under the character (the renderer draws a soft shadow for it).</summary>
     public MeshRenderer? theShadow;
     public int playerTrack;
@@ -131,7 +131,7 @@ public partial class clJumper : Component
             var s = thePlayer.transform.Find("Shadow");
             theShadow = s?.gameObject.GetComponent<MeshRenderer>();
         }
-        playerHud ??= GetComponent<clPlayerHud>();
+        playerHud ??= GetComponent<clPlayerHud>() ?? clPlayerHud.mCreateFor(this);
     }
 
     protected internal override void Start()
@@ -313,9 +313,9 @@ public partial class clJumper : Component
 
     public bool ChangeTrack(int destTrack)
     {
-        if (isChangingTrack || destTrack == playerTrack) return false;
+        if (isChangingTrack || destTrack == playerTrack || (destTrack != cTRACK_LEFT && destTrack != cTRACK_RIGHT)) return false;
         trackInterpolationValue = 0f;
-        playerTrack = destTrack & 1;
+        playerTrack = destTrack;
         isChangingTrack = true;
         PlaySound(clGameDefs.cSOUND_CHANGE_SIDE);
         return true;

@@ -179,7 +179,10 @@ public class GameFlowTests
         fw.Flow.mEventPlayerGameOver();
         Assert.Equal(47, profile.mGetShopTokens());
 
+        // The first finished run shows an interstitial; the results follow its close.
         fw.Step(3);
+        Assert.Equal(enPrgCtrl.Idle, fw.Flow.pPrgCtrl);
+        fw.StepUntil(() => fw.Flow.pPrgCtrl == enPrgCtrl.Null);
         Assert.Equal(enPrgCtrl.Null, fw.Flow.pPrgCtrl);
         Assert.Equal(cSUB_MENU_GAME_OVER, fw.Menus.mShownOrPendingIndex());
 

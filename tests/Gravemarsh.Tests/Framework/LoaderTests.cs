@@ -98,6 +98,8 @@ public class LoaderTests
         // (template path, the line the loader logs)
         { "Managers/ProfileManager", "unable to create ProfileManager" },
         { "Managers/GameManager", "unable to create GameManager" },
+        // Without a sound manager the audio step has nothing to wait for.
+        { "Managers/SoundManager", "unable to create SoundManager" },
     };
 
     [Theory]
@@ -142,6 +144,7 @@ public class LoaderTests
     {
         Resources.RegisterTemplate("Managers/ProfileManager", clProfileManager.BuildTemplate);
         Resources.RegisterTemplate("Managers/GameManager", clGameManager.BuildTemplate);
+        Resources.RegisterTemplate("Managers/SoundManager", Content.SoundManagerTemplate.Build);
     }
 
     [Fact]

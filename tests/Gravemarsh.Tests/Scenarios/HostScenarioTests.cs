@@ -120,4 +120,17 @@ public sealed class HostScenarioTests : IDisposable
         FramesUntil(() => !Flow.pPaused && Flow.pPrgCtrl == enPrgCtrl.Game, 600);
         Assert.Equal(1f, Time.timeScale);
     }
+
+    [Fact]
+    public void In_a_normal_run_the_autoplayer_opens_the_weapon_wheel_and_the_runner_crouches_for_it()
+    {
+        Boot(autoplay: true);
+        var ap = (clAutoplayer)host.driver!;
+        FramesUntil(() => clGameRefs.pProfileManager != null, 20);
+        clGameRefs.pProfileManager!.mSetTutorial(false);
+        FramesUntil(() => clGameRefs.pGameManager != null && Flow.pPrgCtrl == enPrgCtrl.Game, 600);
+        Assert.False(clEngine.tutorialModeActive);
+        FramesUntil(() => ap.wheelOpens > 0, 1200);
+        FramesUntil(() => clGameRefs.pEngine!.pScript.jumper.currentState == clJumper.ePlayerState.CROUCH, 30);
+    }
 }

@@ -34,7 +34,9 @@ public sealed class StoreFixture : IDisposable
         shop = clGameRefs.pShop!;
         profile = Resources.Instantiate("Managers/ProfileManager")!.GetComponent<clProfileManager>()!;
         clGameRefs.pProfileManager = profile;
-        ads = new GameObject("AdManager").AddComponent<clAdManager>();
+        clServiceSettings.mReset();
+        clAdManager.ServiceFactory = () => new clDesktopAdService();
+        ads = Resources.Instantiate("Managers/AdManager")!.GetComponent<clAdManager>()!;
         clGameRefs.pAdManager = ads;
         if (withSound)
         {
@@ -46,9 +48,14 @@ public sealed class StoreFixture : IDisposable
         }
         menus.manager.Initialize();
         Step(4);   // the main menu is open
+        ads.mStart();
+        Run(1f);   // the advert service is up
     }
 
     public void Step(int frames = 1) => menus.world.Step(frames);
+
+    /// <summary>Frames covering this many seconds (the advert service runs on real time).</summary>
+    public void Run(float seconds) => Step((int)MathF.Ceiling(seconds * 60f));
 
     public T Open<T>(int index) where T : clSubMenu
     {
@@ -101,6 +108,7 @@ public sealed class StoreFixture : IDisposable
         clThemeManager.ResetStatics();
         ProgressTestBase.ResetStatics();
         DeviceServices.Online = true;
+        clServiceSettings.mReset();
         Time.NowProvider = () => DateTime.Now;
         if (sound != null) SoundLibrary.Register();
         try { Directory.Delete(dir, true); } catch (IOException) { }

@@ -142,11 +142,11 @@ public class StoreMenuTests
         Assert.Equal(clPopupManager.POPUP_ID_NO_BUTTONS_SPINNER, spinner!.popupType);
         Assert.True(f.ads.pRequest.pVideoReward);
 
-        clNotificationCenter.PostNotification(null, "NTF_VIDEO_REWARD_LOADED");
-        clNotificationCenter.PostNotification(null, "NTF_VIDEO_REWARD_SHOWN");
+        // The advert service loads the video, the store shows it, and it plays to its end.
+        f.Run(1f);
         Assert.Null(f.menus.popups.GetPopupInstanceByID(spinner.popupID));
         Assert.Equal(0, f.shop.mGetProductStock(W, 4));   // nothing before the video ends
-        clNotificationCenter.PostNotification(null, "NTF_VIDEO_REWARD_COMPLETE");
+        f.Run(clDesktopAdService.cREWARDED_LENGTH + 0.5f);
 
         Assert.Equal(1, f.shop.mGetProductStock(W, 4));
         Assert.True(rifle.productSoldOut!.gameObject.activeSelf);
@@ -187,12 +187,13 @@ public class StoreMenuTests
     public void A_failed_video_or_none_at_all_gives_nothing_and_asks_to_try_later(bool withAdManager)
     {
         using var f = new StoreFixture();
+        if (withAdManager) clServiceSettings.AdFail = clServiceSettings.enAdFail.Load;
         if (!withAdManager) { GameObject.Destroy(f.ads.gameObject); f.Step(); clGameRefs.pAdManager = null; }
         var store = f.OpenStore();
         var lockBefore = f.profile.mGetVideoRewardTargetTime();
         var minigun = Card(store, W, 2);
         StoreFixture.Press(minigun.buttonVideoReward!);
-        if (withAdManager) clNotificationCenter.PostNotification(null, "NTF_VIDEO_REWARD_FAILED");
+        if (withAdManager) f.Run(1f);
 
         Assert.Equal(0, f.shop.mGetProductStock(W, 2));
         Assert.Equal(0, store.videoRewardWaitPopup_ID);

@@ -1,0 +1,132 @@
+using Gravemarsh.Platform;
+
+namespace Gravemarsh;
+
+/// <summary>The online services' settings: keys, identifiers and addresses that must not be
+/// built into the program. Read once from "services.cfg" in the save folder (lines
+/// "key = value", '#' starts a comment), then from the environment (GRAVEMARSH_ + the key in
+/// upper case), which wins. Values are never written to the log.</summary>
+public static class clServiceSettings
+{
+    public const string cFILENAME = "services.cfg";
+
+    public const string cKEY_AD_APP_KEY = "ad_app_key";
+    public const string cKEY_NEWS_BASE_URL = "news_base_url";
+    public const string cKEY_ANDROID_LEADERBOARD_ID = "android_leaderboard_id";
+    public const string cKEY_IOS_LEADERBOARD_ID = "ios_leaderboard_id";
+    public const string cKEY_OFFLINE = "offline";
+    public const string cKEY_AD_FAIL = "ad_fail";
+
+    /// <summary>What the desktop ad service is told to get wrong (to see the menus' error paths).</summary>
+    public enum enAdFail { None = 0, Load = 1, Show = 2 }
+
+    static bool pLoaded;
+    static string pAdAppKey = "";
+    static string pNewsBaseURL = "";
+    static string pAndroidLeaderboardID = "";
+    static string pIOSLeaderboardID = "";
+    static bool pOffline;
+    static enAdFail pAdFail;
+
+    /// <summary>The ad service's application key (empty when not configured).</summary>
+    public static string AdAppKey { get { mEnsure(); return pAdAppKey; } set { mEnsure(); pAdAppKey = value ?? ""; } }
+    /// <summary>The news server's base address; empty means no news feed.</summary>
+    public static string NewsBaseURL { get { mEnsure(); return pNewsBaseURL; } set { mEnsure(); pNewsBaseURL = value ?? ""; } }
+    public static string AndroidLeaderboardID { get { mEnsure(); return pAndroidLeaderboardID; } set { mEnsure(); pAndroidLeaderboardID = value ?? ""; } }
+    public static string IOSLeaderboardID { get { mEnsure(); return pIOSLeaderboardID; } set { mEnsure(); pIOSLeaderboardID = value ?? ""; } }
+    /// <summary>Forces every online service off, like --offline.</summary>
+    public static bool Offline { get { mEnsure(); return pOffline; } set { mEnsure(); pOffline = value; } }
+    public static enAdFail AdFail { get { mEnsure(); return pAdFail; } set { mEnsure(); pAdFail = value; } }
+
+    static void mEnsure()
+    {
+        if (pLoaded) return;
+        pLoaded = true;
+        mLoad();
+    }
+
+    /// <summary>Back to the defaults, then the file and the environment again (tests, a new
+    /// save folder).</summary>
+    public static void mReload()
+    {
+        mReset();
+        pLoaded = true;
+        mLoad();
+    }
+
+    /// <summary>The defaults only: nothing configured, online, no forced failure.</summary>
+    public static void mReset()
+    {
+        pLoaded = true;
+        pAdAppKey = ""; pNewsBaseURL = ""; pAndroidLeaderboardID = ""; pIOSLeaderboardID = "";
+        pOffline = false; pAdFail = enAdFail.None;
+    }
+
+    static void mLoad()
+    {
+        try
+        {
+            if (SaveFolder.Exists(cFILENAME))
+                mParse(System.Text.Encoding.UTF8.GetString(SaveFolder.ReadAllBytes(cFILENAME)));
+        }
+        catch (Exception e) { Log.Exception("clServiceSettings", "mLoad", e); }
+        foreach (var key in new[] { cKEY_AD_APP_KEY, cKEY_NEWS_BASE_URL, cKEY_ANDROID_LEADERBOARD_ID, cKEY_IOS_LEADERBOARD_ID, cKEY_OFFLINE, cKEY_AD_FAIL })
+        {
+            var v = Environment.GetEnvironmentVariable("GRAVEMARSH_" + key.ToUpperInvariant());
+            if (v != null) mSet(key, v.Trim());
+        }
+    }
+
+    /// <summary>Reads "key = value" lines; unknown keys and bad values are reported by key
+    /// only, never with the value.</summary>
+    public static void mParse(string aText)
+    {
+        var lines = aText.Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+        {
+            var line = lines[i].Trim();
+            if (line.Length == 0 || line[0] == '#') continue;
+            int eq = line.IndexOf('=');
+            if (eq <= 0) { Log.Warning("clServiceSettings: line " + (i + 1) + " of " + cFILENAME + " is not key = value"); continue; }
+            mSet(line[..eq].Trim().ToLowerInvariant(), line[(eq + 1)..].Trim());
+        }
+    }
+
+    static void mSet(string aKey, string aValue)
+    {
+        switch (aKey)
+        {
+            case cKEY_AD_APP_KEY: pAdAppKey = aValue; break;
+            case cKEY_NEWS_BASE_URL: pNewsBaseURL = aValue; break;
+            case cKEY_ANDROID_LEADERBOARD_ID: pAndroidLeaderboardID = aValue; break;
+            case cKEY_IOS_LEADERBOARD_ID: pIOSLeaderboardID = aValue; break;
+            case cKEY_OFFLINE:
+                if (mParseBool(aValue, out bool off)) pOffline = off;
+                else Log.Warning("clServiceSettings: " + aKey + " wants true or false");
+                break;
+            case cKEY_AD_FAIL:
+                switch (aValue.ToLowerInvariant())
+                {
+                    case "": case "none": pAdFail = enAdFail.None; break;
+                    case "load": pAdFail = enAdFail.Load; break;
+                    case "show": pAdFail = enAdFail.Show; break;
+                    default: Log.Warning("clServiceSettings: " + aKey + " wants none, load or show"); break;
+                }
+                break;
+            default:
+                Log.Warning("clServiceSettings: unknown setting " + aKey);
+                break;
+        }
+    }
+
+    static bool mParseBool(string s, out bool v)
+    {
+        switch (s.ToLowerInvariant())
+        {
+            case "1": case "true": case "yes": case "on": v = true; return true;
+            case "0": case "false": case "no": case "off": v = false; return true;
+        }
+        v = false;
+        return false;
+    }
+}

@@ -1,0 +1,100 @@
+using Gravemarsh;
+using Gravemarsh.Platform;
+using Gravemarsh.Tests.Framework;
+using static Gravemarsh.clGameManager;
+
+namespace Gravemarsh.Tests.Services;
+
+/// <summary>The services as the boot loader makes them, on the headless host.</summary>
+public sealed class ServicesHostTests : IDisposable
+{
+    readonly string dir = Path.Combine(Path.GetTempPath(), "gm-svc-host-" + Guid.NewGuid().ToString("N"));
+    readonly FakeWebClient web = new();
+    GameHost host = null!;
+
+    public ServicesHostTests()
+    {
+        Directory.CreateDirectory(dir);
+        FrameworkWorld.ResetStatics();
+        Time.Reset();
+        Input.Reset();
+        Log.Echo = false;
+        Log.Clear();
+        clNotificationCenter.ResetInstance();
+        DeviceServices.Online = true;
+        clWebDownload.Client = web;
+        clAdManager.ServiceFactory = () => new clDesktopAdService();
+    }
+
+    public void Dispose()
+    {
+        Scene.Clear();
+        FrameworkWorld.ResetStatics();
+        Time.Reset();
+        Input.Reset();
+        clNotificationCenter.ResetInstance();
+        DeviceServices.Online = true;
+        clWebDownload.Client = new clHttpWebClient();
+        clServiceSettings.mReset();
+        try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    void Boot(bool offline)
+    {
+        SaveFolder.Path = dir;
+        clServiceSettings.mReload();
+        host = new GameHost(new GameOptions { headless = true, fixedDt = true, seed = 3, saveDir = dir, offline = offline });
+        host.Boot();
+        for (int n = 0; n < 300; n++)
+        {
+            if (clGameRefs.pGameManager != null && clGameRefs.pGameManager.pPrgCtrl == enPrgCtrl.MainMenu
+                && clGameRefs.pGameManager.pMainMenu == enMenuCtrl.Idle) return;
+            host.Frame(GameHost.cFIXED_DT);
+        }
+        throw new Xunit.Sdk.XunitException("the main menu was not reached");
+    }
+
+    void Frames(int n) { for (int i = 0; i < n; i++) host.Frame(GameHost.cFIXED_DT); }
+
+    [Fact]
+    public void Booted_online_the_adverts_start_and_the_news_fetches_its_list_and_first_video()
+    {
+        File.WriteAllText(Path.Combine(dir, clServiceSettings.cFILENAME), "news_base_url = https://news.example.org\n");
+        web.bodies["https://news.example.org/newsfeed/newsinfo.dat"] = clNewsManager.mWriteEntries(new[]
+        {
+            new clNewsManager.stEntry { pAppID = 4, pName = "Pig Pile", pURL = "https://cdn.example.org/4.mp4", pIOS = "", pAndroid = "market://details?id=org.example.pig" },
+        });
+        web.bodies["https://cdn.example.org/4.mp4"] = new byte[] { 9, 9, 9 };
+        Boot(offline: false);
+        var ads = clGameRefs.pAdManager!;
+        var news = clGameRefs.pNewsManager!;
+        Assert.Equal("AdManager", ads.name);
+        Assert.Equal("NewsManager", news.name);
+        Frames(60);
+        Assert.True(ads.pInitialized);
+        Assert.True(ads.mIsInterstitialLoaded());
+        Assert.NotNull(GameObject.Find("AdBanner"));
+        Assert.True(news.mItsReady());
+        Assert.True(news.mCanShow());
+        Assert.Equal(11, File.ReadAllBytes(Path.Combine(dir, "newsdata.dat")).Length);
+        Assert.Equal(new byte[] { 9, 9, 9 }, File.ReadAllBytes(Path.Combine(dir, "video.mp4")));
+    }
+
+    [Fact]
+    public void Booted_with_offline_there_are_no_adverts_no_videos_and_nothing_fetched()
+    {
+        File.WriteAllText(Path.Combine(dir, clServiceSettings.cFILENAME), "news_base_url = https://news.example.org\n");
+        Boot(offline: true);
+        var ads = clGameRefs.pAdManager!;
+        Frames(60);
+        Assert.False(clAndroidTools.mIsConnected());
+        Assert.False(ads.mIsInterstitialLoaded());
+        Assert.Null(GameObject.Find("AdBanner"));
+        var rec = VideoEventRecorder.Create();
+        ads.mRequestVideoReward();
+        Frames(60);
+        Assert.Equal(new[] { "FAILED" }, rec.heard);
+        Assert.Empty(web.asked);
+        Assert.True(Log.Contains("NF: Error: no connection"));
+    }
+}
