@@ -333,3 +333,22 @@ public class StoreMenuTests
     public void The_countdown_shows_two_digit_minutes_and_seconds(double seconds, string shown) =>
         Assert.Equal(shown, clSWBStoreProduct.FormatCountdown(TimeSpan.FromSeconds(seconds)));
 }
+
+public class StoreDealTests
+{
+    [Fact]
+    public void The_game_over_deal_button_asks_the_store_for_the_deal_product()
+    {
+        using var f = new StoreFixture();
+        var deals = Resources.Instantiate("Managers/Deals")!.GetComponent<clDeal>()!;
+        var gameOver = new GameObject("GameOver").AddComponent<clSubGameOver>();
+        f.Step();
+        deals.GetNextDeal();
+        deals.GetNextDeal();   // a deal other than the first, the one shown now
+        Assert.True(deals.GetCurrentDeal(out var deal));
+        gameOver.NTF_BTN_DEAL();
+        var req = clSubStore.requestProductOnEnter;
+        Assert.True(req.requestProductOnEnter);
+        Assert.Equal((deal.productType, deal.productCategory, deal.productID), (req.productType, req.productCategory, req.productID));
+    }
+}
