@@ -315,9 +315,9 @@ public partial class clJumper : Component
 
     public bool ChangeTrack(int destTrack)
     {
-        if (isChangingTrack || destTrack == playerTrack) return false;
+        if (isChangingTrack || destTrack == playerTrack || (destTrack != cTRACK_LEFT && destTrack != cTRACK_RIGHT)) return false;
         trackInterpolationValue = 0f;
-        playerTrack = destTrack & 1;
+        playerTrack = destTrack;
         isChangingTrack = true;
         PlaySound(clGameDefs.cSOUND_CHANGE_SIDE);
         return true;

@@ -89,9 +89,9 @@ public static class FarmModels
         var b = new Parts();
         b.Flat(V(cROAD_CENTRE_X, 0.01f, 10f), V(cROAD_RIGHT_X - cROAD_LEFT_X, 1f, cBLOCK_LENGTH), p.dirtDark);
         Shoulders(b, p.dirt);
-        b.Cyl(V(1.6f, 0.012f, 5f), V(1.2f, 0.01f, 2.4f), p.asphaltDark);
-        b.Cyl(V(9.1f, 0.012f, 13f), V(1.1f, 0.01f, 2.8f), p.asphaltDark);
-        b.Cyl(V(5.35f, 0.014f, 17f), V(0.9f, 0.01f, 1.6f), p.asphaltDark);
+        b.Cyl(V(1.5f, 0.012f, 5f), V(0.9f, 0.01f, 1.8f), p.puddle);
+        b.Cyl(V(9.2f, 0.012f, 13f), V(0.8f, 0.01f, 2.0f), p.puddle);
+        b.Cyl(V(5.35f, 0.03f, 17f), V(0.7f, 0.01f, 1.2f), p.puddle);
         b.Ball(V(1.2f, 0.05f, 11f), V(0.35f, 0.2f, 0.3f), p.stone);
         b.Ball(V(9.5f, 0.05f, 3f), V(0.3f, 0.18f, 0.4f), p.stone);
         CentreDashes(b, p.dash);
@@ -124,14 +124,18 @@ public static class FarmModels
         return b.ToArray();
     }
 
-    /// <summary>The ground beyond the ring of blocks, far in the fog: fields and a plain road
-    /// to the horizon, a little below the blocks so they draw over it where they overlap.</summary>
+    /// <summary>The ground from where the farthest block may end (z 70) out to where the fog is whole: fields
+    /// and a plain road, a little below the blocks so they draw over it where they overlap.
+    /// Short strips, because the fog is worked out at the corners.</summary>
     public static MeshPart[] Horizon(RunPalette p)
     {
         var b = new Parts();
-        const float z0 = 80f, len = 400f;
-        b.Flat(V(cROAD_CENTRE_X, -0.05f, z0 + len * 0.5f), V(cGROUND_HALF_WIDTH * 4f, 1f, len), p.grass);
-        b.Flat(V(cROAD_CENTRE_X, -0.04f, z0 + len * 0.5f), V(cROAD_RIGHT_X - cROAD_LEFT_X, 1f, len), p.dirt);
+        const float z0 = 65f, z1 = 155f, strip = 10f;
+        for (float z = z0; z < z1; z += strip)
+        {
+            b.Flat(V(cROAD_CENTRE_X, -0.05f, z + strip * 0.5f), V(cGROUND_HALF_WIDTH * 4f, 1f, strip), p.grass);
+            b.Flat(V(cROAD_CENTRE_X, -0.04f, z + strip * 0.5f), V(cROAD_RIGHT_X - cROAD_LEFT_X, 1f, strip), p.dirt);
+        }
         return b.ToArray();
     }
 

@@ -107,16 +107,21 @@ public static class RunTemplates
     static GameObject BuildMist(Transform parent, RunPalette p)
     {
         var fog = Child("Fog", parent);
-        Vector3[] at = { new(-6f, 0.3f, 4f), new(-9f, 0.4f, 15f), new(16.5f, 0.3f, 7f), new(19f, 0.45f, 17f), new(5.35f, 0.15f, 12f) };
-        Vector3[] size = { new(9f, 0.9f, 7f), new(11f, 1.1f, 8f), new(9f, 0.8f, 8f), new(12f, 1.2f, 7f), new(12f, 0.25f, 6f) };
+        // Over the fields only, so the lanes stay clear; each bank is two nested shells for
+        // a softer edge.
+        Vector3[] at = { new(-6.5f, 0.2f, 4f), new(-10f, 0.3f, 15f), new(17f, 0.2f, 7f), new(20f, 0.3f, 17f) };
+        Vector3[] size = { new(7f, 1.4f, 6f), new(9f, 1.8f, 7f), new(8f, 1.4f, 7f), new(10f, 1.8f, 6f) };
         for (int i = 0; i < at.Length; i++)
         {
-            var bank = Child("Bank " + i, fog.transform);
-            bank.transform.localPosition = at[i];
-            bank.transform.localScale = size[i];
-            var m = bank.AddComponent<MeshRenderer>();
-            m.shape = PrimitiveShape.Sphere;
-            m.color = i == at.Length - 1 ? p.mist.WithAlpha(p.mist.a * 0.5f) : p.mist;
+            for (int shell = 0; shell < 2; shell++)
+            {
+                var bank = Child("Bank " + i + "." + shell, fog.transform);
+                bank.transform.localPosition = at[i];
+                bank.transform.localScale = shell == 0 ? size[i] : size[i] * 0.6f;
+                var m = bank.AddComponent<MeshRenderer>();
+                m.shape = PrimitiveShape.Sphere;
+                m.color = p.mist.WithAlpha(p.mist.a * 0.5f);
+            }
         }
         return fog;
     }
