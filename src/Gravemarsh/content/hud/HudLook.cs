@@ -19,10 +19,11 @@ public static class HudLook
     public static readonly Color cBAR_BACK = Color.Rgb(20, 14, 10, 200);
     public static readonly Color cSKIN = Color.Rgb(230, 190, 150);
 
-    // Thumb buttons: lane bottom-left, dash bottom-right, the wheel above the dash.
-    public static readonly Vector2 cLANE_BUTTON = new(104, 924);
-    public static readonly Vector2 cDASH_BUTTON = new(664, 924);
-    public static readonly Vector2 cWHEEL_BUTTON = new(664, 768);
+    // Thumb buttons: lane bottom-left, dash bottom-right, the wheel above the dash; all clear
+    // of the sponsor strip along the bottom edge.
+    public static readonly Vector2 cLANE_BUTTON = new(104, 884);
+    public static readonly Vector2 cDASH_BUTTON = new(664, 884);
+    public static readonly Vector2 cWHEEL_BUTTON = new(664, 724);
     public static readonly Vector2 cWHEEL_CENTRE = new(384, 600);
 
     static readonly Dictionary<string, string> cSTORE_ICONS = new(StringComparer.Ordinal)
