@@ -402,6 +402,21 @@ internal sealed class WorldRenderer
         }
     }
 
+    const int cPUFF_SIDES = 8;
+    static readonly float[] PuffX = PuffRing(true), PuffY = PuffRing(false);
+
+    static float[] PuffRing(bool x)
+    {
+        var r = new float[cPUFF_SIDES];
+        for (int i = 0; i < cPUFF_SIDES; i++)
+        {
+            float a = i * MathF.PI * 2f / cPUFF_SIDES;
+            // A little past the old square's half-size so a soft puff covers as much as it did.
+            r[i] = 1.25f * (x ? MathF.Cos(a) : MathF.Sin(a));
+        }
+        return r;
+    }
+
     void DrawParticleQuads(ParticleEmitter e)
     {
         var live = e.Live;
@@ -414,16 +429,25 @@ internal sealed class WorldRenderer
             float h = size * 0.5f;
             if (!Visible(p, h, true)) continue;
             float f = WorldShading.Fog(Depth(p));
-            Rlgl.CheckRenderBatchLimit(6);
-            Rlgl.Color4ub(
-                WorldShading.ToByte(c.r + (sky.r - c.r) * f),
-                WorldShading.ToByte(c.g + (sky.g - c.g) * f),
-                WorldShading.ToByte(c.b + (sky.b - c.b) * f),
-                WorldShading.ToByte(c.a));
+            byte cr = WorldShading.ToByte(c.r + (sky.r - c.r) * f);
+            byte cg = WorldShading.ToByte(c.g + (sky.g - c.g) * f);
+            byte cb = WorldShading.ToByte(c.b + (sky.b - c.b) * f);
+            byte ca = WorldShading.ToByte(c.a);
+            // A round puff, solid at the heart and see-through at the rim: flames and smoke
+            // look like clouds, not confetti squares.
+            Rlgl.CheckRenderBatchLimit(cPUFF_SIDES * 3);
             Vector3 rr = camRight * h, uu = camUp * h;
-            Vector3 a = p - rr - uu, b = p + rr - uu, cc = p + rr + uu, d = p - rr + uu;
-            Rlgl.Vertex3f(-a.X, a.Y, a.Z); Rlgl.Vertex3f(-b.X, b.Y, b.Z); Rlgl.Vertex3f(-cc.X, cc.Y, cc.Z);
-            Rlgl.Vertex3f(-a.X, a.Y, a.Z); Rlgl.Vertex3f(-cc.X, cc.Y, cc.Z); Rlgl.Vertex3f(-d.X, d.Y, d.Z);
+            for (int k = 0; k < cPUFF_SIDES; k++)
+            {
+                int k1 = k + 1 == cPUFF_SIDES ? 0 : k + 1;
+                Vector3 e0 = p + rr * PuffX[k] + uu * PuffY[k];
+                Vector3 e1 = p + rr * PuffX[k1] + uu * PuffY[k1];
+                Rlgl.Color4ub(cr, cg, cb, ca);
+                Rlgl.Vertex3f(-p.X, p.Y, p.Z);
+                Rlgl.Color4ub(cr, cg, cb, 0);
+                Rlgl.Vertex3f(-e0.X, e0.Y, e0.Z);
+                Rlgl.Vertex3f(-e1.X, e1.Y, e1.Z);
+            }
         }
     }
 }
