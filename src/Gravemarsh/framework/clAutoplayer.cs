@@ -23,6 +23,7 @@ public sealed class clAutoplayer : IFrameDriver
     public const string cBTN_DASH = "NTF_GAME_DASH";
     public const string cBTN_WHEEL = "NTF_GAME_WEAPONSELECT";
     public const string cBTN_WEAPON = "NTF_HUD_WEAPON_SELECT";
+    public const string cBTN_WHEEL_CANCEL = "NTF_HUD_CANCEL";
     public const string cBTN_PAUSE = "NTF_PAUSE";
 
     /// <summary>Frames the pointer stays down on a button, and frames up before the next press.</summary>
@@ -240,9 +241,13 @@ public sealed class clAutoplayer : IFrameDriver
         // The wheel is open: pick a weapon after a moment, as a thumb would.
         if (wheelOpenFrames >= 0)
         {
-            if (++wheelOpenFrames < 20) return;
+            ++wheelOpenFrames;
+            if (wheelOpenFrames == 20) mPress(cBTN_WEAPON, cWHEEL_CHOICES[mRange(0, cWHEEL_CHOICES.Length)]);
+            if (wheelOpenFrames < 40) return;
             wheelOpenFrames = -1;
-            mPress(cBTN_WEAPON, cWHEEL_CHOICES[mRange(0, cWHEEL_CHOICES.Length)]);
+            // A weapon out of stock refuses the press: shut the wheel instead of crouching on.
+            var hud = engine.jumper != null ? engine.jumper.playerHud : null;
+            if (hud != null && hud.weaponSelectActive) mPress(cBTN_WHEEL_CANCEL);
             return;
         }
 
