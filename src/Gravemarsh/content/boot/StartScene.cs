@@ -34,8 +34,14 @@ public static class StartScene
             mc.AddComponent<clMenuCamera>();
         }
 
-        var menus = new GameObject("MenuManager");
-        menus.AddComponent<clMenuManager>();
+        // The menu root comes with its popup manager; without it no popup can ever open.
+        var menus = Resources.Instantiate(clMenuManager.cTEMPLATE_PATH);
+        if (menus == null)
+        {
+            menus = new GameObject("MenuManager");
+            menus.AddComponent<clMenuManager>();
+        }
+        menus.name = "MenuManager";
 
         ThemeBuilder.Build();
 
