@@ -161,6 +161,7 @@ public static class WindowProgram
                 if (supersample) Halve(fine, canvas);
 
                 if (o.screenshot != null && host.frame == o.screenshotFrame) lastShot = SaveCanvas(canvas, o.screenshot);
+                if (Raylib.IsKeyPressed(KeyboardKey.F12)) SaveCanvas(canvas, PlayerShotPath(DateTime.Now));
                 var pending = DeviceServices.PendingScreenshot;
                 if (pending != null) { DeviceServices.PendingScreenshot = null; SaveCanvas(canvas, pending); }
 
@@ -234,6 +235,11 @@ public static class WindowProgram
         Raylib.EndMode2D();
         Raylib.EndTextureMode();
     }
+
+    /// <summary>Where the player's own screenshot key puts its picture: the save folder's
+    /// screenshots/, named by the local time.</summary>
+    internal static string PlayerShotPath(DateTime now) =>
+        Path.Combine(SaveFolder.Path, "screenshots", "gravemarsh-" + now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture) + ".png");
 
     /// <summary>Writes the canvas as a PNG; answers the path, or null (and a WARNING) when it
     /// could not be written.</summary>

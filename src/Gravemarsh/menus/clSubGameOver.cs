@@ -482,8 +482,13 @@ public partial class clSubGameOver : clSubMenu
 
     public void NTF_ACTIVATE_DEAL() => ShowNextDeal();
 
-    // The store cannot open on a product yet: the deal leads to the store's front.
-    public void NTF_BTN_DEAL() => NTF_GO_SHOP_BTN();
+    public void NTF_BTN_DEAL()
+    {
+        var deals = Deals;
+        if (deals != null && deals.GetCurrentDeal(out var deal))
+            clSubStore.RequestStoreProductDisplayOnEnter(deal.productType, deal.productCategory, deal.productID);
+        NTF_GO_SHOP_BTN();
+    }
 
     public void NTF_RESTOREDATAPIVOTS()
     {
