@@ -214,6 +214,8 @@ public sealed class RunSoundScenarioTests : IDisposable
                      || p.clip.StartsWith("33_", StringComparison.Ordinal) || p.clip.StartsWith("34_", StringComparison.Ordinal)
                      || p.clip.StartsWith("35_", StringComparison.Ordinal) || p.clip.StartsWith("36_", StringComparison.Ordinal))
                 Assert.InRange(p.pitch, 0.9f, 1.1f);
+            else if (p.clip == "05_Rocket_Fire" && (MathF.Abs(p.pitch - 1.2f) < 1e-4f || MathF.Abs(p.pitch - 1.4f) < 1e-4f))
+                continue;   // the air strike's rising rocket tones
             else if (p.clip == "02_Gun_Fire" || p.clip == "07_Fast_Rifle_Fire" || p.clip == "05_Rocket_Fire")
                 Assert.InRange(p.pitch, 0.9f, 1.1f);
             else if (p.clip == "08_Chain_Gun_Fire") Assert.Equal(1f, p.pitch);
