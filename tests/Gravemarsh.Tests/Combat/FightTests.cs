@@ -132,7 +132,7 @@ public class FightTests
     [Fact]
     public void A_tank_power_up_without_a_tank_in_the_pool_is_refused_and_the_run_goes_on()
     {
-        using var cw = new CombatWorld();
+        using var cw = new CombatWorld(configure: f => f.enemyTypeCacheCount[clEnemyFactory.cENEMY_J] = 0);
         Assert.False(cw.jumper.RequestTankRide(0));
         Assert.Contains("Requested Tank but it's not enabled...", Log.Lines);
         Assert.False(cw.jumper.isTankRiding);

@@ -8,7 +8,13 @@ public class RhythmAndEffectTests
     [Fact]
     public void The_run_rises_from_easy_to_medium_to_hard_with_coins_between_and_the_road_speeding_up()
     {
-        using var cw = new CombatWorld();
+        // No bosses: every one of the 40 requests places a batch.
+        using var cw = new CombatWorld(configure: f =>
+        {
+            f.enemyTypeCacheCount[clEnemyFactory.cENEMY_H] = 0;
+            f.enemyTypeCacheCount[clEnemyFactory.cENEMY_O] = 0;
+            f.enemyTypeCacheCount[clEnemyFactory.cENEMY_P] = 0;
+        });
         clPatternDefs.mLoadPatternDefs();
         var placed = new List<int>();
         cw.maestro.placeOverride = (idx, node, param, block) => { placed.Add(node); cw.factory.enemyArray[idx].Kill(); };
