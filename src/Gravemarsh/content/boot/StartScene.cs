@@ -34,14 +34,9 @@ public static class StartScene
             mc.AddComponent<clMenuCamera>();
         }
 
-        // The menu root comes with its popup manager; without it no popup can ever open.
-        var menus = Resources.Instantiate(clMenuManager.cTEMPLATE_PATH);
-        if (menus == null)
-        {
-            menus = new GameObject("MenuManager");
-            menus.AddComponent<clMenuManager>();
-        }
-        menus.name = "MenuManager";
+        // The menu root comes from its template: the popup manager sits under it.
+        if (Resources.Instantiate(clMenuManager.cTEMPLATE_PATH, "MenuManager") == null)
+            Log.Error("no menu root template " + clMenuManager.cTEMPLATE_PATH);
 
         ThemeBuilder.Build();
 
