@@ -131,7 +131,8 @@ public sealed class clThemeManager : Component
 
     static void mScreenshot(string prefix, int number)
     {
-        var folder = Path.Combine(AppContext.BaseDirectory, "screenshots");
+        // Beside the player's other files, never inside the installed program.
+        var folder = Path.Combine(SaveFolder.Path, "screenshots");
         DeviceServices.PendingScreenshot = Path.Combine(folder,
             prefix + number.ToString("00", System.Globalization.CultureInfo.InvariantCulture) + ".png");
     }

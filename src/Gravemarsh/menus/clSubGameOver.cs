@@ -1,3 +1,4 @@
+using System.Globalization;
 using Gravemarsh.Platform;
 
 namespace Gravemarsh;
@@ -357,6 +358,10 @@ public partial class clSubGameOver : clSubMenu
     {
         SkipCounting();
         Log.Write("SHARE");
+        int score = clGameRefs.pProfileManager?.mGetScore() ?? 0;
+        clAndroidTools.ShareScreenshot("I just scored  " + score.ToString(CultureInfo.InvariantCulture)
+            + " in #Gravemarsh ! Can you beat my score?", "Check out Gravemarsh!");
+        clMissionSystem.NotifyMissionEvent(clMissionDefs.MISSION_EVENT_SHARE_SCORE, 1, null);
     }
 
     public void NTF_FACE_LIKE()
@@ -477,8 +482,13 @@ public partial class clSubGameOver : clSubMenu
 
     public void NTF_ACTIVATE_DEAL() => ShowNextDeal();
 
-    // The store cannot open on a product yet: the deal leads to the store's front.
-    public void NTF_BTN_DEAL() => NTF_GO_SHOP_BTN();
+    public void NTF_BTN_DEAL()
+    {
+        var deals = Deals;
+        if (deals != null && deals.GetCurrentDeal(out var deal))
+            clSubStore.RequestStoreProductDisplayOnEnter(deal.productType, deal.productCategory, deal.productID);
+        NTF_GO_SHOP_BTN();
+    }
 
     public void NTF_RESTOREDATAPIVOTS()
     {

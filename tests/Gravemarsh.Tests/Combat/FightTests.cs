@@ -45,10 +45,13 @@ public class FightTests
         Assert.Equal((int)MathF.Ceiling(j.maxEnergon / CombatTunables.cTYPES[clEnemyFactory.cENEMY_A].damage), bites);
         Assert.Equal(0f, j.energon);
         Assert.Equal(clJumper.ePlayerState.DYING, j.currentState);
+        Assert.True(j.playerAnimator!.GetBool(clJumper.cANIM_DIE));
         for (int i = 0; i < 110; i++) { j.Process(); cw.w.Step(); }
         Assert.Equal(clJumper.ePlayerState.DYING, j.currentState);
         for (int i = 0; i < 20; i++) { j.Process(); cw.w.Step(); }
         Assert.Equal(clJumper.ePlayerState.DEAD, j.currentState);
+        // Leaving the fall takes the death pose off, or the next run starts lying down.
+        Assert.False(j.playerAnimator.GetBool(clJumper.cANIM_DIE));
     }
 
     [Fact]

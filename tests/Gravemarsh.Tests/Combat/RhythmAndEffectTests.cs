@@ -112,7 +112,7 @@ public class RhythmAndEffectTests
         Assert.True(second!.activeSelf);
     }
 
-    [Fact(Skip = "Open: about 44 bytes a frame remain in this fight (source not found yet)")]
+    [Fact]
     public void A_steady_fight_allocates_nothing_per_frame()
     {
         using var cw = new CombatWorld();
@@ -137,5 +137,7 @@ public class RhythmAndEffectTests
         Assert.True(cw.factory.CountInUse(clEnemyFactory.cBULLET) >= 0);
         Assert.Contains(zombies, z => z.willDie);
         Assert.Equal(0, perFrame);
+        // Shots leave the muzzle inside the runner's own box and must pass it quietly.
+        Assert.False(Log.Contains("Unexpected collision"));
     }
 }

@@ -65,8 +65,6 @@ public static class SubMenuTemplates
                 sub.txtMissionCounter = Label("Count", badge.transform, 0, 0, "0", 32, cCream, 41);
                 sub.missionCounterPivot = badge;
             }
-            // The shop and the options come later: shown, switched off.
-            if (i >= 2) SwitchOff(b);
         }
         sub.themedSprites = themed.ToArray();
         return root;

@@ -1,0 +1,131 @@
+using Gravemarsh.Platform;
+
+namespace Gravemarsh;
+
+/// <summary>The options menu: sound and music switches, reset tutorial, the graphics switch,
+/// the privacy policy and the legal notice.</summary>
+public class clSubOptions : clSubMenu
+{
+    public clMenuPositionComponent? pMainPivot;
+    public SpriteRenderer? btnSfx, btnMusic;
+    public TextLabel? txtCopyright;
+    public Color soundColorOnState = Color.Rgb(96, 150, 60), soundColorOffState = Color.Rgb(140, 132, 120);
+    public TextLabel? txtLocTitle, txtLocSound, txtLocResetTutorial, txtLocLanguageButton;
+    public SpriteRenderer?[] themedSprites = Array.Empty<SpriteRenderer?>();
+    public TextLabel?[] themedTexts = Array.Empty<TextLabel?>();
+    /// <summary>The maker's notice and version (template data).</summary>
+    public string copyrightText = "";
+    /// <summary>The advertising service's privacy-policy page (template data).</summary>
+    public string privacyPolicyURL = "";
+    /// <summary>The icons on the two switches, swapped with their state.</summary>
+    public SpriteRenderer? iconSfx, iconMusic;
+    /// <summary>The graphics switch's face and label.</summary>
+    public SpriteRenderer? btnQuality;
+    public TextLabel? txtQualityState;
+
+    static readonly string[] cNOTIFICATIONS =
+    {
+        "NTF_BACK_BTN_PRESSED", "NTF_SOUND_BTN", "NTF_MUSIC_BTN", "NTF_RESET_TUTORIAL_BTN", "NTF_QUALITY_BTN", "NTF_PRIVACY_BTN",
+    };
+
+    static clSoundManager? Sound => clGameRefs.pSoundManager;
+    static int Lang => clGameData.pLocalization.pLanguageIdx;
+
+    protected internal override void Awake()
+    {
+        if (txtCopyright != null) txtCopyright.text = copyrightText;
+        if (txtLocTitle != null) txtLocTitle.text = clLocStrings.mGet(clLocStrings.cLST_SUB_OPTIONS_SETTINGS_TITLE, Lang);
+        if (txtLocSound != null) txtLocSound.text = clLocStrings.mGet(clLocStrings.cLST_SUB_OPTIONS_BTN_SOUND, Lang);
+        if (txtLocResetTutorial != null) txtLocResetTutorial.text = clLocStrings.mGet(clLocStrings.cLST_SUB_OPTIONS_BTN_RESET_TUTORIAL, Lang);
+        for (int i = 0; i < themedSprites.Length; i++)
+            if (themedSprites[i] != null) themedSprites[i]!.color = clThemeManager.themeMenuButtonColor;
+        for (int i = 0; i < themedTexts.Length; i++)
+            if (themedTexts[i] != null) themedTexts[i]!.color = clThemeManager.themeMenuTextColor;
+        var sm = Sound;
+        if (sm != null)
+        {
+            SetSoundColors(btnSfx, iconSfx, sm.mGetSoundCapabilities(), "sound");
+            SetSoundColors(btnMusic, iconMusic, sm.mGetMusicCapabilities(), "music");
+        }
+        ShowQuality();
+    }
+
+    void SetSoundColors(SpriteRenderer? face, SpriteRenderer? icon, bool on, string iconName)
+    {
+        if (face != null) face.color = on ? soundColorOnState : soundColorOffState;
+        if (icon != null) icon.icon = on ? iconName : iconName + "_off";
+    }
+
+    void ShowQuality()
+    {
+        bool high = clGameRefs.pProfileManager?.mGetHighQuality() ?? true;
+        if (btnQuality != null) btnQuality.color = high ? soundColorOnState : soundColorOffState;
+        if (txtQualityState != null) txtQualityState.text = high ? "on" : "off";
+    }
+
+    public override void SpringInComponents() => pMainPivot?.SpringToShowingPosition(0f);
+    public override void SpringOutComponents() => pMainPivot?.SpringToHiddenPosition(0f);
+
+    public override void RegisterObservers()
+    {
+        for (int i = 0; i < cNOTIFICATIONS.Length; i++) clNotificationCenter.AddObserver(this, cNOTIFICATIONS[i]);
+    }
+
+    public override void UnRegisterObservers()
+    {
+        for (int i = 0; i < cNOTIFICATIONS.Length; i++) clNotificationCenter.RemoveObserver(this, cNOTIFICATIONS[i]);
+    }
+
+    public void NTF_BACK_BTN_PRESSED() => clMenuManager.GetInstance()?.RequestMenuIndex(clMenuManager.SUB_IDX_MAIN_MENU);
+
+    public void NTF_SOUND_BTN()
+    {
+        var sm = Sound;
+        if (sm == null) return;
+        sm.mSetSoundCapabilities(true);
+        bool on = sm.mGetSoundCapabilities();
+        SetSoundColors(btnSfx, iconSfx, on, "sound");
+        if (on) sm.mPlaySound(clGameDefs.cSOUND_CLICK_TAP);
+        else sm.mStopSound();
+    }
+
+    public void NTF_MUSIC_BTN()
+    {
+        var sm = Sound;
+        if (sm == null) return;
+        sm.mSetMusicCapabilities(true);
+        bool on = sm.mGetMusicCapabilities();
+        SetSoundColors(btnMusic, iconMusic, on, "music");
+        if (on) clSubMain.PlayMenuMusic();
+        else sm.mStopMusic();
+    }
+
+    public void NTF_RESET_TUTORIAL_BTN()
+    {
+        var profile = clGameRefs.pProfileManager;
+        if (profile != null)
+        {
+            profile.mSetTutorial(true);
+            profile.mSaveData();
+        }
+        clMenuManager.GetInstance()?.pPopupManager?.RequestPopupOK(clPopupManager.POPUP_ID_OK_A,
+            clLocStrings.mGet(clLocStrings.cLST_POPUP_TITLE_TUTORIAL, Lang),
+            clLocStrings.mGet(clLocStrings.cLST_POPUP_MSG_WILL_SHOW_NEXT_TIME_PLAY_GAME, Lang),
+            clLocStrings.mGet(clLocStrings.cLST_POPUP_BTN_OK, Lang), null, true);
+    }
+
+    public void NTF_QUALITY_BTN()
+    {
+        var profile = clGameRefs.pProfileManager;
+        if (profile == null) return;
+        profile.mSetHighQuality(!profile.mGetHighQuality());
+        clQualityManager.UpdateQualityToProfiles();
+        ShowQuality();
+    }
+
+    public void NTF_PRIVACY_BTN()
+    {
+        if (string.IsNullOrEmpty(privacyPolicyURL)) { Log.Warning("clSubOptions: no privacy-policy address set"); return; }
+        DeviceServices.OpenUrl(privacyPolicyURL);
+    }
+}
