@@ -73,11 +73,12 @@ public sealed class LoopScenarioTests : IDisposable
         Boot(autoplay: true);
         var ap = (clAutoplayer)host.driver!;
         var lessons = new List<int>();
-        int normalRuns = 0, gameOverMenus = 0;
+        int normalRuns = 0, gameOverMenus = 0, runsAfterGameOver = 0;
         clEngine? lastEngine = null;
         bool menuWasOpen = false;
 
-        for (int f = 0; f < 16000 && normalRuns < 4; f++)
+        // Until a third run has started after a game-over menu (the pause menu ends some runs too).
+        for (int f = 0; f < 30000 && runsAfterGameOver < 3; f++)
         {
             host.Frame(GameHost.cFIXED_DT);
             var t = clTutorial.instance;
@@ -89,6 +90,7 @@ public sealed class LoopScenarioTests : IDisposable
             {
                 lastEngine = engine;
                 if (clGameData.pGame.pStart == clGameData.enGameStart.Normal) normalRuns++;
+                if (gameOverMenus > runsAfterGameOver) runsAfterGameOver = gameOverMenus;
             }
             bool open = GameOverMenuOpen;
             if (open && !menuWasOpen) gameOverMenus++;
@@ -98,9 +100,9 @@ public sealed class LoopScenarioTests : IDisposable
         // Every lesson in order, each once (no death in the tutorial with this seed), then normal runs.
         Assert.Equal(new[] { clTutorial.cPROCESS_STATE_CHANGE_TRACK, clTutorial.cPROCESS_STATE_DO_DASH, clTutorial.cPROCESS_STATE_WEAPON_SELECT,
                              clTutorial.cPROCESS_STATE_AIR_STRIKE, clTutorial.cPROCESS_STATE_TUTORIAL_END }, lessons);
-        Assert.Equal(4, normalRuns);
-        Assert.True(gameOverMenus >= 2, "game-over menus: " + gameOverMenus);
-        Assert.True(ap.tryAgains + ap.menuReturns >= 2);
+        Assert.Equal(3, runsAfterGameOver);
+        Assert.True(normalRuns >= 3, "normal runs: " + normalRuns);
+        Assert.True(ap.tryAgains + ap.menuReturns >= 3);
         Assert.Empty(faults);
         // Everything was pressed on screen: no notification posted for it, no event called.
         Assert.Equal(0, ap.postsDirect);
