@@ -294,9 +294,6 @@ public partial class clJumper : Component
                 weapon?.ShowWeapon();
                 weapon?.StartFiring();
                 break;
-            case ePlayerState.DYING:
-                SetBool(cANIM_DIE, false);
-                break;
             case ePlayerState.TRIP:
                 if (!clEngine.tutorialModeActive)
                 {
@@ -304,6 +301,7 @@ public partial class clJumper : Component
                     weapon?.StartFiring();
                 }
                 break;
+            case ePlayerState.DYING:
             case ePlayerState.TANK_RIDE:
             case ePlayerState.INVINCIBLE_DUMMY:
                 ExitCombatState(currentState);

@@ -67,12 +67,12 @@ public static class GameOverTemplate
         SwitchOff(dealButton);
 
         // Leaving buttons; those whose targets are still to come are shown switched off.
-        var retry = Button("TryAgainButton", p, 384, 810, 460, 124, "try again", cGrass, "NTF_TRY_AGAIN_BTN", "retry", 56);
-        var menu = Button("MenuButton", p, 104, 950, 124, 100, "", cBarn, "NTF_GO_MENU_BTN", "home");
-        var store = Button("StoreButton", p, 244, 950, 124, 100, "", cWood, "NTF_GO_SHOP_BTN", "cart");
-        var board = Button("LeaderboardButton", p, 384, 950, 124, 100, "", cWood, "NTF_GAME_CENTER", "trophy");
-        var share = Button("ShareButton", p, 524, 950, 124, 100, "", cWood, "NTF_FACEBOOK_RANT", "star");
-        var like = Button("LikeButton", p, 664, 950, 124, 100, "", cWood, "NTF_FACE_LIKE", "heart");
+        var retry = Button("TryAgainButton", p, 384, 796, 460, 124, "try again", cGrass, "NTF_TRY_AGAIN_BTN", "retry", 56);
+        var menu = Button("MenuButton", p, 104, 918, 124, 100, "", cBarn, "NTF_GO_MENU_BTN", "home");
+        var store = Button("StoreButton", p, 244, 918, 124, 100, "", cWood, "NTF_GO_SHOP_BTN", "cart");
+        var board = Button("LeaderboardButton", p, 384, 918, 124, 100, "", cWood, "NTF_GAME_CENTER", "trophy");
+        var share = Button("ShareButton", p, 524, 918, 124, 100, "", cWood, "NTF_FACEBOOK_RANT", "star");
+        var like = Button("LikeButton", p, 664, 918, 124, 100, "", cWood, "NTF_FACE_LIKE", "heart");
         foreach (var off in new[] { store, board, share, like }) SwitchOff(off);
 
         var sub = root.AddComponent<clSubGameOver>();
