@@ -34,8 +34,12 @@ public static class StartScene
             mc.AddComponent<clMenuCamera>();
         }
 
-        var menus = new GameObject("MenuManager");
-        menus.AddComponent<clMenuManager>();
+        // The menu root's template carries the popup manager every popup goes through.
+        if (Resources.Instantiate(clMenuManager.cTEMPLATE_PATH) == null)
+        {
+            var menus = new GameObject("MenuManager");
+            menus.AddComponent<clMenuManager>();
+        }
 
         ThemeBuilder.Build();
 
