@@ -229,7 +229,13 @@ public static class WindowProgram
         bool showWorld = cam != null && !cam.IsDestroyed && cam.isActiveAndEnabled;
         Raylib.BeginTextureMode(canvas);
         Raylib.ClearBackground(showWorld ? OverlayRenderer.ToRaylib(cam!.backgroundColor.WithAlpha(1f)) : RColor.Black);
-        if (showWorld) world.Draw(list, cam!);
+        if (showWorld)
+        {
+            Raylib.BeginMode2D(new Camera2D { Zoom = zoom });
+            WorldRenderer.DrawSky(cam!);
+            Raylib.EndMode2D();
+            world.Draw(list, cam!);
+        }
         Raylib.BeginMode2D(new Camera2D { Zoom = zoom });
         overlay.Draw(list);
         Raylib.EndMode2D();

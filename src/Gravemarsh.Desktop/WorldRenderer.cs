@@ -44,6 +44,99 @@ internal sealed class WorldRenderer
         };
     }
 
+    // The sky behind the world: a gradient down to the fog colour and two bands of far hills
+    // sitting in the haze. Hill heights are worked out once.
+    const int cHILL_SAMPLES = 48;
+    static readonly float[] farHills = HillProfile(cHILL_SAMPLES, 1.7f, 0.0f);
+    static readonly float[] nearHills = HillProfile(cHILL_SAMPLES, 2.9f, 1.3f);
+    static readonly GColor cZENITH_TINT = GColor.Rgb(112, 150, 192);
+    static readonly GColor cHILL_TINT = GColor.Rgb(86, 112, 92);
+
+    /// <summary>Gently rolling heights 0..1 across the canvas, from a few sines.</summary>
+    static float[] HillProfile(int n, float freq, float phase)
+    {
+        var h = new float[n + 1];
+        for (int i = 0; i <= n; i++)
+        {
+            float x = i / (float)n * MathF.PI * 2f;
+            float v = 0.55f + 0.25f * MathF.Sin(x * freq + phase) + 0.14f * MathF.Sin(x * freq * 2.3f + phase * 1.7f + 1f)
+                      + 0.06f * MathF.Sin(x * freq * 5.1f + phase * 0.6f + 2f);
+            h[i] = Math.Clamp(v, 0f, 1f);
+        }
+        return h;
+    }
+
+    /// <summary>Paints the sky for <paramref name="cam"/> in canvas units (the caller sets the
+    /// 2D zoom). Perspective views only; an orthographic one keeps its flat clear colour.</summary>
+    public static void DrawSky(Camera cam)
+    {
+        if (cam.orthographic) return;
+        var rot = cam.transform.rotation;
+        Vector3 fwd = Vector3.Transform(Vector3.UnitZ, rot), up = Vector3.Transform(Vector3.UnitY, rot);
+        float tanV = MathF.Tan(Math.Clamp(cam.fieldOfView, 1f, 170f) * 0.5f * MathEx.Deg2Rad);
+        float? hy = WorldShading.HorizonY(fwd, up, tanV, Letterbox.cCANVAS_H);
+        if (hy == null) return;
+        float horizon = hy.Value;
+        if (horizon <= 0f) return;
+        float w = Letterbox.cCANVAS_W;
+        GColor fog = cam.backgroundColor.WithAlpha(1f);
+        GColor zenith = GColor.Lerp(fog, cZENITH_TINT, 0.42f);
+        // The canvas top may be far above or below the horizon: the gradient spans a fixed
+        // share of the screen so a high horizon is not all haze.
+        float span = Letterbox.cCANVAS_H * 0.42f;
+        float top = horizon - span;
+        // The hills stand where the haze has all but swallowed the fields, so they rise out
+        // of the fog rather than float above it.
+        float foot = WorldShading.GroundY(cam.transform.position, fwd, up, tanV, Letterbox.cCANVAS_H, WorldShading.cFOG_END * 0.8f) ?? horizon;
+        if (foot < horizon) foot = horizon;
+        GColor glow = GColor.Lerp(fog, GColor.Rgb(255, 240, 210), 0.35f);
+        float mid = horizon - span * 0.18f;
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.Begin(DrawMode.Triangles);
+        GradientBand(0f, MathF.Min(top, horizon), w, zenith, zenith);
+        GradientBand(MathF.Max(top, 0f), mid, w, Mix(zenith, glow, top, mid, MathF.Max(top, 0f)), glow);
+        GradientBand(mid, foot, w, glow, fog);
+        float hillH = Letterbox.cCANVAS_H * 0.06f + (foot - horizon) * 0.5f;
+        Hills(farHills, foot, hillH, w, GColor.Lerp(fog, cHILL_TINT, 0.16f), fog);
+        Hills(nearHills, foot, hillH * 0.6f, w, GColor.Lerp(fog, cHILL_TINT, 0.28f), fog);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>The colour a gradient from <paramref name="a"/> at y0 to <paramref name="b"/>
+    /// at y1 has at y.</summary>
+    static GColor Mix(GColor a, GColor b, float y0, float y1, float y) =>
+        y1 - y0 > 1e-3f ? GColor.Lerp(a, b, Math.Clamp((y - y0) / (y1 - y0), 0f, 1f)) : b;
+
+    static void GradientBand(float y0, float y1, float w, GColor topC, GColor bottomC)
+    {
+        if (!(y1 > y0)) return;
+        Rlgl.CheckRenderBatchLimit(6);
+        Vertex2(0f, y0, topC); Vertex2(0f, y1, bottomC); Vertex2(w, y1, bottomC);
+        Vertex2(0f, y0, topC); Vertex2(w, y1, bottomC); Vertex2(w, y0, topC);
+    }
+
+    static void Hills(float[] profile, float horizon, float height, float w, GColor crest, GColor foot)
+    {
+        int n = profile.Length - 1;
+        Rlgl.CheckRenderBatchLimit(n * 6);
+        float step = w / n;
+        for (int i = 0; i < n; i++)
+        {
+            float x0 = i * step, x1 = x0 + step;
+            float y0 = horizon - profile[i] * height, y1 = horizon - profile[i + 1] * height;
+            Vertex2(x0, y0, crest); Vertex2(x0, horizon, foot); Vertex2(x1, horizon, foot);
+            Vertex2(x0, y0, crest); Vertex2(x1, horizon, foot); Vertex2(x1, y1, crest);
+        }
+    }
+
+    static void Vertex2(float x, float y, GColor c)
+    {
+        Rlgl.Color4ub(WorldShading.ToByte(c.r), WorldShading.ToByte(c.g), WorldShading.ToByte(c.b), 255);
+        Rlgl.Vertex2f(x, y);
+    }
+
     /// <summary>Draws the world seen by <paramref name="cam"/> into the bound target. The
     /// caller has cleared it to the sky colour.</summary>
     public void Draw(DrawList list, Camera cam)
@@ -108,7 +201,8 @@ internal sealed class WorldRenderer
         var parts = mr.parts;
         if (parts == null)
         {
-            Emit(UnitShape.Of(mr.shape), m, mr.color, !mr.unlit);
+            if (mr.shape == PrimitiveShape.Sphere && mr.color.a < 0.999f && !mr.unlit) EmitSoft(m, mr.color);
+            else Emit(UnitShape.Of(mr.shape), m, mr.color, !mr.unlit);
             return;
         }
         GColor tint = mr.color;
@@ -172,14 +266,6 @@ internal sealed class WorldRenderer
         byte ur = WorldShading.ToByte(c.r), ug = WorldShading.ToByte(c.g), ub = WorldShading.ToByte(c.b);
         for (int f = 0; f < normals.Length; f++)
         {
-            float r = c.r, g = c.g, b = c.b;
-            if (lit)
-            {
-                Vector3 n = Vector3.TransformNormal(normals[f], nm);
-                float len = n.Length();
-                float k = len > 1e-8f ? WorldShading.Light(n / len) : WorldShading.cAMBIENT;
-                r *= k; g *= k; b *= k;
-            }
             int i0 = f * 3;
             Vector3 p0 = Vector3.Transform(corners[i0], m);
             Vector3 p1 = Vector3.Transform(corners[i0 + 1], m);
@@ -187,6 +273,18 @@ internal sealed class WorldRenderer
             if (flip) (p1, p2) = (p2, p1);
             if (lit)
             {
+                float r = c.r, g = c.g, b = c.b;
+                Vector3 n = Vector3.TransformNormal(normals[f], nm);
+                float len = n.Length();
+                float k = WorldShading.cAMBIENT;
+                if (len > 1e-8f)
+                {
+                    n /= len;
+                    Vector3 v = camPos - (p0 + p1 + p2) * (1f / 3f);
+                    float vl = v.Length();
+                    k = WorldShading.Light(n) + (vl > 1e-6f ? WorldShading.Rim(n, v / vl) : 0f);
+                }
+                r *= k; g *= k; b *= k;
                 Corner(p0, r, g, b, a);
                 Corner(p1, r, g, b, a);
                 Corner(p2, r, g, b, a);
@@ -199,6 +297,38 @@ internal sealed class WorldRenderer
                 Rlgl.Vertex3f(-p2.X, p2.Y, p2.Z);
             }
         }
+    }
+
+    /// <summary>A see-through sphere (a mist bank, a puff) with no outline: each corner's
+    /// opacity falls off as its surface turns edge-on to the camera.</summary>
+    void EmitSoft(in Matrix4x4 m, GColor c)
+    {
+        var s = UnitShape.Sphere;
+        if (!Visible(m.Translation, Radius(m), true)) { culledPrimitives++; return; }
+        if (!Matrix4x4.Invert(m, out var inv)) return;
+        drawnPrimitives++;
+        Matrix4x4 nm = Matrix4x4.Transpose(inv);
+        var corners = s.corners;
+        Rlgl.CheckRenderBatchLimit(corners.Length);
+        bool flip = m.GetDeterminant() < 0f;
+        for (int i = 0; i < corners.Length; i += 3)
+        {
+            int j1 = flip ? i + 2 : i + 1, j2 = flip ? i + 1 : i + 2;
+            SoftCorner(corners[i], m, nm, c);
+            SoftCorner(corners[j1], m, nm, c);
+            SoftCorner(corners[j2], m, nm, c);
+        }
+    }
+
+    void SoftCorner(Vector3 local, in Matrix4x4 m, in Matrix4x4 nm, GColor c)
+    {
+        Vector3 p = Vector3.Transform(local, m);
+        // On a unit sphere the corner's own position is its smooth normal.
+        Vector3 n = Vector3.TransformNormal(local, nm);
+        Vector3 v = camPos - p;
+        float nl = n.Length(), vl = v.Length();
+        float k = nl > 1e-8f && vl > 1e-6f ? WorldShading.SoftEdge(n / nl, v / vl) : 0f;
+        Corner(p, c.r, c.g, c.b, WorldShading.ToByte(c.a * k));
     }
 
     void Corner(Vector3 p, float r, float g, float b, byte a)
@@ -272,6 +402,21 @@ internal sealed class WorldRenderer
         }
     }
 
+    const int cPUFF_SIDES = 8;
+    static readonly float[] PuffX = PuffRing(true), PuffY = PuffRing(false);
+
+    static float[] PuffRing(bool x)
+    {
+        var r = new float[cPUFF_SIDES];
+        for (int i = 0; i < cPUFF_SIDES; i++)
+        {
+            float a = i * MathF.PI * 2f / cPUFF_SIDES;
+            // A little past the old square's half-size so a soft puff covers as much as it did.
+            r[i] = 1.25f * (x ? MathF.Cos(a) : MathF.Sin(a));
+        }
+        return r;
+    }
+
     void DrawParticleQuads(ParticleEmitter e)
     {
         var live = e.Live;
@@ -284,16 +429,25 @@ internal sealed class WorldRenderer
             float h = size * 0.5f;
             if (!Visible(p, h, true)) continue;
             float f = WorldShading.Fog(Depth(p));
-            Rlgl.CheckRenderBatchLimit(6);
-            Rlgl.Color4ub(
-                WorldShading.ToByte(c.r + (sky.r - c.r) * f),
-                WorldShading.ToByte(c.g + (sky.g - c.g) * f),
-                WorldShading.ToByte(c.b + (sky.b - c.b) * f),
-                WorldShading.ToByte(c.a));
+            byte cr = WorldShading.ToByte(c.r + (sky.r - c.r) * f);
+            byte cg = WorldShading.ToByte(c.g + (sky.g - c.g) * f);
+            byte cb = WorldShading.ToByte(c.b + (sky.b - c.b) * f);
+            byte ca = WorldShading.ToByte(c.a);
+            // A round puff, solid at the heart and see-through at the rim: flames and smoke
+            // look like clouds, not confetti squares.
+            Rlgl.CheckRenderBatchLimit(cPUFF_SIDES * 3);
             Vector3 rr = camRight * h, uu = camUp * h;
-            Vector3 a = p - rr - uu, b = p + rr - uu, cc = p + rr + uu, d = p - rr + uu;
-            Rlgl.Vertex3f(-a.X, a.Y, a.Z); Rlgl.Vertex3f(-b.X, b.Y, b.Z); Rlgl.Vertex3f(-cc.X, cc.Y, cc.Z);
-            Rlgl.Vertex3f(-a.X, a.Y, a.Z); Rlgl.Vertex3f(-cc.X, cc.Y, cc.Z); Rlgl.Vertex3f(-d.X, d.Y, d.Z);
+            for (int k = 0; k < cPUFF_SIDES; k++)
+            {
+                int k1 = k + 1 == cPUFF_SIDES ? 0 : k + 1;
+                Vector3 e0 = p + rr * PuffX[k] + uu * PuffY[k];
+                Vector3 e1 = p + rr * PuffX[k1] + uu * PuffY[k1];
+                Rlgl.Color4ub(cr, cg, cb, ca);
+                Rlgl.Vertex3f(-p.X, p.Y, p.Z);
+                Rlgl.Color4ub(cr, cg, cb, 0);
+                Rlgl.Vertex3f(-e0.X, e0.Y, e0.Z);
+                Rlgl.Vertex3f(-e1.X, e1.Y, e1.Z);
+            }
         }
     }
 }

@@ -6,15 +6,19 @@ namespace Gravemarsh;
 
 /// <summary>The built-in player of --autoplay. It acts only as a person could: it holds a
 /// simulated pointer on a shown on-screen button for a few frames and lets go. When a button
-/// the game needs is not on screen (a panel still to come), it posts that button's
-/// notification instead, and as a last resort calls the flow manager's event as the missing
-/// menu would. In a run it watches the road ahead: it changes lane away from what is coming
-/// in its lane, dashes over what it cannot avoid, opens the weapon wheel now and then, and
-/// pauses once early in a run. Nothing here allocates once it is running.</summary>
+/// the game needs is not on screen, it posts that button's notification instead, and as a
+/// last resort calls the flow manager's event as the missing menu would. In the tutorial it
+/// presses the button each lesson switches on; in a run it watches the road ahead, changes
+/// lane away from what is coming, dashes over what it cannot avoid, opens the weapon wheel
+/// now and then and picks a usable weapon or the air strike, and pauses once in a while. At
+/// the game-over menu it takes a free gift when offered, then mostly tries again and now and
+/// then goes back to the main menu first. Nothing here allocates once it is running.</summary>
 public sealed class clAutoplayer : IFrameDriver
 {
     public const string cBTN_PLAY = "NTF_BTN_PLAY";
     public const string cBTN_TRY_AGAIN = "NTF_TRY_AGAIN_BTN";
+    public const string cBTN_GO_MENU = "NTF_GO_MENU_BTN";
+    public const string cBTN_GIFT = "NTF_GIFT_BTN";
     public const string cBTN_CONTINUE = "NTF_CONTINUE_BTN";
     public const string cBTN_RETRY = "NTF_RETRY_BTN";
     public const string cBTN_POPUP_A = "NTF_POPUP_BTN_PRESSED_A";
@@ -23,19 +27,27 @@ public sealed class clAutoplayer : IFrameDriver
     public const string cBTN_DASH = "NTF_GAME_DASH";
     public const string cBTN_WHEEL = "NTF_GAME_WEAPONSELECT";
     public const string cBTN_WEAPON = "NTF_HUD_WEAPON_SELECT";
+    public const string cBTN_WHEEL_CANCEL = "NTF_HUD_CANCEL";
     public const string cBTN_PAUSE = "NTF_PAUSE";
+    public const string cBTN_SKIP_TUTORIAL = "NTF_SKIP_TUTORIAL";
 
     /// <summary>Frames the pointer stays down on a button, and frames up before the next press.</summary>
     public const int cHOLD_FRAMES = 3, cRELEASE_FRAMES = 4;
     /// <summary>Frames a player looks at a menu before pressing, and the wait before the
     /// autoplayer gives up on finding the button on screen.</summary>
     public const int cMENU_LOOK_FRAMES = 45, cMENU_FALLBACK_FRAMES = 150;
+    /// <summary>Frames a tutorial lesson's text is read before its button is pressed.</summary>
+    public const int cLESSON_READ_FRAMES = 40;
+    /// <summary>Frames the open wheel is looked at before a face is chosen, and before it is
+    /// closed again when no face can be pressed.</summary>
+    public const int cWHEEL_LOOK_FRAMES = 20, cWHEEL_GIVE_UP_FRAMES = 120;
     /// <summary>Frames between two looks at the road (a person's reaction time).</summary>
     public const int cRUN_THINK_FRAMES = 6;
     /// <summary>Road ahead that matters: threats between these distances in front.</summary>
     public const float cLOOK_NEAR = 1.0f, cLOOK_FAR = 14f, cDASH_RANGE = 6.5f, cLANE_HALF_WIDTH = 1.4f;
 
-    static readonly string[] cWHEEL_CHOICES = { "0", "1", "2", "3", "4", "5", "6", "7", "8" };
+    // The wheel's faces (weapon ids, then the air strike), as their touch areas carry them.
+    static readonly string[] cWHEEL_CHOICES = { "0", "1", "2", "3", "4", "5", "6", "7", "8", "9" };
 
     enum ePress { None, Down, Up }
 
@@ -48,14 +60,21 @@ public sealed class clAutoplayer : IFrameDriver
     int frameInRun;
     int pauseAtFrame = -1;
     int pausedFrames;
-    int wheelOpenFrames = -1;
+    int pauseChoice = -1;
+    int wheelFrames;
     int nextWheelFrame;
     int popupFrames;
+    int lessonFrames;
+    int lessonKey = -1;
+    int resultsChoice = -1;
+    bool giftTaken;
     bool pausedOnceThisRun;
+    bool skipThisTutorial;
     uint rng = 0x9E3779B9u;
 
     /// <summary>What the autoplayer did (tests and logs read it).</summary>
-    public int pressesByPointer, postsDirect, callsDirect, laneChanges, dashes, wheelOpens, pauses;
+    public int pressesByPointer, postsDirect, callsDirect, laneChanges, dashes, wheelOpens, weaponPicks, airStrikes,
+        wheelCancels, pauses, lessonPresses, tutorialSkips, tryAgains, menuReturns, gifts, popupsDismissed;
 
     // The game assembly plugs its autoplayer into the host as soon as it is loaded.
 #pragma warning disable CA2255
@@ -69,7 +88,8 @@ public sealed class clAutoplayer : IFrameDriver
         var gm = clGameRefs.pGameManager;
         if (gm == null || gm.IsDestroyed) { mIdlePointer(); return; }
 
-        if (mDismissPopup()) return;
+        if (mPopupUp(gm)) return;
+        if (gm.pPrgCtrl != clGameManager.enPrgCtrl.Null) { resultsChoice = -1; giftTaken = false; }
 
         switch (gm.pPrgCtrl)
         {
@@ -120,17 +140,22 @@ public sealed class clAutoplayer : IFrameDriver
         Input.Simulate(pointer, true);
     }
 
+    /// <summary>Presses the shown button that posts the name (with that data); answers
+    /// whether there was one.</summary>
+    bool mPressShown(string aNotification, string? aDataStr = null)
+    {
+        var area = clTouchAreas.mFindShown(aNotification, aDataStr);
+        if (area == null) return false;
+        mPressAt(clTouchAreas.mPressPoint(area));
+        return true;
+    }
+
     /// <summary>Presses the shown button that posts the name (with that data), or posts its
     /// notification when there is no such button but someone listens. Answers whether either
     /// happened.</summary>
     bool mPress(string aNotification, string? aDataStr = null)
     {
-        var area = clTouchAreas.mFindShown(aNotification, aDataStr);
-        if (area != null)
-        {
-            mPressAt(clTouchAreas.mPressPoint(area));
-            return true;
-        }
+        if (mPressShown(aNotification, aDataStr)) return true;
         if (aDataStr == null && clNotificationCenter.ObserverCount(aNotification) > 0)
         {
             clNotificationCenter.PostNotification(null, aNotification);
@@ -150,15 +175,18 @@ public sealed class clAutoplayer : IFrameDriver
 
     // ---- menus --------------------------------------------------------------------------
 
-    bool mDismissPopup()
+    /// <summary>A popup in front (outside play): it is read and answered before anything
+    /// behind it. Answers true while one is up.</summary>
+    bool mPopupUp(clGameManager gm)
     {
         // PERF: a popup can only be up while a menu is; not looked for during play.
-        var gm = clGameRefs.pGameManager!;
         if (gm.pPrgCtrl == clGameManager.enPrgCtrl.Game && !gm.pPaused) return false;
-        if (++popupFrames % 20 != 0) return false;
-        var a = clTouchAreas.mFindShown(cBTN_POPUP_A) ?? clTouchAreas.mFindShown(cBTN_POPUP_CANCEL);
-        if (a == null) return false;
-        mPressAt(clTouchAreas.mPressPoint(a));
+        var popups = clGameRefs.pMenuManager?.pScript?.pPopupManager;
+        if (popups == null || popups.IsDestroyed || popups.popupList.Count == 0) { popupFrames = 0; return false; }
+        mIdlePointer();
+        if (++popupFrames < cMENU_LOOK_FRAMES / 2) return true;
+        if (mPressShown(cBTN_POPUP_A) || mPressShown(cBTN_POPUP_CANCEL)) { popupsDismissed++; popupFrames = 0; }
+        // A popup without buttons (a spinner) goes by itself; the autoplayer waits.
         return true;
     }
 
@@ -168,40 +196,51 @@ public sealed class clAutoplayer : IFrameDriver
         if (gm.pMainMenu != clGameManager.enMenuCtrl.Idle) { menuFrames = 0; return; }
         menuFrames++;
         if (menuFrames < cMENU_LOOK_FRAMES) return;
-        var play = clTouchAreas.mFindShown(cBTN_PLAY);
-        if (play != null) { mPressAt(clTouchAreas.mPressPoint(play)); menuFrames = 0; return; }
+        if (mPressShown(cBTN_PLAY)) { menuFrames = 0; return; }
         if (menuFrames < cMENU_FALLBACK_FRAMES) return;
         menuFrames = 0;
         if (clNotificationCenter.ObserverCount(cBTN_PLAY) > 0) { clNotificationCenter.PostNotification(null, cBTN_PLAY); postsDirect++; }
         else { gm.mMenuPlay(); callsDirect++; }
     }
 
-    /// <summary>The results (game-over menu) or a run that has just been lost: try again.</summary>
+    /// <summary>The game-over menu: a free gift first when one is offered, then mostly try
+    /// again, one time in four back to the main menu.</summary>
     void mResults(clGameManager gm)
     {
         mIdlePointer();
         if (clGameRefs.pEngine == null) { menuFrames = 0; return; }
         menuFrames++;
         if (menuFrames < cMENU_LOOK_FRAMES * 2) return;
-        var again = clTouchAreas.mFindShown(cBTN_TRY_AGAIN);
-        if (again != null) { mPressAt(clTouchAreas.mPressPoint(again)); menuFrames = 0; return; }
+        if (!giftTaken && mPressShown(cBTN_GIFT)) { giftTaken = true; gifts++; menuFrames = cMENU_LOOK_FRAMES; return; }
+        if (resultsChoice < 0) resultsChoice = mRange(0, 4);
+        if (resultsChoice == 0)
+        {
+            if (mPressShown(cBTN_GO_MENU)) { menuReturns++; menuFrames = 0; return; }
+        }
+        else if (mPressShown(cBTN_TRY_AGAIN)) { tryAgains++; menuFrames = 0; return; }
         if (menuFrames < cMENU_FALLBACK_FRAMES * 2) return;
         menuFrames = 0;
-        gm.mEventBtPlayAgain();
+        if (resultsChoice == 0) { gm.mEventBtMenu(); menuReturns++; }
+        else { gm.mEventBtPlayAgain(); tryAgains++; }
         callsDirect++;
     }
 
+    /// <summary>The pause menu: mostly carry on; now and then start over or go back to the
+    /// main menu, as a player unhappy with a run would.</summary>
     void mPaused(clGameManager gm)
     {
         mIdlePointer();
         pausedFrames++;
         if (pausedFrames < cMENU_LOOK_FRAMES) return;
-        // Mostly carry on; now and then start over, as a player unhappy with a run would.
-        bool retry = mRange(0, 4) == 0;
-        if (mPress(retry ? cBTN_RETRY : cBTN_CONTINUE)) { pausedFrames = 0; return; }
+        if (pauseChoice < 0) { int r = mRange(0, 10); pauseChoice = r < 6 ? 0 : r < 8 ? 1 : 2; }
+        string button = pauseChoice == 0 ? cBTN_CONTINUE : pauseChoice == 1 ? cBTN_RETRY : cBTN_GO_MENU;
+        if (mPressShown(button)) { pausedFrames = 0; pauseChoice = -1; return; }
         if (pausedFrames < cMENU_FALLBACK_FRAMES) return;
         pausedFrames = 0;
-        if (retry) gm.mEventBtRetry(); else gm.mEventBtContinue();
+        if (pauseChoice == 0) gm.mEventBtContinue();
+        else if (pauseChoice == 1) gm.mEventBtRetry();
+        else gm.mEventBtMenu();
+        pauseChoice = -1;
         callsDirect++;
     }
 
@@ -220,75 +259,136 @@ public sealed class clAutoplayer : IFrameDriver
             lastEngine = engine;
             frameInRun = 0;
             pausedOnceThisRun = false;
-            pauseAtFrame = mRange(600, 1800);
+            pauseAtFrame = mRange(600, 2400);
             nextWheelFrame = mRange(400, 900);
-            wheelOpenFrames = -1;
+            wheelFrames = 0;
+            lessonKey = -1;
+            lessonFrames = 0;
+            skipThisTutorial = mRange(0, 3) == 0;
         }
         frameInRun++;
         if (engine.currentState != clEngine.STATE_IDLE) return;
+        var jumper = engine.jumper;
+        if (jumper == null || jumper.IsDestroyed || jumper.willDie) return;
 
-        if (!pausedOnceThisRun && frameInRun >= pauseAtFrame)
+        // The wheel is open: choose a face after a moment, as a thumb would.
+        var hud = jumper.playerHud;
+        if (hud != null && !hud.IsDestroyed && hud.weaponSelectActive)
         {
-            pausedOnceThisRun = true;
-            if (mPress(cBTN_PAUSE)) { pauses++; return; }
-            gm.mSetPause(true);
-            callsDirect++;
-            pauses++;
+            mWheel();
             return;
         }
+        wheelFrames = 0;
 
-        // The wheel is open: pick a weapon after a moment, as a thumb would.
-        if (wheelOpenFrames >= 0)
+        var tutorial = clTutorial.instance;
+        bool inTutorial = clEngine.tutorialModeActive && tutorial != null && !tutorial.IsDestroyed && tutorial.isActiveAndEnabled;
+        if (inTutorial)
         {
-            if (++wheelOpenFrames < 20) return;
-            wheelOpenFrames = -1;
-            mPress(cBTN_WEAPON, cWHEEL_CHOICES[mRange(0, cWHEEL_CHOICES.Length)]);
+            if (mTutorial(tutorial!)) return;
+        }
+        else if (!pausedOnceThisRun && frameInRun >= pauseAtFrame)
+        {
+            pausedOnceThisRun = true;
+            pauses++;
+            if (mPress(cBTN_PAUSE)) return;
+            gm.mSetPause(true);
+            callsDirect++;
             return;
         }
 
         if (++thinkFrames < cRUN_THINK_FRAMES) return;
         thinkFrames = 0;
+        if (mDodge(engine, jumper)) return;
 
-        var jumper = engine.jumper;
-        if (jumper == null || jumper.IsDestroyed) return;
+        if (!inTutorial && frameInRun >= nextWheelFrame)
+        {
+            nextWheelFrame = frameInRun + mRange(900, 2400);
+            if (mPress(cBTN_WHEEL)) wheelOpens++;
+        }
+    }
+
+    /// <summary>The open wheel: in the tutorial the one face the lesson switched on; in a
+    /// run a usable face chosen at random, the air strike among them; closed again when no
+    /// face can be pressed.</summary>
+    void mWheel()
+    {
+        if (++wheelFrames < cWHEEL_LOOK_FRAMES) return;
+        int start = mRange(0, cWHEEL_CHOICES.Length);
+        for (int i = 0; i < cWHEEL_CHOICES.Length; i++)
+        {
+            int face = (start + i) % cWHEEL_CHOICES.Length;
+            if (!mPressShown(cBTN_WEAPON, cWHEEL_CHOICES[face])) continue;
+            if (face == clPlayerHud.cAIR_STRIKE_BUTTON_ID) airStrikes++; else weaponPicks++;
+            wheelFrames = 0;
+            return;
+        }
+        if (wheelFrames < cWHEEL_GIVE_UP_FRAMES) return;
+        wheelFrames = 0;
+        if (mPress(cBTN_WHEEL_CANCEL)) wheelCancels++;
+    }
+
+    /// <summary>The lesson under way waits for a button: read the text a moment, then press
+    /// the one it switched on. A replayed tutorial is skipped now and then. Answers true when
+    /// the lesson took the frame.</summary>
+    bool mTutorial(clTutorial t)
+    {
+        if (skipThisTutorial && mPressShown(cBTN_SKIP_TUTORIAL)) { skipThisTutorial = false; tutorialSkips++; return true; }
+        string? button = null;
+        if (t.subState == 1)
+        {
+            switch (t.currentState)
+            {
+                case clTutorial.cPROCESS_STATE_CHANGE_TRACK: button = cBTN_LANE; break;
+                case clTutorial.cPROCESS_STATE_DO_DASH: button = cBTN_DASH; break;
+                case clTutorial.cPROCESS_STATE_WEAPON_SELECT:
+                case clTutorial.cPROCESS_STATE_AIR_STRIKE: button = cBTN_WHEEL; break;
+            }
+        }
+        int key = t.currentState * 16 + t.subState;
+        if (key != lessonKey) { lessonKey = key; lessonFrames = 0; }
+        if (button == null) return false;
+        if (++lessonFrames < cLESSON_READ_FRAMES) return false;
+        lessonFrames = cLESSON_READ_FRAMES - cRUN_THINK_FRAMES * 4;   // pressed again if it did not take
+        if (!mPressShown(button)) return false;
+        lessonPresses++;
+        if (button == cBTN_WHEEL) wheelOpens++;
+        return true;
+    }
+
+    /// <summary>Looks at the road: out of the way of what comes in this lane, over it when
+    /// both lanes are blocked, toward coins when the road is clear. Answers whether it pressed.</summary>
+    bool mDodge(clEngine engine, clJumper jumper)
+    {
         int track = jumper.playerTrack;
-        if (track < 0 || track > 1) return;
+        if (track < 0 || track > 1) return false;
+        if (jumper.isChangingTrack || jumper.isJumping) return false;
         float myX = jumper.cTRACK_POS_X[track];
         float otherX = jumper.cTRACK_POS_X[1 - track];
         float playerZ = jumper.transform.position.Z;
 
         float mine = mNearestThreat(engine.enemyFactory, myX, playerZ);
-        if (mine < cLOOK_FAR && !jumper.isChangingTrack && !jumper.isJumping)
+        if (mine < cLOOK_FAR)
         {
             float other = mNearestThreat(engine.enemyFactory, otherX, playerZ);
             if (other > mine + 3f)
             {
-                if (mPress(cBTN_LANE)) laneChanges++;
-                return;
+                if (mPress(cBTN_LANE)) { laneChanges++; return true; }
+                return false;
             }
             if (mine < cDASH_RANGE)
             {
-                if (mPress(cBTN_DASH)) dashes++;
-                return;
+                if (mPress(cBTN_DASH)) { dashes++; return true; }
             }
+            return false;
         }
 
         // Nothing to avoid: go for coins and pick-ups in the other lane when its way is clear.
-        if (mine >= cLOOK_FAR && !jumper.isChangingTrack && !jumper.isJumping)
+        float prize = mNearestPrize(engine.enemyFactory, otherX, playerZ);
+        if (prize < cLOOK_FAR && mNearestThreat(engine.enemyFactory, otherX, playerZ) > prize + 2f)
         {
-            float prize = mNearestPrize(engine.enemyFactory, otherX, playerZ);
-            if (prize < cLOOK_FAR && mNearestThreat(engine.enemyFactory, otherX, playerZ) > prize + 2f)
-            {
-                if (mPress(cBTN_LANE)) laneChanges++;
-                return;
-            }
+            if (mPress(cBTN_LANE)) { laneChanges++; return true; }
         }
-
-        if (frameInRun >= nextWheelFrame)
-        {
-            nextWheelFrame = frameInRun + mRange(900, 2400);
-            if (mPress(cBTN_WHEEL)) { wheelOpens++; wheelOpenFrames = 0; }
-        }
+        return false;
     }
 
     clEngine? lastEngine;

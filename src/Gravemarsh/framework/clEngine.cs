@@ -113,6 +113,8 @@ public sealed class clEngine : Component
     protected internal override void OnDestroy()
     {
         clNotificationCenter.RemoveObserver(this, "NTF_SKIP_TUTORIAL");
+        // However the run ended (death, retry, menu), no weapon outlives the last ammo crate.
+        clGameRefs.pShop?.mRunEnded();
     }
 
     public void mEnabled(bool aEnabled) => pEnabled = aEnabled;

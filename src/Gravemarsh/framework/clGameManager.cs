@@ -357,6 +357,9 @@ public sealed class clGameManager : Component
                 pResetGame = enResetGame.ResetData;
                 break;
             case enResetGame.ResetData:
+                // Every run ends through here (death, retry, menu, tutorial end): the weapon
+                // held only thanks to a used-up ammo crate goes back before the next run.
+                clGameRefs.pShop?.mRunEnded();
                 clGameData.mReset();
                 clGameRefs.pMainCamera?.pScript?.mReset();
                 clGameRefs.pNewsManager?.mEndGameRun();

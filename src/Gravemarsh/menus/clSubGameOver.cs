@@ -1,3 +1,4 @@
+using System.Globalization;
 using Gravemarsh.Platform;
 
 namespace Gravemarsh;
@@ -357,6 +358,10 @@ public partial class clSubGameOver : clSubMenu
     {
         SkipCounting();
         Log.Write("SHARE");
+        int score = clGameRefs.pProfileManager?.mGetScore() ?? 0;
+        clAndroidTools.ShareScreenshot("I just scored  " + score.ToString(CultureInfo.InvariantCulture)
+            + " in #Gravemarsh ! Can you beat my score?", "Check out Gravemarsh!");
+        clMissionSystem.NotifyMissionEvent(clMissionDefs.MISSION_EVENT_SHARE_SCORE, 1, null);
     }
 
     public void NTF_FACE_LIKE()

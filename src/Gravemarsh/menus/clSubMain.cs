@@ -41,11 +41,9 @@ public class clSubMain : clSubMenu
         clRoadManager.instance?.SetDefaultRoadMode();
     }
 
-    public static void PlayMenuMusic()
-    {
-        var sm = clGameRefs.pSoundManager;
-        if (sm != null && !sm.mIsMusicPlaying()) sm.mPlayMusic(clGameDefs.cMUSIC_MENU, true, 0);
-    }
+    /// <summary>The menu track unless it already plays: the run's track left playing by a quit
+    /// from the pause menu gives way to it.</summary>
+    public static void PlayMenuMusic() => clSubGameOver.PlayMusic();
 
     static int WaitingRewards()
     {

@@ -18,6 +18,8 @@ public sealed class GameOptions
     public bool uncapped;
     public bool help;
     public bool offline;
+    /// <summary>A set piece to stage at once in the first run (development aid).</summary>
+    public string? showcase;
 }
 
 public static class CommandLine
@@ -36,6 +38,7 @@ public static class CommandLine
   --log FILE              copy the log to a file
   --uncapped              no frame-rate cap (to measure drawing cost)
   --offline               the rewarded-video service cannot be reached (test the offline popups)
+  --showcase NAME         stage a set piece early in the first run, the runner unhurt: truck, tractor, machine, tank, party, airstrike
   --help                  this text";
 
     /// <summary>Parses the arguments; on a malformed or unknown flag answers null and the
@@ -76,6 +79,7 @@ public static class CommandLine
                 case "--log": o.logFile = Next(); if (string.IsNullOrEmpty(o.logFile)) { error = "--log needs a file name"; return null; } break;
                 case "--uncapped": o.uncapped = true; break;
                 case "--offline": o.offline = true; break;
+                case "--showcase": o.showcase = Next(); if (string.IsNullOrEmpty(o.showcase)) { error = "--showcase needs a name"; return null; } break;
                 case "--help": case "-h": o.help = true; break;
                 default: error = "unknown option: " + a; return null;
             }

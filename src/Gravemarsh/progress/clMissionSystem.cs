@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using Gravemarsh.Platform;
 using static Gravemarsh.clMissionDefs;
 
@@ -333,21 +334,23 @@ public class clMissionSystem : Component
         return ok;
     }
 
+    /// <summary>Written again during a run (missions with immediate evaluation), so the bytes
+    /// are laid out in one kept buffer.</summary>
+    static readonly byte[] saveBuffer = new byte[cFILE_BYTES];
+
     public bool mSaveData()
     {
         try
         {
-            var buffer = new byte[cFILE_BYTES];
-            var writer = new BinaryWriter(new MemoryStream(buffer, true));
             var data = pProfilesMissionData;
-            writer.Write(data.pVersion);
+            var b = saveBuffer.AsSpan();
+            BinaryPrimitives.WriteInt32LittleEndian(b, data.pVersion);
             for (int i = 0; i < cMISSION_ABSOLUTE_MAX_COUNT; i++)
             {
-                writer.Write(data.pStatus[i].pExecutedAmount);
-                writer.Write(data.pStatus[i].pCompleted);
+                BinaryPrimitives.WriteInt32LittleEndian(b.Slice(4 + 8 * i), data.pStatus[i].pExecutedAmount);
+                BinaryPrimitives.WriteInt32LittleEndian(b.Slice(8 + 8 * i), data.pStatus[i].pCompleted);
             }
-            writer.Flush();
-            SaveFolder.WriteAllBytes(cDATA_FILENAME, buffer);
+            SaveFolder.WriteAllBytes(cDATA_FILENAME, saveBuffer);
             return true;
         }
         catch (Exception e)

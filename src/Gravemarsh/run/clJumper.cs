@@ -126,6 +126,8 @@ public partial class clJumper : Component
             theCollider.center = new Vector3(0f, 0.9f, 0f);
             theCollider.size = new Vector3(0.9f, 1.8f, 0.9f);
         }
+        // The runner's own bullets start inside it: they pass through the player layer.
+        if (string.IsNullOrEmpty(theCollider.layer)) theCollider.layer = clBullet.cLAYER_PLAYER;
         if (theShadow == null)
         {
             var s = thePlayer.transform.Find("Shadow");
@@ -292,9 +294,6 @@ public partial class clJumper : Component
                 weapon?.ShowWeapon();
                 weapon?.StartFiring();
                 break;
-            case ePlayerState.DYING:
-                SetBool(cANIM_DIE, false);
-                break;
             case ePlayerState.TRIP:
                 if (!clEngine.tutorialModeActive)
                 {
@@ -302,6 +301,7 @@ public partial class clJumper : Component
                     weapon?.StartFiring();
                 }
                 break;
+            case ePlayerState.DYING:
             case ePlayerState.TANK_RIDE:
             case ePlayerState.INVINCIBLE_DUMMY:
                 ExitCombatState(currentState);

@@ -94,7 +94,8 @@ public sealed class CombatWorld : IDisposable
     public T Place<T>(int type, Vector3 at) where T : clEnemyBase
     {
         int idx = dispenser.SpawnEnemy(type);
-        Assert.NotEqual(-1, idx);
+        // Not Assert.NotEqual: it allocates, and fights here are measured for garbage.
+        if (idx == -1) Assert.Fail("the pool has no " + type + " left");
         var e = (T)factory.enemyArray[idx];
         e.StartEnemy(0, 0, 0);
         e.transform.position = at;

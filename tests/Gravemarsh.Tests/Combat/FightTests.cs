@@ -45,10 +45,13 @@ public class FightTests
         Assert.Equal((int)MathF.Ceiling(j.maxEnergon / CombatTunables.cTYPES[clEnemyFactory.cENEMY_A].damage), bites);
         Assert.Equal(0f, j.energon);
         Assert.Equal(clJumper.ePlayerState.DYING, j.currentState);
+        Assert.True(j.playerAnimator!.GetBool(clJumper.cANIM_DIE));
         for (int i = 0; i < 110; i++) { j.Process(); cw.w.Step(); }
         Assert.Equal(clJumper.ePlayerState.DYING, j.currentState);
         for (int i = 0; i < 20; i++) { j.Process(); cw.w.Step(); }
         Assert.Equal(clJumper.ePlayerState.DEAD, j.currentState);
+        // Leaving the fall takes the death pose off, or the next run starts lying down.
+        Assert.False(j.playerAnimator.GetBool(clJumper.cANIM_DIE));
     }
 
     [Fact]
@@ -129,7 +132,7 @@ public class FightTests
     [Fact]
     public void A_tank_power_up_without_a_tank_in_the_pool_is_refused_and_the_run_goes_on()
     {
-        using var cw = new CombatWorld();
+        using var cw = new CombatWorld(configure: f => f.enemyTypeCacheCount[clEnemyFactory.cENEMY_J] = 0);
         Assert.False(cw.jumper.RequestTankRide(0));
         Assert.Contains("Requested Tank but it's not enabled...", Log.Lines);
         Assert.False(cw.jumper.isTankRiding);

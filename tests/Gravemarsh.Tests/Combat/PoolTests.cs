@@ -74,7 +74,7 @@ public class PoolTests
     [Fact]
     public void A_boss_type_without_a_pool_is_not_started_and_the_run_goes_on()
     {
-        using var cw = new CombatWorld();
+        using var cw = new CombatWorld(configure: f => f.enemyTypeCacheCount[clEnemyFactory.cENEMY_O] = 0);
         cw.dispenser.StartPatternMode();
         clEnemyDispenser.bossType = clEnemyFactory.cENEMY_P;
         clEnemyDispenser.lastBossTypeIndex = 2;

@@ -8,7 +8,13 @@ public class RhythmAndEffectTests
     [Fact]
     public void The_run_rises_from_easy_to_medium_to_hard_with_coins_between_and_the_road_speeding_up()
     {
-        using var cw = new CombatWorld();
+        // No bosses: every one of the 40 requests places a batch.
+        using var cw = new CombatWorld(configure: f =>
+        {
+            f.enemyTypeCacheCount[clEnemyFactory.cENEMY_H] = 0;
+            f.enemyTypeCacheCount[clEnemyFactory.cENEMY_O] = 0;
+            f.enemyTypeCacheCount[clEnemyFactory.cENEMY_P] = 0;
+        });
         clPatternDefs.mLoadPatternDefs();
         var placed = new List<int>();
         cw.maestro.placeOverride = (idx, node, param, block) => { placed.Add(node); cw.factory.enemyArray[idx].Kill(); };
@@ -106,7 +112,7 @@ public class RhythmAndEffectTests
         Assert.True(second!.activeSelf);
     }
 
-    [Fact(Skip = "Open: about 44 bytes a frame remain in this fight (source not found yet)")]
+    [Fact]
     public void A_steady_fight_allocates_nothing_per_frame()
     {
         using var cw = new CombatWorld();
@@ -131,5 +137,7 @@ public class RhythmAndEffectTests
         Assert.True(cw.factory.CountInUse(clEnemyFactory.cBULLET) >= 0);
         Assert.Contains(zombies, z => z.willDie);
         Assert.Equal(0, perFrame);
+        // Shots leave the muzzle inside the runner's own box and must pass it quietly.
+        Assert.False(Log.Contains("Unexpected collision"));
     }
 }

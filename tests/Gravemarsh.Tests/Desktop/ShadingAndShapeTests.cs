@@ -19,6 +19,54 @@ public class ShadingAndShapeTests
         Assert.True(toward <= 1.1f, "lit colours stay close to the palette");
     }
 
+    // Pitch of the camera below level (degrees), field of view, expected horizon height on a
+    // 1024-high canvas: level looks put it mid-screen, looking down raises it.
+    [Theory]
+    [InlineData(0f, 50f, 512f)]
+    [InlineData(15f, 50f, 512f - 512f * 0.26795f / 0.46631f)]
+    [InlineData(-10f, 60f, 512f + 512f * 0.17633f / 0.57735f)]
+    public void TheHorizonSitsWhereLevelGroundMeetsTheSky(float pitchDown, float fov, float expected)
+    {
+        var rot = MathEx.Euler(pitchDown, 0f, 0f);
+        Vector3 fwd = Vector3.Transform(Vector3.UnitZ, rot), up = Vector3.Transform(Vector3.UnitY, rot);
+        float tanV = MathF.Tan(fov * 0.5f * MathEx.Deg2Rad);
+        float? y = WorldShading.HorizonY(fwd, up, tanV, 1024f);
+        Assert.NotNull(y);
+        Assert.Equal(expected, y!.Value, 1);
+        // Ground far ahead approaches the horizon from below; near ground is lower on screen.
+        var eye = new Vector3(5f, 6.5f, -10f);
+        float far = WorldShading.GroundY(eye, fwd, up, tanV, 1024f, 5000f)!.Value;
+        float near = WorldShading.GroundY(eye, fwd, up, tanV, 1024f, 40f)!.Value;
+        Assert.True(far > y.Value && far - y.Value < 2f, $"far ground {far}, horizon {y}");
+        Assert.True(near > far, $"near {near}, far {far}");
+    }
+
+    [Fact]
+    public void AViewStraightDownHasNoHorizon()
+    {
+        var rot = MathEx.Euler(90f, 0f, 0f);
+        Vector3 fwd = Vector3.Transform(Vector3.UnitZ, rot), up = Vector3.Transform(Vector3.UnitY, rot);
+        Assert.Null(WorldShading.HorizonY(fwd, up, 0.5f, 1024f));
+        Assert.Null(WorldShading.GroundY(Vector3.UnitY * 5f, fwd, up, 0.5f, 1024f, 50f));
+    }
+
+    // Angle between the surface normal and the way to the camera: face-on surfaces get no
+    // rim and full mist, edge-on ones the whole rim and no mist (no hard outline).
+    [Theory]
+    [InlineData(0f, 0f, 1f)]
+    [InlineData(180f, 0f, 1f)]
+    [InlineData(60f, 0.125f, 0.25f)]
+    [InlineData(90f, 1f, 0f)]
+    public void RimAndSoftEdgeFollowTheViewingAngle(float degrees, float rimShare, float soft)
+    {
+        float a = degrees * MathEx.Deg2Rad;
+        var toCamera = Vector3.UnitZ;
+        var normal = new Vector3(MathF.Sin(a), 0f, MathF.Cos(a));
+        Assert.Equal(WorldShading.cRIM * rimShare, WorldShading.Rim(normal, toCamera), 3);
+        Assert.Equal(soft, WorldShading.SoftEdge(normal, toCamera), 3);
+        Assert.Equal(0f, WorldShading.SoftEdge(new Vector3(float.NaN, 0f, 0f), toCamera));
+    }
+
     [Theory]
     [InlineData(-5f, 0f)]
     [InlineData(0f, 0f)]

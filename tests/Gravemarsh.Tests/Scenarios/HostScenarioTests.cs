@@ -105,7 +105,7 @@ public sealed class HostScenarioTests : IDisposable
     }
 
     [Fact]
-    public void The_autoplayer_starts_a_run_saves_the_tutorial_off_and_pauses_and_carries_on()
+    public void The_autoplayer_starts_a_run_saves_the_tutorial_off_and_pauses_the_next_run_and_leaves_the_pause()
     {
         Boot(autoplay: true);
         var ap = Assert.IsType<clAutoplayer>(host.driver);
@@ -114,10 +114,13 @@ public sealed class HostScenarioTests : IDisposable
         Assert.Equal(6189, bytes.Length);
         Assert.Equal(0, bytes[4]);
 
-        FramesUntil(() => ap.pauses > 0, 2400);
-        Assert.True(Flow.pPaused);
-        // It leaves the pause menu again (continue, or now and then a retry).
-        FramesUntil(() => !Flow.pPaused && Flow.pPrgCtrl == enPrgCtrl.Game, 600);
+        // The tutorial is played through without a pause; the normal run after it pauses.
+        FramesUntil(() => ap.pauses > 0, 4000);
+        Assert.False(clEngine.tutorialModeActive);
+        // The pause button posts when the pointer lifts.
+        FramesUntil(() => Flow.pPaused, 20);
+        // It leaves the pause menu again (continue, a retry or the main menu).
+        FramesUntil(() => !Flow.pPaused, 600);
         Assert.Equal(1f, Time.timeScale);
     }
 

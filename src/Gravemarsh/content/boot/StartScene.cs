@@ -34,12 +34,9 @@ public static class StartScene
             mc.AddComponent<clMenuCamera>();
         }
 
-        // The menu root's template carries the popup manager every popup goes through.
-        if (Resources.Instantiate(clMenuManager.cTEMPLATE_PATH) == null)
-        {
-            var menus = new GameObject("MenuManager");
-            menus.AddComponent<clMenuManager>();
-        }
+        // The menu root comes from its template: the popup manager sits under it.
+        if (Resources.Instantiate(clMenuManager.cTEMPLATE_PATH, "MenuManager") == null)
+            Log.Error("no menu root template " + clMenuManager.cTEMPLATE_PATH);
 
         ThemeBuilder.Build();
 

@@ -15,8 +15,9 @@ public static class CombatModels
     public static readonly Color cBARREL = Color.Rgb(120, 80, 45);
     public static readonly Color cBARREL_RED = Color.Rgb(170, 40, 30);
     public static readonly Color cBAND = Color.Rgb(70, 60, 55);
-    public static readonly Color cCOIN = Color.Rgb(245, 200, 50);
-    public static readonly Color cCOIN_RIM = Color.Rgb(255, 230, 120);
+    // Brighter than white light can make them: after shading a coin still reads as polished gold.
+    public static readonly Color cCOIN = new(1.18f, 0.88f, 0.2f);
+    public static readonly Color cCOIN_RIM = new(1.35f, 1.16f, 0.55f);
     public static readonly Color cWOOD = Color.Rgb(120, 85, 50);
     public static readonly Color cMETAL = Color.Rgb(70, 72, 78);
     public static readonly Color cMETAL_LIGHT = Color.Rgb(140, 140, 150);

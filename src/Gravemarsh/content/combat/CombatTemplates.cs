@@ -27,8 +27,9 @@ public static class CombatTemplates
     public static readonly string?[] cENEMY_TEMPLATE_PATHS =
     {
         cPATH_BULLET, cPATH_COIN, cPATH_POWERUP, cPATH_ZOMBIE, cPATH_BARREL, cPATH_RED_BARREL, cPATH_MINE,
-        cPATH_BIG_ZOMBIE, cPATH_SPOOL, null, null, cPATH_PIG, null, cPATH_ZOMBIE_K, cPATH_ZOMBIE_L, null,
-        cPATH_FLAME, null, null, cPATH_BLOB, cPATH_JUNK,
+        cPATH_BIG_ZOMBIE, cPATH_SPOOL, BossTemplates.cPATH_AIR_STRIKE, BossTemplates.cPATH_BOSS_TRUCK, cPATH_PIG,
+        BossTemplates.cPATH_TANK, cPATH_ZOMBIE_K, cPATH_ZOMBIE_L, BossTemplates.cPATH_PARTY_TRUCK,
+        cPATH_FLAME, BossTemplates.cPATH_BOSS_TRACTOR, BossTemplates.cPATH_BOSS_MACHINE, cPATH_BLOB, cPATH_JUNK,
     };
 
     public const string cLAYER_ENEMY = "Enemy";

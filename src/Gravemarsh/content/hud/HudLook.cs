@@ -19,10 +19,11 @@ public static class HudLook
     public static readonly Color cBAR_BACK = Color.Rgb(20, 14, 10, 200);
     public static readonly Color cSKIN = Color.Rgb(230, 190, 150);
 
-    // Thumb buttons: lane bottom-left, dash bottom-right, the wheel above the dash.
-    public static readonly Vector2 cLANE_BUTTON = new(104, 924);
-    public static readonly Vector2 cDASH_BUTTON = new(664, 924);
-    public static readonly Vector2 cWHEEL_BUTTON = new(664, 768);
+    // Thumb buttons: lane bottom-left, dash bottom-right, the wheel above the dash; all clear
+    // of the sponsor strip along the bottom edge.
+    public static readonly Vector2 cLANE_BUTTON = new(104, 884);
+    public static readonly Vector2 cDASH_BUTTON = new(664, 884);
+    public static readonly Vector2 cWHEEL_BUTTON = new(664, 724);
     public static readonly Vector2 cWHEEL_CENTRE = new(384, 600);
 
     static readonly Dictionary<string, string> cSTORE_ICONS = new(StringComparer.Ordinal)
@@ -92,19 +93,31 @@ public static class HudLook
         return t;
     }
 
-    /// <summary>A rounded button with an edge, an icon and a caption under the icon.</summary>
+    public static readonly Color cBUTTON_SHADOW = new(0f, 0f, 0f, 0.3f);
+    public static readonly Color cBUTTON_SHINE = new(1f, 1f, 1f, 0.16f);
+
+    /// <summary>A rounded button in the menus' style: a drop shadow, a face with an edge and a
+    /// shine across its top, an icon and a caption under the icon.</summary>
     public static GameObject Button(string name, Transform parent, Vector2 pos, Vector2 size, Color face, string? icon, string caption, int order)
     {
         var o = Node(name, parent, pos);
-        Sprite(o, SpriteShape.RoundRect, size, face, order).outline = cPANEL_EDGE;
+        SpriteNode("Shadow", o.transform, new Vector2(0, 6), SpriteShape.RoundRect, size, cBUTTON_SHADOW, order - 1).cornerRadius = 0.22f;
+        var f = Sprite(o, SpriteShape.RoundRect, size, face, order);
+        f.outline = cPANEL_EDGE;
+        f.cornerRadius = 0.22f;
+        SpriteNode("Shine", o.transform, new Vector2(0, -size.Y * 0.3f), SpriteShape.RoundRect, new Vector2(size.X - 20f, size.Y * 0.26f), cBUTTON_SHINE, order + 1).cornerRadius = 0.5f;
         if (icon != null)
         {
             float k = caption.Length > 0 ? 0.5f : 0.6f;
             float dy = caption.Length > 0 ? -size.Y * 0.1f : 0f;
-            SpriteNode("Icon", o.transform, new Vector2(0, dy), SpriteShape.Icon, size * k, cTEXT, order + 1, icon).outline = cPANEL_EDGE;
+            SpriteNode("Icon", o.transform, new Vector2(0, dy), SpriteShape.Icon, size * k, cTEXT, order + 2, icon).outline = cPANEL_EDGE;
         }
         if (caption.Length > 0)
-            Label("Caption", o.transform, new Vector2(0, icon != null ? size.Y * 0.32f : 0f), caption, icon != null ? 24 : 34, cTEXT, order + 2);
+        {
+            var c = Label("Caption", o.transform, new Vector2(0, icon != null ? size.Y * 0.32f : 0f), caption, icon != null ? 24 : 34, cTEXT, order + 3);
+            c.outline = true;
+            c.outlineColor = cPANEL_EDGE;
+        }
         return o;
     }
 

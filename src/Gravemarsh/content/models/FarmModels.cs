@@ -83,15 +83,22 @@ public static class FarmModels
         return b.ToArray();
     }
 
+    /// <summary>Standing water: a dark ring of wet mud round a pale patch that catches the sky.</summary>
+    static void Puddle(Parts b, RunPalette p, Vector3 at, Vector3 size)
+    {
+        b.Cyl(at, size, p.puddleRim);
+        b.Cyl(at + V(0f, 0.004f, 0f), new Vector3(size.X * 0.72f, size.Y, size.Z * 0.72f), p.puddle);
+    }
+
     /// <summary>A dirt road with puddles and stones on its shoulders.</summary>
     public static MeshPart[] MuddyRoad(RunPalette p)
     {
         var b = new Parts();
         b.Flat(V(cROAD_CENTRE_X, 0.01f, 10f), V(cROAD_RIGHT_X - cROAD_LEFT_X, 1f, cBLOCK_LENGTH), p.dirtDark);
         Shoulders(b, p.dirt);
-        b.Cyl(V(1.5f, 0.012f, 5f), V(0.9f, 0.01f, 1.8f), p.puddle);
-        b.Cyl(V(9.2f, 0.012f, 13f), V(0.8f, 0.01f, 2.0f), p.puddle);
-        b.Cyl(V(5.35f, 0.03f, 17f), V(0.7f, 0.01f, 1.2f), p.puddle);
+        Puddle(b, p, V(1.5f, 0.012f, 5f), V(0.9f, 0.01f, 1.8f));
+        Puddle(b, p, V(9.2f, 0.012f, 13f), V(0.8f, 0.01f, 2.0f));
+        Puddle(b, p, V(6.6f, 0.03f, 17f), V(0.7f, 0.01f, 1.2f));
         b.Ball(V(1.2f, 0.05f, 11f), V(0.35f, 0.2f, 0.3f), p.stone);
         b.Ball(V(9.5f, 0.05f, 3f), V(0.3f, 0.18f, 0.4f), p.stone);
         CentreDashes(b, p.dash);

@@ -102,15 +102,15 @@ public static class RunTemplates
         return root;
     }
 
-    /// <summary>Low banks of ground mist over the fields (see-through, so each is its own
-    /// renderer and is drawn after the solid world).</summary>
+    /// <summary>Low banks of ground mist out on the far fields (see-through, so each is its own
+    /// renderer and is drawn after the solid world; the renderer fades their outline).</summary>
     static GameObject BuildMist(Transform parent, RunPalette p)
     {
         var fog = Child("Fog", parent);
-        // Over the fields only, so the lanes stay clear; each bank is two nested shells for
-        // a softer edge.
-        Vector3[] at = { new(-6.5f, 0.2f, 4f), new(-10f, 0.3f, 15f), new(17f, 0.2f, 7f), new(20f, 0.3f, 17f) };
-        Vector3[] size = { new(7f, 1.4f, 6f), new(9f, 1.8f, 7f), new(8f, 1.4f, 7f), new(10f, 1.8f, 6f) };
+        // Well beyond the fences on both sides: near the camera they are out of view, so they
+        // only show as haze along the far field edges and never cross the lanes.
+        Vector3[] at = { new(-10f, 0.3f, 4f), new(-14f, 0.35f, 15f), new(21f, 0.3f, 7f), new(25f, 0.35f, 17f) };
+        Vector3[] size = { new(9f, 0.9f, 7f), new(11f, 1.1f, 8f), new(10f, 0.9f, 7f), new(12f, 1.1f, 7f) };
         for (int i = 0; i < at.Length; i++)
         {
             for (int shell = 0; shell < 2; shell++)

@@ -81,6 +81,8 @@ public sealed class TutorialHandMotion : Component
 {
     public Animator? animator;
     TutorialHandRefs? refs;
+    // Where the icon sits on a thumb button, and how far the fingertip is from the hand's pivot.
+    const float cICON_DY = -16f, cTIP_OFFSET = 5f;
 
     protected internal override void Awake() => refs = GetComponent<TutorialHandRefs>();
 
@@ -101,15 +103,18 @@ public sealed class TutorialHandMotion : Component
         u -= MathF.Floor(u);
         float press = u < 0.45f ? u / 0.45f : u < 0.6f ? 1f : 1f - (u - 0.6f) / 0.4f;
         float lift = 60f * (1f - press);
-        // Over the right-hand buttons the hand comes from the left so it does not leave the canvas.
-        float side = anchor.X > 384f ? -1f : 1f;
-        transform.localPosition = new Vector3(anchor.X + side * 18f, anchor.Y + 6f + lift, 0f);
+        // The hand reaches down from above and presses the button's icon, so the palm stays
+        // over the road and never hides the caption under the icon. The art is drawn pointing
+        // up; a flip of its height turns it over.
+        var tip = new Vector2(anchor.X, anchor.Y + cICON_DY);
+        float y = tip.Y - cTIP_OFFSET - lift;
+        transform.localPosition = new Vector3(tip.X, y, 0f);
         float squash = press > 0.99f ? 0.92f : 1f;
-        refs.art.localScale = new Vector3(squash, squash, 1f);
+        refs.art.localScale = new Vector3(squash, -squash, 1f);
         if (refs.ripple != null)
         {
             float r = u < 0.45f ? 0f : (u - 0.45f) / 0.55f;
-            refs.ripple.transform.localPosition = new Vector3(-side * 18f, -6f - lift, 0f);
+            refs.ripple.transform.localPosition = new Vector3(0f, tip.Y - y, 0f);
             refs.ripple.transform.localScale = new Vector3(0.6f + r * 1.4f, 0.6f + r * 1.4f, 1f);
             refs.ripple.color = new Color(1f, 1f, 1f, r <= 0f ? 0f : 0.8f * (1f - r));
         }

@@ -1,0 +1,74 @@
+using System.Runtime.CompilerServices;
+using Gravemarsh.Platform;
+
+namespace Gravemarsh;
+
+/// <summary>
+/// Development aid behind "--showcase NAME": keeps the runner's energy full and stages one set
+/// piece a few seconds into every run (a boss in place of the next batch, a ride, or an air
+/// strike every six seconds), so each can be looked at, filmed and measured.
+/// </summary>
+internal static class BossShowcase
+{
+    static string? piece;
+    static clEngine? staged;
+    static float nextStrike;
+    static float nextTap;
+
+#pragma warning disable CA2255 // the game assembly is the program; this runs once when it loads
+    [ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void Install()
+    {
+        GameHost.StartupHooks.Add(static o => piece = o.showcase);
+        GameHost.PerFrameHooks.Add(Step);
+    }
+
+    static void Step(float dt)
+    {
+        if (piece == null) return;
+        // Straight into a normal run.
+        var profile = clGameRefs.pProfileManager;
+        if (profile != null && profile.mGetTutorial()) profile.mSetTutorial(false);
+        var eng = clGameRefs.pEngine?.pScript;
+        if (eng == null || eng.IsDestroyed) return;
+        var j = eng.jumper;
+        var d = eng.enemyDispenser;
+        if (j == null || d == null || j.willDie) return;
+        j.energon = j.maxEnergon;
+        if (staged != eng)
+        {
+            if (eng.elapsedTime < 4f || d.currentState != clEnemyDispenser.STATE_ACTIVE) return;
+            staged = eng;
+            nextStrike = eng.elapsedTime;
+            nextTap = eng.elapsedTime;
+            switch (piece)
+            {
+                case "tractor": Boss(0, d); break;
+                case "truck": Boss(1, d); break;
+                case "machine": Boss(2, d); break;
+                case "tank": j.RequestTankRide(clEnemy_J.cRIDE_MODE_POWERUP); break;
+                case "party": j.RequestDummyMode(clJumper.cDUMMY_TYPE_HILLBILLY_PARTY); break;
+            }
+        }
+        if (piece == "airstrike" && eng.elapsedTime >= nextStrike)
+        {
+            nextStrike = eng.elapsedTime + 6f;
+            j.RequestAirStrike();
+        }
+        if (piece == "tank" && j.isTankRiding && eng.elapsedTime >= nextTap)
+        {
+            nextTap = eng.elapsedTime + 0.6f;
+            j.inputManager?.NTF_GAME_DASH();
+        }
+    }
+
+    /// <summary>The boss of that rotation index comes in place of the next batch.</summary>
+    static void Boss(int index, clEnemyDispenser d)
+    {
+        int n = d.knownBossTypes.Length;
+        clEnemyDispenser.lastBossTypeIndex = (index + n - 1) % n;
+        clEnemyDispenser.bossType = d.knownBossTypes[clEnemyDispenser.lastBossTypeIndex];
+        clEnemyDispenser.bossCount = 1;
+    }
+}
