@@ -11,9 +11,11 @@ public sealed class PlayedThroughTests : IDisposable
 {
     readonly string dir = Path.Combine(Path.GetTempPath(), "gm-qa-" + Guid.NewGuid().ToString("N"));
     GameHost host = null!;
+    readonly Action<string> opener = DeviceServices.Opener;
 
     public PlayedThroughTests()
     {
+        DeviceServices.Opener = _ => { };
         Directory.CreateDirectory(dir);
         FrameworkWorld.ResetStatics();
         Time.Reset();
@@ -26,6 +28,7 @@ public sealed class PlayedThroughTests : IDisposable
     public void Dispose()
     {
         Input.StopSimulating();
+        DeviceServices.Opener = opener;
         Scene.Clear();
         FrameworkWorld.ResetStatics();
         Time.Reset();
@@ -121,5 +124,50 @@ public sealed class PlayedThroughTests : IDisposable
         Frames(30);
         Assert.Equal(coins + 100, clGameRefs.pProfileManager.mGetShopTokens());
         Assert.Contains(popups!.popupList, p => !p.IsDestroyed);
+    }
+
+    clSubGameOver PlayAndLose()
+    {
+        clGameRefs.pProfileManager!.mSetTutorial(false);
+        Flow.mMenuPlay();
+        Until(() => Flow.pPrgCtrl == enPrgCtrl.Game, 200);
+        Frames(60);
+        Flow.mEventPlayerGameOver();
+        var menus = clGameRefs.pMenuManager!.pScript;
+        Until(() => menus.pSubMenu is clSubGameOver && menus.IsMenuIdle(), 900);
+        var sub = (clSubGameOver)menus.pSubMenu!;
+        Until(() => sub.hasEnabledButton && GameObject.Find("AdCard") == null && sub.pMainPivot!.IsIdle(), 1200);
+        return sub;
+    }
+
+    [Theory]
+    [InlineData("DealButton")]
+    [InlineData("StoreButton")]
+    public void At_game_over_the_deal_and_the_cart_take_a_click_to_the_store(string button)
+    {
+        BootToMainMenu();
+        var sub = PlayAndLose();
+        // The first game over never brings a gift; with no video offer it shows a deal.
+        Assert.False(sub.willActivateFreeGift);
+        if (sub.willActivateVideoReward) return;
+        Assert.True(sub.dealPivot!.activeInHierarchy);
+
+        Click(CentreOf(button));
+        Until(() => clGameRefs.pMenuManager!.pScript.pSubMenu is clSubStore, 600);
+        Assert.Null(clGameRefs.pEngine);
+    }
+
+    [Theory]
+    [InlineData("ShareButton")]
+    [InlineData("LikeButton")]
+    public void At_game_over_share_and_like_answer_a_click_and_leave_the_menu_open(string button)
+    {
+        BootToMainMenu();
+        var sub = PlayAndLose();
+        DeviceServices.Opened.Clear();
+        Click(CentreOf(button));
+        if (button == "ShareButton") Assert.True(Log.Contains("SHARE"));
+        else Assert.Single(DeviceServices.Opened);
+        Assert.Same(sub, clGameRefs.pMenuManager!.pScript.pSubMenu);
     }
 }
