@@ -109,7 +109,7 @@ public sealed class GameOverTests : MetaFixture
         Assert.True(go.hasEnabledButton);
         foreach (var b in go.buttonsToActivateArray) Assert.True(b!.isInputEnabled);
         Assert.NotNull(clTouchAreas.mFindShown("NTF_TRY_AGAIN_BTN"));
-        Assert.Null(clTouchAreas.mFindShown("NTF_GO_SHOP_BTN")); // the store comes later
+        Assert.NotNull(clTouchAreas.mFindShown("NTF_GO_SHOP_BTN"));
     }
 
     [Fact]

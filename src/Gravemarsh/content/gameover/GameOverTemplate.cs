@@ -64,16 +64,14 @@ public static class GameOverTemplate
         var dealName = Label("Name", deal.transform, -150, -36, "", 38, cBarn, 21, TextAlign.Left);
         var dealDesc = Label("Desc", deal.transform, -150, 22, "", 26, cInk, 21, TextAlign.Left, false);
         var dealButton = Button("DealButton", deal.transform, 230, 36, 130, 60, "see", cWood, "NTF_BTN_DEAL", null, 30, 22);
-        SwitchOff(dealButton);
 
-        // Leaving buttons; those whose targets are still to come are shown switched off.
+        // Leaving buttons; all of them wake together once the finger that ended the run lifts.
         var retry = Button("TryAgainButton", p, 384, 796, 460, 124, "try again", cGrass, "NTF_TRY_AGAIN_BTN", "retry", 56);
         var menu = Button("MenuButton", p, 104, 918, 124, 100, "", cBarn, "NTF_GO_MENU_BTN", "home");
         var store = Button("StoreButton", p, 244, 918, 124, 100, "", cWood, "NTF_GO_SHOP_BTN", "cart");
         var board = Button("LeaderboardButton", p, 384, 918, 124, 100, "", cWood, "NTF_GAME_CENTER", "trophy");
         var share = Button("ShareButton", p, 524, 918, 124, 100, "", cWood, "NTF_FACEBOOK_RANT", "star");
         var like = Button("LikeButton", p, 664, 918, 124, 100, "", cWood, "NTF_FACE_LIKE", "heart");
-        foreach (var off in new[] { store, board, share, like }) SwitchOff(off);
 
         var sub = root.AddComponent<clSubGameOver>();
         sub.pMenuName = clSubGameOver.cTEMPLATE_NAME;
@@ -92,7 +90,7 @@ public static class GameOverTemplate
         sub.pGiftPivot = gift;
         sub.pFreeGiftTouchComponent = giftButton;
         sub.giftColorFader = giftFader;
-        sub.buttonsToActivateArray = new clMenuTouchComponent?[] { retry, menu };
+        sub.buttonsToActivateArray = new clMenuTouchComponent?[] { retry, menu, store, board, share, like, dealButton };
         sub.dealPivot = deal;
         sub.dealName = dealName;
         sub.dealDesc = dealDesc;

@@ -1,0 +1,173 @@
+using System.Numerics;
+using Gravemarsh.Platform;
+using Gravemarsh.Tests.Framework;
+using static Gravemarsh.clGameManager;
+
+namespace Gravemarsh.Tests.QA;
+
+/// <summary>Faults found by playing the game: the whole program on the headless host, driven
+/// by the pointer where a player would press.</summary>
+public sealed class PlayedThroughTests : IDisposable
+{
+    readonly string dir = Path.Combine(Path.GetTempPath(), "gm-qa-" + Guid.NewGuid().ToString("N"));
+    GameHost host = null!;
+    readonly Action<string> opener = DeviceServices.Opener;
+
+    public PlayedThroughTests()
+    {
+        DeviceServices.Opener = _ => { };
+        Directory.CreateDirectory(dir);
+        FrameworkWorld.ResetStatics();
+        Time.Reset();
+        Input.Reset();
+        Log.Echo = false;
+        Log.Clear();
+        clNotificationCenter.ResetInstance();
+    }
+
+    public void Dispose()
+    {
+        Input.StopSimulating();
+        DeviceServices.Opener = opener;
+        Scene.Clear();
+        FrameworkWorld.ResetStatics();
+        Time.Reset();
+        Input.Reset();
+        clNotificationCenter.ResetInstance();
+        try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    static clGameManager Flow => clGameRefs.pGameManager!;
+
+    void Frames(int n) { for (int i = 0; i < n; i++) host.Frame(GameHost.cFIXED_DT); }
+
+    void Until(Func<bool> done, int limit)
+    {
+        for (int n = 0; n < limit; n++)
+        {
+            if (done()) return;
+            host.Frame(GameHost.cFIXED_DT);
+        }
+        throw new Xunit.Sdk.XunitException("not reached in " + limit + " frames");
+    }
+
+    void BootToMainMenu()
+    {
+        host = new GameHost(new GameOptions { headless = true, fixedDt = true, seed = 7, saveDir = dir });
+        host.Boot();
+        Until(() => clGameRefs.pGameManager != null && Flow.pMainMenu == enMenuCtrl.Idle, 300);
+    }
+
+    /// <summary>A press and release of the mouse at a canvas point, held for a few frames.</summary>
+    void Click(Vector2 at)
+    {
+        Input.Simulate(at, true);
+        Frames(6);
+        Input.Simulate(at, false);
+        Frames(2);
+        Input.StopSimulating();
+        Frames(2);
+    }
+
+    static Vector2 CentreOf(string name)
+    {
+        var o = GameObject.Find(name) ?? FindDeep(name);
+        Assert.NotNull(o);
+        var p = o!.transform.position;
+        return new Vector2(p.X, p.Y);
+    }
+
+    static GameObject? FindDeep(string name)
+    {
+        foreach (var r in Scene.Current!.Roots)
+        {
+            var f = FindIn(r, name);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    static GameObject? FindIn(GameObject o, string name)
+    {
+        if (o.name == name && o.activeInHierarchy) return o;
+        for (int i = 0; i < o.transform.childCount; i++)
+        {
+            var f = FindIn(o.transform.GetChild(i).gameObject, name);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    [Fact]
+    public void The_menus_come_up_with_their_popup_manager_so_a_gift_shows_its_congratulations()
+    {
+        BootToMainMenu();
+        Assert.False(Log.Contains("PopupManager not assigned"));
+        var popups = clMenuManager.GetInstance()!.pPopupManager;
+        Assert.NotNull(popups);
+
+        clGameRefs.pProfileManager!.mSetTutorial(false);
+        clSubGameOver.hasInitializedGiftTimeInFirstRun = true;
+        clSubGameOver.nextGiftTime = 0f;
+        Flow.mMenuPlay();
+        Until(() => Flow.pPrgCtrl == enPrgCtrl.Game, 200);
+        Frames(60);
+        Flow.mEventPlayerGameOver();
+        var menus = clGameRefs.pMenuManager!.pScript;
+        Until(() => menus.pSubMenu is clSubGameOver && menus.IsMenuIdle(), 900);
+        var sub = (clSubGameOver)menus.pSubMenu!;
+        Until(() => sub.hasEnabledButton && GameObject.Find("AdCard") == null, 1200);
+        Assert.True(sub.willActivateFreeGift);
+        int coins = clGameRefs.pProfileManager.mGetShopTokens();
+
+        clNotificationCenter.PostNotification(null, "NTF_GIFT_BTN");
+        Frames(30);
+        Assert.Equal(coins + 100, clGameRefs.pProfileManager.mGetShopTokens());
+        Assert.Contains(popups!.popupList, p => !p.IsDestroyed);
+    }
+
+    clSubGameOver PlayAndLose()
+    {
+        clGameRefs.pProfileManager!.mSetTutorial(false);
+        Flow.mMenuPlay();
+        Until(() => Flow.pPrgCtrl == enPrgCtrl.Game, 200);
+        Frames(60);
+        Flow.mEventPlayerGameOver();
+        var menus = clGameRefs.pMenuManager!.pScript;
+        Until(() => menus.pSubMenu is clSubGameOver && menus.IsMenuIdle(), 900);
+        var sub = (clSubGameOver)menus.pSubMenu!;
+        Until(() => sub.hasEnabledButton && GameObject.Find("AdCard") == null && sub.pMainPivot!.IsIdle(), 1200);
+        return sub;
+    }
+
+    [Theory]
+    [InlineData("DealButton")]
+    [InlineData("StoreButton")]
+    public void At_game_over_the_deal_and_the_cart_take_a_click_to_the_store(string button)
+    {
+        BootToMainMenu();
+        var sub = PlayAndLose();
+        // The first game over never brings a gift; with no video offer it shows a deal.
+        Assert.False(sub.willActivateFreeGift);
+        if (sub.willActivateVideoReward) return;
+        Assert.True(sub.dealPivot!.activeInHierarchy);
+
+        Click(CentreOf(button));
+        Until(() => clGameRefs.pMenuManager!.pScript.pSubMenu is clSubStore, 600);
+        Assert.Null(clGameRefs.pEngine);
+    }
+
+    [Theory]
+    [InlineData("ShareButton")]
+    [InlineData("LikeButton")]
+    public void At_game_over_share_and_like_answer_a_click_and_leave_the_menu_open(string button)
+    {
+        BootToMainMenu();
+        var sub = PlayAndLose();
+        DeviceServices.Opened.Clear();
+        Click(CentreOf(button));
+        if (button == "ShareButton") Assert.True(Log.Contains("SHARE"));
+        else Assert.Single(DeviceServices.Opened);
+        Assert.Same(sub, clGameRefs.pMenuManager!.pScript.pSubMenu);
+    }
+}
