@@ -170,4 +170,45 @@ public sealed class PlayedThroughTests : IDisposable
         else Assert.Single(DeviceServices.Opened);
         Assert.Same(sub, clGameRefs.pMenuManager!.pScript.pSubMenu);
     }
+
+    [Theory]
+    [InlineData(-1, false)]
+    [InlineData(0, true)]
+    public void In_the_store_a_dragged_to_card_takes_a_click_on_buy(int coinsOverPrice, bool bought)
+    {
+        BootToMainMenu();
+        Flow.mCreateMainMenuGoShop();
+        var menus = clGameRefs.pMenuManager!.pScript;
+        Until(() => menus.pSubMenu is clSubStore && menus.IsMenuIdle(), 600);
+        var store = (clSubStore)menus.pSubMenu!;
+        Frames(60);
+        Click(new Vector2(384, 440));           // power ups
+        Frames(90);
+        for (int i = 0; i <= 8; i++) { Input.Simulate(new Vector2(600 - 50 * i, 570), true); Frames(2); }
+        Input.Simulate(new Vector2(200, 570), false);
+        Frames(2);
+        Input.StopSimulating();
+        Frames(120);
+        var card = CardAt(store.swipeControl!, store.swipeControl!.GetActiveIndex());
+        Assert.NotNull(card);
+        int price = clGameRefs.pShop!.mGetProductPrice(card!.productCategory, card.productID);
+        int coins = price + coinsOverPrice;
+        clGameRefs.pProfileManager!.mSetShopTokens(coins);
+        var popups = menus.pPopupManager!;
+        Log.Clear();
+
+        Click(new Vector2(384, 815));           // the card's buy button
+        Frames(10);
+        Assert.True(Log.Contains("Product buy button was pressed"));
+        Assert.Equal(bought ? coins - price : coins, clGameRefs.pProfileManager.mGetShopTokens());
+        Assert.Equal(bought ? 0 : 1, popups.popupList.Count);
+    }
+
+    static clSWBStoreProduct? CardAt(clSwipeControl swipe, int index)
+    {
+        var list = new List<clSWBStoreProduct>();
+        swipe.gameObject.GetComponentsInChildren(list);
+        foreach (var b in list) if (b.index == index) return b;
+        return null;
+    }
 }
