@@ -33,6 +33,7 @@ public static class WindowProgram
             Console.Error.WriteLine("error: could not open a window (" + why + "); run with --headless, or under xvfb-run");
             return cEXIT_NO_WINDOW;
         }
+        PlayerShotsFolder = UsePlayerShotsFolder(o);
         try
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -133,6 +134,7 @@ public static class WindowProgram
         string? lastShot = null;
 
         host.Boot();
+        string? shotsDir = PlayerShotsFolder;
         var sw = Stopwatch.StartNew();
         long last = Stopwatch.GetTimestamp();
         try
@@ -161,7 +163,8 @@ public static class WindowProgram
                 if (supersample) Halve(fine, canvas);
 
                 if (o.screenshot != null && host.frame == o.screenshotFrame) lastShot = SaveCanvas(canvas, o.screenshot);
-                if (Raylib.IsKeyPressed(KeyboardKey.F12)) SaveCanvas(canvas, PlayerShotPath(DateTime.Now));
+                bool playerShot = Raylib.IsKeyPressed(KeyboardKey.F12);
+                if (playerShot) SaveCanvas(canvas, PlayerShotPath(DateTime.Now));
                 var pending = DeviceServices.PendingScreenshot;
                 if (pending != null) { DeviceServices.PendingScreenshot = null; SaveCanvas(canvas, pending); }
 
@@ -170,6 +173,7 @@ public static class WindowProgram
                 var src = new Rectangle(0, 0, Letterbox.cCANVAS_W, -Letterbox.cCANVAS_H); // render textures are stored upside down
                 Raylib.DrawTexturePro(canvas.Texture, src, new Rectangle(box.x, box.y, box.width, box.height), Vector2.Zero, 0f, RColor.White);
                 Raylib.EndDrawing();
+                if (playerShot && shotsDir != null) DropWindowCaptures(shotsDir);
 
                 long now = Stopwatch.GetTimestamp();
                 stats.Add(now - last);
@@ -240,6 +244,45 @@ public static class WindowProgram
         overlay.Draw(list);
         Raylib.EndMode2D();
         Raylib.EndTextureMode();
+    }
+
+    static string? PlayerShotsFolder;
+
+    /// <summary>raylib captures the whole window by itself on F12, into the folder that was
+    /// the working one when the window opened. Make that the screenshots folder (every path
+    /// the program was given is made absolute first), so nothing lands where the game was
+    /// started from.</summary>
+    static string? UsePlayerShotsFolder(GameOptions o)
+    {
+        try
+        {
+            if (o.screenshot != null) o.screenshot = Path.GetFullPath(o.screenshot);
+            if (o.logFile != null) o.logFile = Path.GetFullPath(o.logFile);
+            if (o.saveDir != null) o.saveDir = Path.GetFullPath(o.saveDir);
+            string dir = Path.Combine(o.saveDir ?? SaveFolder.DefaultPath(), "screenshots");
+            Directory.CreateDirectory(dir);
+            Directory.SetCurrentDirectory(dir);
+            return dir;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Warning("no screenshots folder: " + e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>Removes raylib's own window captures ("screenshotNNN.png"): the player keeps
+    /// the canvas picture, without the letterbox bars.</summary>
+    static void DropWindowCaptures(string dir)
+    {
+        try
+        {
+            foreach (var f in Directory.GetFiles(dir, "screenshot???.png")) File.Delete(f);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("could not tidy the screenshots folder: " + e.Message);
+        }
     }
 
     /// <summary>Where the player's own screenshot key puts its picture: the save folder's

@@ -39,12 +39,18 @@ public sealed class GameHost
 
     public static void RegisterGame() => Resources.RegisterAssembly(typeof(GameHost).Assembly);
 
+    static readonly DateTime cREPLAY_EPOCH = new(2025, 1, 1, 12, 0, 0, DateTimeKind.Local);
+
     public void Boot()
     {
         if (options.saveDir != null) SaveFolder.Path = Path.GetFullPath(options.saveDir);
         if (options.logFile != null) Log.CopyToFile(options.logFile);
         if (options.offline) DeviceServices.Online = false;
         GameRandom.Seed(options.seed ?? Environment.TickCount);
+        // A seeded run with fixed frames replays exactly: the game's reseeds from the local
+        // clock (the pattern mixer) read a clock that runs with the frames instead.
+        if (options.seed.HasValue && options.fixedDt)
+            Time.NowProvider = () => cREPLAY_EPOCH.AddSeconds(Time.unscaledTime);
         RegisterGame();
         foreach (var h in StartupHooks) h(options);
         scene = Scene.CreateNew();

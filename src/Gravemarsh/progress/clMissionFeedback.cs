@@ -37,24 +37,40 @@ public class clMissionFeedback : Component
         var sprite = baseObj.AddComponent<SpriteRenderer>();
         sprite.shape = SpriteShape.RoundRect;
         sprite.size = new Vector2(620f, cBASE_HEIGHT);
-        sprite.color = new Color(0.12f, 0.09f, 0.06f, 0.85f);
-        sprite.outline = new Color(0.96f, 0.78f, 0.2f, 1f);
+        sprite.color = cBASE_COLOR;
+        sprite.outline = cTEXT_COLOR;
         sprite.sortingOrder = 900;
-        var baseFader = baseObj.AddComponent<clMenuColorFader>();
+        var baseFader = Fader(baseObj, cBASE_COLOR);
 
         var textObj = new GameObject("Text");
         textObj.transform.SetParent(root.transform, false);
         var label = textObj.AddComponent<TextLabel>();
         label.fontSize = 38f;
-        label.color = new Color(0.96f, 0.78f, 0.2f, 1f);
+        label.color = cTEXT_COLOR;
         label.sortingOrder = 901;
-        var textFader = textObj.AddComponent<clMenuColorFader>();
+        var textFader = Fader(textObj, cTEXT_COLOR);
 
         var fb = root.AddComponent<clMissionFeedback>();
         fb.text = label;
         fb.textFader = textFader;
         fb.baseFader = baseFader;
         return root;
+    }
+
+    static readonly Color cBASE_COLOR = new(0.12f, 0.09f, 0.06f, 0.85f);
+    static readonly Color cTEXT_COLOR = new(0.96f, 0.78f, 0.2f, 1f);
+    /// <summary>Quick fades, so the banner stands readable for most of its second.</summary>
+    const float cFADE_TIME = 0.3f;
+
+    /// <summary>A fader between the piece's own colour and that colour made clear (a fader's
+    /// own colours are white).</summary>
+    static clMenuColorFader Fader(GameObject piece, Color shown)
+    {
+        var f = piece.AddComponent<clMenuColorFader>();
+        f.fadedInColor = shown;
+        f.fadedOutColor = shown.WithAlpha(0f);
+        f.interpolationTime = cFADE_TIME;
+        return f;
     }
 
     protected internal override void Awake()

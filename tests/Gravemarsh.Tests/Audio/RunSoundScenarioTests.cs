@@ -214,7 +214,7 @@ public sealed class RunSoundScenarioTests : IDisposable
                      || p.clip.StartsWith("33_", StringComparison.Ordinal) || p.clip.StartsWith("34_", StringComparison.Ordinal)
                      || p.clip.StartsWith("35_", StringComparison.Ordinal) || p.clip.StartsWith("36_", StringComparison.Ordinal))
                 Assert.InRange(p.pitch, 0.9f, 1.1f);
-            else if (p.clip == "05_Rocket_Fire" && (MathF.Abs(p.pitch - 1.2f) < 1e-4f || MathF.Abs(p.pitch - 1.4f) < 1e-4f))
+            else if (p.clip == "05_Rocket_Fire" && (MathF.Abs(p.pitch - 1.2f) < 1e-4f || MathF.Abs(p.pitch - 1.4f) < 1e-4f || MathF.Abs(p.pitch - 1.6f) < 1e-4f))
                 continue;   // the air strike's rising rocket tones
             else if (p.clip == "02_Gun_Fire" || p.clip == "07_Fast_Rifle_Fire" || p.clip == "05_Rocket_Fire")
                 Assert.InRange(p.pitch, 0.9f, 1.1f);

@@ -66,12 +66,12 @@ public static class GameOverTemplate
         var dealButton = Button("DealButton", deal.transform, 230, 36, 130, 60, "see", cWood, "NTF_BTN_DEAL", null, 30, 22);
 
         // Leaving buttons; all of them wake together once the finger that ended the run lifts.
-        var retry = Button("TryAgainButton", p, 384, 810, 460, 124, "try again", cGrass, "NTF_TRY_AGAIN_BTN", "retry", 56);
-        var menu = Button("MenuButton", p, 104, 950, 124, 100, "", cBarn, "NTF_GO_MENU_BTN", "home");
-        var store = Button("StoreButton", p, 244, 950, 124, 100, "", cWood, "NTF_GO_SHOP_BTN", "cart");
-        var board = Button("LeaderboardButton", p, 384, 950, 124, 100, "", cWood, "NTF_GAME_CENTER", "trophy");
-        var share = Button("ShareButton", p, 524, 950, 124, 100, "", cWood, "NTF_FACEBOOK_RANT", "star");
-        var like = Button("LikeButton", p, 664, 950, 124, 100, "", cWood, "NTF_FACE_LIKE", "heart");
+        var retry = Button("TryAgainButton", p, 384, 796, 460, 124, "try again", cGrass, "NTF_TRY_AGAIN_BTN", "retry", 56);
+        var menu = Button("MenuButton", p, 104, 918, 124, 100, "", cBarn, "NTF_GO_MENU_BTN", "home");
+        var store = Button("StoreButton", p, 244, 918, 124, 100, "", cWood, "NTF_GO_SHOP_BTN", "cart");
+        var board = Button("LeaderboardButton", p, 384, 918, 124, 100, "", cWood, "NTF_GAME_CENTER", "trophy");
+        var share = Button("ShareButton", p, 524, 918, 124, 100, "", cWood, "NTF_FACEBOOK_RANT", "star");
+        var like = Button("LikeButton", p, 664, 918, 124, 100, "", cWood, "NTF_FACE_LIKE", "heart");
 
         var sub = root.AddComponent<clSubGameOver>();
         sub.pMenuName = clSubGameOver.cTEMPLATE_NAME;

@@ -23,16 +23,16 @@ public static class PlayerHudTemplate
         var root = new GameObject("PlayerHud");
         var t = root.transform;
 
-        // Energy, top-left.
+        // Energy, top-left; the bars stop short of the score, which grows from the centre.
         var energon = Node("Energon", t, new Vector2(186, 52));
         SpriteNode("Heart", energon.transform, new Vector2(-142, 0), SpriteShape.Icon, new Vector2(54, 54), cENERGY, cORDER + 2, "heart").outline = cPANEL_EDGE;
-        var energonGauge = Bar("EnergonGauge", energon.transform, new Vector2(20, 0), new Vector2(240, 26), cENERGY, cORDER);
+        var energonGauge = Bar("EnergonGauge", energon.transform, new Vector2(-10, 0), new Vector2(180, 26), cENERGY, cORDER);
         energonGauge.SetValue(1f);
 
         // Party-vehicle life, under the energy.
         var dummy = Node("DummyGauge", t, new Vector2(186, 104));
         SpriteNode("Star", dummy.transform, new Vector2(-142, 0), SpriteShape.Icon, new Vector2(46, 46), cPARTY, cORDER + 2, "star").outline = cPANEL_EDGE;
-        var dummyGauge = Bar("Gauge", dummy.transform, new Vector2(20, 0), new Vector2(240, 22), cPARTY, cORDER);
+        var dummyGauge = Bar("Gauge", dummy.transform, new Vector2(-10, 0), new Vector2(180, 22), cPARTY, cORDER);
         dummyGauge.SetValue(1f);
 
         // Road-weapon time, a tab that drops in under the score.

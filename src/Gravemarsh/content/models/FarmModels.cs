@@ -87,7 +87,7 @@ public static class FarmModels
     static void Puddle(Parts b, RunPalette p, Vector3 at, Vector3 size)
     {
         b.Cyl(at, size, p.puddleRim);
-        b.Cyl(at + V(0f, 0.004f, 0f), new Vector3(size.X * 0.72f, size.Y, size.Z * 0.72f), p.puddle);
+        b.Cyl(at + V(0f, 0.004f, 0f), new Vector3(size.X * 0.84f, size.Y, size.Z * 0.84f), p.puddle);
     }
 
     /// <summary>A dirt road with puddles and stones on its shoulders.</summary>

@@ -42,7 +42,7 @@ public sealed class RunPalette
         leaf = Color.Rgb(70, 118, 48), leafDark = Color.Rgb(52, 92, 40), trunk = Color.Rgb(98, 70, 45),
         tractor = Color.Rgb(60, 130, 60), tractorDark = Color.Rgb(40, 90, 42), tyre = Color.Rgb(34, 32, 30),
         metal = Color.Rgb(140, 140, 136), signBoard = Color.Rgb(232, 200, 60), signText = Color.Rgb(40, 36, 30),
-        stone = Color.Rgb(128, 122, 112), plank = Color.Rgb(140, 104, 66), mist = new Color(0.97f, 0.93f, 0.86f, 0.22f), puddle = Color.Rgb(178, 170, 148), puddleRim = Color.Rgb(92, 70, 50),
+        stone = Color.Rgb(128, 122, 112), plank = Color.Rgb(140, 104, 66), mist = new Color(0.97f, 0.93f, 0.86f, 0.22f), puddle = Color.Rgb(164, 160, 146), puddleRim = Color.Rgb(98, 74, 52),
         denim = Color.Rgb(40, 90, 170), denimDark = Color.Rgb(30, 64, 122), shirt = Color.Rgb(176, 52, 42),
         skin = Color.Rgb(230, 190, 150), hair = Color.Rgb(84, 56, 36), boots = Color.Rgb(70, 48, 30), cap = Color.Rgb(40, 90, 170),
     };
