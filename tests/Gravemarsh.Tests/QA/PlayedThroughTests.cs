@@ -191,7 +191,15 @@ public sealed class PlayedThroughTests : IDisposable
         Frames(120);
         var card = CardAt(store.swipeControl!, store.swipeControl!.GetActiveIndex());
         Assert.NotNull(card);
-        int price = clGameRefs.pShop!.mGetProductPrice(card!.productCategory, card.productID);
+        // The whole card, its late-loaded icon too, stands at the menu's depth in front of the
+        // carousel's shape, so the icon is drawn on the card and not behind it.
+        var sprites = new List<SpriteRenderer>();
+        card!.productIcon!.GetComponentsInChildren(sprites);
+        Assert.NotEmpty(sprites);
+        int cardLowest = clMenuDepth.mLowestSorting(card.gameObject);
+        Assert.True(cardLowest >= clMenuDepth.cSUB_MENU_BASE);
+        foreach (var sp in sprites) Assert.True(sp.sortingOrder > cardLowest);
+        int price = clGameRefs.pShop!.mGetProductPrice(card.productCategory, card.productID);
         int coins = price + coinsOverPrice;
         clGameRefs.pProfileManager!.mSetShopTokens(coins);
         var popups = menus.pPopupManager!;
