@@ -99,31 +99,33 @@ public sealed class PlayedThroughTests : IDisposable
     }
 
     [Fact]
-    public void The_menus_come_up_with_their_popup_manager_so_a_gift_shows_its_congratulations()
+    public void A_gift_clicked_at_game_over_shows_its_popup_then_ok_brings_a_deal_and_try_again_plays()
     {
         BootToMainMenu();
         Assert.False(Log.Contains("PopupManager not assigned"));
         var popups = clMenuManager.GetInstance()!.pPopupManager;
         Assert.NotNull(popups);
-
-        clGameRefs.pProfileManager!.mSetTutorial(false);
         clSubGameOver.hasInitializedGiftTimeInFirstRun = true;
         clSubGameOver.nextGiftTime = 0f;
-        Flow.mMenuPlay();
-        Until(() => Flow.pPrgCtrl == enPrgCtrl.Game, 200);
-        Frames(60);
-        Flow.mEventPlayerGameOver();
-        var menus = clGameRefs.pMenuManager!.pScript;
-        Until(() => menus.pSubMenu is clSubGameOver && menus.IsMenuIdle(), 900);
-        var sub = (clSubGameOver)menus.pSubMenu!;
-        Until(() => sub.hasEnabledButton && GameObject.Find("AdCard") == null, 1200);
+        var sub = PlayAndLose();
         Assert.True(sub.willActivateFreeGift);
-        int coins = clGameRefs.pProfileManager.mGetShopTokens();
+        int coins = clGameRefs.pProfileManager!.mGetShopTokens();
 
-        clNotificationCenter.PostNotification(null, "NTF_GIFT_BTN");
-        Frames(30);
+        Click(CentreOf("GiftButton"));
         Assert.Equal(coins + 100, clGameRefs.pProfileManager.mGetShopTokens());
-        Assert.Contains(popups!.popupList, p => !p.IsDestroyed);
+        Assert.Single(popups!.popupList);
+        Frames(60);
+        // The popup's backdrop keeps the menu behind it from a press.
+        Click(CentreOf("TryAgainButton"));
+        Assert.Equal(enPrgCtrl.Null, Flow.pPrgCtrl);
+
+        Click(CentreOf("ButtonA"));
+        Frames(60);
+        Assert.Empty(popups.popupList);
+        Assert.True(sub.dealPivot!.activeInHierarchy);
+
+        Click(CentreOf("TryAgainButton"));
+        Until(() => Flow.pPrgCtrl == enPrgCtrl.Game, 300);
     }
 
     clSubGameOver PlayAndLose()
