@@ -79,25 +79,29 @@ public partial class clEnemyFactory : Component
             for (int c = 0; c < enemyTypeCacheCount[t]; c++)
             {
                 var path = enemyTemplates[t];
-                var copy = path != null ? Resources.Instantiate(path) : null;
-                var e = copy?.GetComponent<clEnemyBase>();
+                // A parked object kept from the last run first; a new copy only when none is left.
+                var e = mTakeKept(t);
+                var copy = e != null ? e.gameObject : path != null ? Resources.Instantiate(path) : null;
+                bool reused = e != null;
+                e ??= copy?.GetComponent<clEnemyBase>();
                 if (e == null)
                 {
                     Log.Error("Unable to create enemy Type with index: " + t);
                     if (copy != null) GameObject.DestroyImmediate(copy);
                     break;
                 }
-                copy!.name = copy.name + c;
-                copy.transform.SetParent(transform, false);
+                var obj = e.gameObject;
+                if (!reused) obj.name = obj.name + c;
+                obj.transform.SetParent(transform, false);
                 var local = cDEFAULT_ENEMY_POSITION + new Vector3(cDEFAULT_ENEMY_TYPE_SPACING * i, 3f * t, -5000f);
-                copy.transform.localPosition = local;
+                obj.transform.localPosition = local;
                 e.id = i;
                 e.currentState = clEnemyBase.STATE_LIMBO;
                 e.factoryType = t;
                 e.defaultFactoryPosition = local;
                 e.factoryParent = transform;
                 e.enemyFactory = this;
-                copy.SetActive(false);
+                obj.SetActive(false);
                 built[i] = e;
                 i++;
             }

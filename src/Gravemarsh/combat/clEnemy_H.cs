@@ -20,13 +20,19 @@ public sealed class clEnemy_H : clThrowingBoss
 
     protected override void ShowProp()
     {
-        if (props.Length > cPROP_PIG) props[cPROP_PIG]?.SetActive(true);
+        if (props.Length > cPROP_PIG) Show(props[cPROP_PIG], true);
         PlaySound(clGameDefs.cSOUND_BOSS_THROW_1);
     }
 
     public override void HideProps()
     {
-        for (int i = 0; i < props.Length; i++) props[i]?.SetActive(false);
+        for (int i = 0; i < props.Length; i++) Show(props[i], false);
+    }
+
+    /// <summary>Props stay switched on and are shrunk away, which costs nothing per throw.</summary>
+    static void Show(GameObject? prop, bool show)
+    {
+        if (prop != null) prop.transform.localScale = show ? Vector3.One : Vector3.Zero;
     }
 
     protected override void OnDoomed()

@@ -5,9 +5,10 @@ using Gravemarsh.Platform;
 namespace Gravemarsh;
 
 /// <summary>The built-in player of --autoplay. It acts only as a person could: it holds a
-/// simulated pointer on a shown on-screen button for a few frames and lets go. When a button
-/// the game needs is not on screen, it posts that button's notification instead, and as a
-/// last resort calls the flow manager's event as the missing menu would. In the tutorial it
+/// simulated pointer on a shown on-screen button for a few frames and lets go, and presses
+/// nothing that is not on screen. Only when a menu's button never shows (a broken menu) does
+/// it post the button's notification or call the flow manager's event, so that a long
+/// unattended session goes on; the counters say so. In the tutorial it
 /// presses the button each lesson switches on; in a run it watches the road ahead, changes
 /// lane away from what is coming, dashes over what it cannot avoid, opens the weapon wheel
 /// now and then and picks a usable weapon or the air strike, and pauses once in a while. At
@@ -150,21 +151,6 @@ public sealed class clAutoplayer : IFrameDriver
         return true;
     }
 
-    /// <summary>Presses the shown button that posts the name (with that data), or posts its
-    /// notification when there is no such button but someone listens. Answers whether either
-    /// happened.</summary>
-    bool mPress(string aNotification, string? aDataStr = null)
-    {
-        if (mPressShown(aNotification, aDataStr)) return true;
-        if (aDataStr == null && clNotificationCenter.ObserverCount(aNotification) > 0)
-        {
-            clNotificationCenter.PostNotification(null, aNotification);
-            postsDirect++;
-            return true;
-        }
-        return false;
-    }
-
     uint mNext()
     {
         rng ^= rng << 13; rng ^= rng >> 17; rng ^= rng << 5;
@@ -289,11 +275,8 @@ public sealed class clAutoplayer : IFrameDriver
         else if (!pausedOnceThisRun && frameInRun >= pauseAtFrame)
         {
             pausedOnceThisRun = true;
-            pauses++;
-            if (mPress(cBTN_PAUSE)) return;
-            gm.mSetPause(true);
-            callsDirect++;
-            return;
+            // Only with the pause button on screen, as a player would.
+            if (mPressShown(cBTN_PAUSE)) { pauses++; return; }
         }
 
         if (++thinkFrames < cRUN_THINK_FRAMES) return;
@@ -303,7 +286,7 @@ public sealed class clAutoplayer : IFrameDriver
         if (!inTutorial && frameInRun >= nextWheelFrame)
         {
             nextWheelFrame = frameInRun + mRange(900, 2400);
-            if (mPress(cBTN_WHEEL)) wheelOpens++;
+            if (mPressShown(cBTN_WHEEL)) wheelOpens++;
         }
     }
 
@@ -324,7 +307,7 @@ public sealed class clAutoplayer : IFrameDriver
         }
         if (wheelFrames < cWHEEL_GIVE_UP_FRAMES) return;
         wheelFrames = 0;
-        if (mPress(cBTN_WHEEL_CANCEL)) wheelCancels++;
+        if (mPressShown(cBTN_WHEEL_CANCEL)) wheelCancels++;
     }
 
     /// <summary>The lesson under way waits for a button: read the text a moment, then press
@@ -372,12 +355,12 @@ public sealed class clAutoplayer : IFrameDriver
             float other = mNearestThreat(engine.enemyFactory, otherX, playerZ);
             if (other > mine + 3f)
             {
-                if (mPress(cBTN_LANE)) { laneChanges++; return true; }
+                if (mPressShown(cBTN_LANE)) { laneChanges++; return true; }
                 return false;
             }
             if (mine < cDASH_RANGE)
             {
-                if (mPress(cBTN_DASH)) { dashes++; return true; }
+                if (mPressShown(cBTN_DASH)) { dashes++; return true; }
             }
             return false;
         }
@@ -386,7 +369,7 @@ public sealed class clAutoplayer : IFrameDriver
         float prize = mNearestPrize(engine.enemyFactory, otherX, playerZ);
         if (prize < cLOOK_FAR && mNearestThreat(engine.enemyFactory, otherX, playerZ) > prize + 2f)
         {
-            if (mPress(cBTN_LANE)) { laneChanges++; return true; }
+            if (mPressShown(cBTN_LANE)) { laneChanges++; return true; }
         }
         return false;
     }

@@ -366,7 +366,16 @@ public sealed class clGameManager : Component
                 pResetGame = enResetGame.DestroyObjs;
                 break;
             case enResetGame.DestroyObjs:
-                if (clGameRefs.pEngine != null) { GameObject.Destroy(clGameRefs.pEngine.pObject); clGameRefs.pEngine = null; }
+                if (clGameRefs.pEngine != null)
+                {
+                    // The road outlives the run: it forgets the run's objects (a run left from
+                    // the pause menu never told it); the pool's parked objects stay for the next
+                    // run, the rest goes with the engine.
+                    clRoadManager.instance?.GameOverEvent();
+                    clGameRefs.pEngine.pScript?.enemyFactory?.mKeepForNextRun();
+                    GameObject.Destroy(clGameRefs.pEngine.pObject);
+                    clGameRefs.pEngine = null;
+                }
                 if (clGameRefs.pHUD != null) { GameObject.Destroy(clGameRefs.pHUD.pObject); clGameRefs.pHUD = null; }
                 pResetGame = pResetTarget;
                 break;

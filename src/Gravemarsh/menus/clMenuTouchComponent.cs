@@ -138,14 +138,17 @@ public class clMenuTouchComponent : Component
         if (!string.IsNullOrEmpty(touchUpNotification)) clNotificationCenter.PostNotification(this, touchUpNotification, Payload());
     }
 
+    // The area's own payload, refilled at each press: handlers read it while it is delivered
+    // and keep nothing, so a press allocates nothing after the first.
+    Dictionary<string, object>? payload;
+
     Dictionary<string, object>? Payload()
     {
         if (string.IsNullOrEmpty(touchNotificationHash)) return null;
-        return new Dictionary<string, object>
-        {
-            [HASHTABLE_STR] = touchNotificationHash,
-            [HASHTABLE_STR2] = touchNotificationHash2 ?? "",
-        };
+        payload ??= new Dictionary<string, object>(2, StringComparer.Ordinal);
+        payload[HASHTABLE_STR] = touchNotificationHash;
+        payload[HASHTABLE_STR2] = touchNotificationHash2 ?? "";
+        return payload;
     }
 
     /// <summary>Shown and pressable now: active, enabled, input on, events on, and its shape

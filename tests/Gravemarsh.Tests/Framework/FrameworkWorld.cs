@@ -27,7 +27,12 @@ public sealed class FrameworkWorld : IDisposable
         clThemeManager.ResetStatics();
         clRoadManager.ResetStatics();
         clEnemyDispenser.ResetStatics();
+        clEnemyFactory.ResetKept();
         ProgressTestBase.ResetStatics();
+        // Program-start values of the run's statics that a test before may have changed.
+        clJumper.primaryWeaponID = clWeapon.cWEAPON_ID_PISTOL;
+        clTutorial.ResetStatics();
+        clSubGameOver.ResetStatics();
         clGameRefs.pShop = null;
         clQualityManager.instance = null;
         clMenuTouchComponent.ResetRegistry();

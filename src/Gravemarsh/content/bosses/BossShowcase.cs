@@ -4,16 +4,19 @@ using Gravemarsh.Platform;
 namespace Gravemarsh;
 
 /// <summary>
-/// Development aid behind "--showcase NAME": keeps the runner's energy full and stages one set
+/// Development aid behind "--showcase NAME": keeps the runner unhurt and stages one set
 /// piece a few seconds into every run (a boss in place of the next batch, a ride, or an air
 /// strike every six seconds), so each can be looked at, filmed and measured.
 /// </summary>
 internal static class BossShowcase
 {
     static string? piece;
-    static clEngine? staged;
+    static clEngine? current;
+    static bool staged;
+    static float runTime;
     static float nextStrike;
     static float nextTap;
+    static float crouchTime;
 
 #pragma warning disable CA2255 // the game assembly is the program; this runs once when it loads
     [ModuleInitializer]
@@ -36,12 +39,18 @@ internal static class BossShowcase
         var d = eng.enemyDispenser;
         if (j == null || d == null || j.willDie) return;
         j.energon = j.maxEnergon;
-        if (staged != eng)
+        j.isInvincible = true;
+        if (current != eng) { current = eng; staged = false; runTime = 0f; }
+        runTime += Time.deltaTime;
+        // A wheel left open would stop the road: close it after a moment.
+        crouchTime = j.currentState == clJumper.ePlayerState.CROUCH ? crouchTime + Time.deltaTime : 0f;
+        if (crouchTime > 1f) { crouchTime = 0f; j.StopCrouching(0.1f); j.playerHud?.HideWeaponSelect(); }
+        if (!staged)
         {
-            if (eng.elapsedTime < 4f || d.currentState != clEnemyDispenser.STATE_ACTIVE) return;
-            staged = eng;
-            nextStrike = eng.elapsedTime;
-            nextTap = eng.elapsedTime;
+            if (runTime < 4f || d.currentState != clEnemyDispenser.STATE_ACTIVE) return;
+            staged = true;
+            nextStrike = runTime;
+            nextTap = runTime;
             switch (piece)
             {
                 case "tractor": Boss(0, d); break;
@@ -51,14 +60,14 @@ internal static class BossShowcase
                 case "party": j.RequestDummyMode(clJumper.cDUMMY_TYPE_HILLBILLY_PARTY); break;
             }
         }
-        if (piece == "airstrike" && eng.elapsedTime >= nextStrike)
+        if (piece == "airstrike" && runTime >= nextStrike)
         {
-            nextStrike = eng.elapsedTime + 6f;
+            nextStrike = runTime + 6f;
             j.RequestAirStrike();
         }
-        if (piece == "tank" && j.isTankRiding && eng.elapsedTime >= nextTap)
+        if (piece == "tank" && j.isTankRiding && runTime >= nextTap)
         {
-            nextTap = eng.elapsedTime + 0.6f;
+            nextTap = runTime + 0.6f;
             j.inputManager?.NTF_GAME_DASH();
         }
     }

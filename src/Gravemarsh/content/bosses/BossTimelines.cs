@@ -122,6 +122,9 @@ public static class BossTimelines
 
     // ---- tank and party truck -----------------------------------------------------------
 
+    /// <summary>How far up the road the rides sit, so the camera sees them whole.</summary>
+    public const float cTANK_Z = 3.5f, cPARTY_Z = 4.5f;
+
     /// <summary>Timeline of the tank (no shooters) and of the party truck (its four shooters
     /// on their own beats: pistol, shotgun, rifle, pistol).</summary>
     public static AnimatorController Ride(bool shooters)
@@ -142,17 +145,17 @@ public static class BossTimelines
     public static Dictionary<string, stPoseKey[]> TankPoses() => new(StringComparer.Ordinal)
     {
         [cSTATE_OUT] = new[] { K(0f, 0f, 0f, -14f) },
-        [cSTATE_ENTER] = new[] { K(0f, 0f, 0f, -14f), K(0.4f, 0f, 0f, 0.5f, -3f) },
-        [cSTATE_IN] = new[] { K(0f, 0f, 0f, 0.5f), K(0.3f, 0f, 0.06f, 0.5f, -1.5f), K(0.6f, 0f, 0f, 0.5f), K(0.9f, 0f, 0.06f, 0.5f, 1f), K(1.2f, 0f, 0f, 0.5f) },
-        [cSTATE_EXIT] = new[] { K(0f, 0f, 0f, 0.5f), K(0.4f, 0f, 0.3f, 2f, -6f), K(2.0f, 0.5f, 0f, 60f) },
+        [cSTATE_ENTER] = new[] { K(0f, 0f, 0f, -14f), K(0.4f, 0f, 0f, cTANK_Z, -3f) },
+        [cSTATE_IN] = new[] { K(0f, 0f, 0f, cTANK_Z), K(0.3f, 0f, 0.06f, cTANK_Z, -1.5f), K(0.6f, 0f, 0f, cTANK_Z), K(0.9f, 0f, 0.06f, cTANK_Z, 1f), K(1.2f, 0f, 0f, cTANK_Z) },
+        [cSTATE_EXIT] = new[] { K(0f, 0f, 0f, cTANK_Z), K(0.4f, 0f, 0.3f, cTANK_Z + 1.5f, -6f), K(2.0f, 0.5f, 0f, 60f) },
     };
 
     public static Dictionary<string, stPoseKey[]> PartyPoses() => new(StringComparer.Ordinal)
     {
         [cSTATE_OUT] = new[] { K(0f, 0f, 0f, -14f) },
-        [cSTATE_ENTER] = new[] { K(0f, 0f, 0f, -14f), K(0.6f, 0f, 0f, 1f, -2f) },
-        [cSTATE_IN] = new[] { K(0f, 0f, 0f, 1f), K(0.6f, 0f, 0.07f, 1.2f, -1f, 0f, 1.5f), K(1.2f, 0f, 0f, 1f) },
-        [cSTATE_EXIT] = new[] { K(0f, 0f, 0f, 1f), K(0.5f, 0.6f, 0f, 2f, 0f, 20f, 6f), K(2.0f, 1.5f, 0f, 3f, 0f, 35f, 8f) },
+        [cSTATE_ENTER] = new[] { K(0f, 0f, 0f, -14f), K(0.6f, 0f, 0f, cPARTY_Z, -2f) },
+        [cSTATE_IN] = new[] { K(0f, 0f, 0f, cPARTY_Z), K(0.6f, 0f, 0.07f, cPARTY_Z + 0.2f, -1f, 0f, 1.5f), K(1.2f, 0f, 0f, cPARTY_Z) },
+        [cSTATE_EXIT] = new[] { K(0f, 0f, 0f, cPARTY_Z), K(0.5f, 0.6f, 0f, cPARTY_Z + 1f, 0f, 20f, 6f), K(2.0f, 1.5f, 0f, cPARTY_Z + 2f, 0f, 35f, 8f) },
     };
 
     // ---- air strike -------------------------------------------------------------------
@@ -171,11 +174,11 @@ public static class BossTimelines
 
     public static Dictionary<string, stPoseKey[]> AirStrikePoses() => new(StringComparer.Ordinal)
     {
-        [clEnemy_G.cANIM_IDLE] = new[] { K(0f, -20f, 12f, -10f) },
+        [clEnemy_G.cANIM_IDLE] = new[] { K(0f, -20f, 8f, -10f) },
         [clEnemy_G.cANIM_ATTACK] = new[]
         {
-            K(0f, -16f, 11f, -8f, 0f, 60f, -12f), K(1.2f, 4f, 8.5f, 6f, 8f, 20f, -6f), K(1.7f, 5f, 8.2f, 8f, 12f, 0f, 0f),
-            K(3.0f, 6f, 8.4f, 10f, 10f, -8f, 4f), K(4.2f, 26f, 12f, 28f, 4f, 55f, 16f),
+            K(0f, -14f, 6.5f, 4f, 0f, 60f, -12f), K(1.2f, 4f, 4.8f, 14f, 8f, 20f, -6f), K(1.7f, 5f, 4.5f, 16f, 12f, 0f, 0f),
+            K(3.0f, 6f, 4.7f, 18f, 10f, -8f, 4f), K(4.2f, 26f, 8f, 36f, 4f, 55f, 16f),
         },
     };
 }
