@@ -9,13 +9,7 @@ public sealed class TestWorld : IDisposable
 
     public TestWorld(int seed = 1)
     {
-        Time.Reset();
-        Input.Reset();
-        AudioSystem.Reset();
-        Log.Echo = false;
-        Log.Clear();
-        GameRandom.Seed(seed);
-        clNotificationCenter.ResetInstance();
+        GameStatics.ResetAll(seed);
         GameHost.RegisterGame();
         Resources.RegisterAssembly(typeof(TestWorld).Assembly);
         scene = Scene.CreateNew();
@@ -35,13 +29,5 @@ public sealed class TestWorld : IDisposable
         }
     }
 
-    public void Dispose()
-    {
-        Time.Reset();
-        Input.Reset();
-        Resources.ClearOverrides();
-        Scene.Clear();
-        AudioSystem.Reset();
-        clNotificationCenter.ResetInstance();
-    }
+    public void Dispose() => GameStatics.ResetAll();
 }
