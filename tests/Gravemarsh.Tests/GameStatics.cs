@@ -11,13 +11,10 @@ namespace Gravemarsh.Tests;
 /// that nothing is left out. The save folder is the caller's to set.</summary>
 public static class GameStatics
 {
-    /// <summary>The local clock a test sees: runs with the frames from a fixed day, so a reseed
-    /// from the clock (the pattern mixer) replays exactly, as on the seeded headless host.</summary>
-    public static readonly DateTime cTEST_EPOCH = new(2025, 1, 1, 12, 0, 0, DateTimeKind.Local);
-
     static Func<bool> startAnyTouch = null!;
     static Action<string> startOpener = null!;
     static Func<float> startScrollFactor = null!;
+    static Func<DateTime> startNow = null!;
     static Func<IAdService> startAdService = null!;
 
     /// <summary>Keeps the program-start hooks tests replace (taken as the assembly loads).</summary>
@@ -26,6 +23,7 @@ public static class GameStatics
         startAnyTouch = clJumper.AnyTouch;
         startOpener = DeviceServices.Opener;
         startScrollFactor = clInterpolator.ScrollFactor;
+        startNow = Time.NowProvider;
         startAdService = clAdManager.ServiceFactory;
     }
 
@@ -36,7 +34,7 @@ public static class GameStatics
 
         // platform
         Time.Reset();
-        Time.NowProvider = static () => cTEST_EPOCH.AddSeconds(Time.unscaledTime);
+        Time.NowProvider = startNow;
         Input.Reset();
         AudioSystem.Reset();
         Log.Echo = false;

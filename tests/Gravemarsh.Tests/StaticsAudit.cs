@@ -30,11 +30,11 @@ public static class StaticsAudit
     };
 
     /// <summary>Set by each test on purpose: its save folder, its seed, a quiet log, settings
-    /// from no file nor environment, and the frame-driven local clock.</summary>
+    /// from no file nor environment.</summary>
     static readonly string[] cTEST_SET =
     {
         "Gravemarsh.Platform.SaveFolder.path", "Gravemarsh.Platform.GameRandom.", "Gravemarsh.Platform.Log.Echo",
-        "Gravemarsh.clServiceSettings.pLoaded", "Gravemarsh.Platform.Time.NowProvider",
+        "Gravemarsh.clServiceSettings.pLoaded",
     };
 
 #pragma warning disable CA2255 // the picture must be taken before any test touches a static

@@ -7,9 +7,15 @@ public sealed class TestWorld : IDisposable
 {
     public readonly Scene scene;
 
+    /// <summary>The day a test's local clock starts on.</summary>
+    public static readonly DateTime cEPOCH = new(2025, 1, 1, 12, 0, 0, DateTimeKind.Local);
+
     public TestWorld(int seed = 1)
     {
         GameStatics.ResetAll(seed);
+        // like the seeded host with fixed frames: the local clock runs with the frames, so a
+        // reseed from it (the pattern mixer) replays exactly
+        Time.NowProvider = static () => cEPOCH.AddSeconds(Time.unscaledTime);
         GameHost.RegisterGame();
         Resources.RegisterAssembly(typeof(TestWorld).Assembly);
         scene = Scene.CreateNew();
