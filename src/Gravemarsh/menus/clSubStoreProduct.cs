@@ -171,6 +171,10 @@ public class clSWBStoreProduct : clSwipeControlBlock
         for (int i = t.childCount - 1; i >= 0; i--) GameObject.Destroy(t.GetChild(i).gameObject);
         var icon = Resources.Instantiate(clSubStore.cSTORE_ICONS_PATH + image);
         if (icon == null) return;
+        // The card may already stand at its menu's depth: the icon joins it there, in front.
+        int low = clMenuDepth.mLowestSorting(gameObject);
+        int depth = low - low % clMenuDepth.cPOPUP_STEP;
+        if (depth > 0) clMenuDepth.Shift(icon, depth);
         icon.transform.SetParent(t, false);
         icon.transform.localPosition = Vector3.Zero;
     }
