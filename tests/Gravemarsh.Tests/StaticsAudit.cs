@@ -33,7 +33,7 @@ public static class StaticsAudit
     /// from no file nor environment.</summary>
     static readonly string[] cTEST_SET =
     {
-        "Gravemarsh.Platform.SaveFolder.path", "Gravemarsh.Platform.GameRandom.", "Gravemarsh.Platform.Log.Echo",
+        "Gravemarsh.Platform.SaveFolder.", "Gravemarsh.Platform.GameRandom.", "Gravemarsh.Platform.Log.Echo",
         "Gravemarsh.clServiceSettings.pLoaded",
     };
 

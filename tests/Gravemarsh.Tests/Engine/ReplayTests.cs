@@ -81,6 +81,7 @@ public sealed class ReplayTests : IDisposable
     {
         Play(5, 3000);
         GameStatics.ResetAll();
-        Assert.Empty(StaticsAudit.Differences());
+        var left = StaticsAudit.Differences();
+        Assert.True(left.Count == 0, "not reset:\n" + string.Join("\n", left));
     }
 }
