@@ -37,7 +37,9 @@ public static class WindowProgram
         try
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+            // No multisampling on the window: the picture reaches it as one upright textured
+            // quad, where it smooths nothing, yet a software rasteriser pays four samples a pixel.
+            var flags = ConfigFlags.ResizableWindow;
             if (!o.uncapped) flags |= ConfigFlags.VSyncHint;
             Raylib.SetConfigFlags(flags);
             Raylib.InitWindow(cWINDOW_W, cWINDOW_H, cTITLE);
@@ -127,6 +129,7 @@ public static class WindowProgram
         var pace = new FramePace();
 
         var font = TextFont.Load();
+        var flat = new FlatShader();
         var world = new WorldRenderer();
         var overlay = new OverlayRenderer(font);
         var stats = new FrameStats(o.frames);
@@ -136,6 +139,7 @@ public static class WindowProgram
         host.Boot();
         string? shotsDir = PlayerShotsFolder;
         var sw = Stopwatch.StartNew();
+        TimeSpan cpuStart = TimeSpan.Zero;
         long last = Stopwatch.GetTimestamp();
         try
         {
@@ -159,7 +163,7 @@ public static class WindowProgram
                     supersample = false;
                     Log.Write("drawing at 1x: frames were too slow for the smoothed picture");
                 }
-                DrawCanvas(host, supersample ? fine : canvas, world, overlay, supersample ? 2f : 1f);
+                DrawCanvas(host, supersample ? fine : canvas, world, overlay, flat, supersample ? 2f : 1f);
                 if (supersample) Halve(fine, canvas);
 
                 if (o.screenshot != null && host.frame == o.screenshotFrame) lastShot = SaveCanvas(canvas, o.screenshot);
@@ -176,7 +180,9 @@ public static class WindowProgram
                 if (playerShot && shotsDir != null) DropWindowCaptures(shotsDir);
 
                 long now = Stopwatch.GetTimestamp();
+                int before = stats.Count;
                 stats.Add(now - last);
+                if (before == 0 && stats.Count == 1) cpuStart = CpuNow();
                 pace.Add((now - last) / (double)Stopwatch.Frequency);
                 last = now;
             }
@@ -187,7 +193,8 @@ public static class WindowProgram
             if (o.bench)
             {
                 Console.WriteLine(host.BenchLine());
-                Console.WriteLine("window: " + stats.Line() + " frames=" + host.frame + " seconds=" + sw.Elapsed.TotalSeconds.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture));
+                double cpuMs = stats.Count > 1 ? (CpuNow() - cpuStart).TotalMilliseconds / (stats.Count - 1) : 0.0;
+                Console.WriteLine("window: " + stats.Line() + " cpu_ms_per_frame=" + cpuMs.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + " frames=" + host.frame + " seconds=" + sw.Elapsed.TotalSeconds.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture));
             }
         }
         finally
@@ -195,11 +202,20 @@ public static class WindowProgram
             host.Quit();
             if (audio) AudioOutput.Shutdown();
             overlay.Unload();
+            flat.Unload();
             font.Unload();
             Raylib.UnloadRenderTexture(canvas);
             if (fine.Id != 0) Raylib.UnloadRenderTexture(fine);
         }
         return 0;
+    }
+
+    /// <summary>Processor time of the whole process so far, the driver's drawing threads
+    /// included: on a busy machine a steadier figure than wall-clock frame times.</summary>
+    static TimeSpan CpuNow()
+    {
+        using var p = Process.GetCurrentProcess();
+        return p.TotalProcessorTime;
     }
 
     static void ToggleFullscreen()
@@ -226,7 +242,7 @@ public static class WindowProgram
         Raylib.EndTextureMode();
     }
 
-    static void DrawCanvas(GameHost host, RenderTexture2D canvas, WorldRenderer world, OverlayRenderer overlay, float zoom)
+    static void DrawCanvas(GameHost host, RenderTexture2D canvas, WorldRenderer world, OverlayRenderer overlay, FlatShader flat, float zoom)
     {
         var list = host.drawList;
         Camera? cam = Camera.main;
@@ -235,10 +251,12 @@ public static class WindowProgram
         Raylib.ClearBackground(showWorld ? OverlayRenderer.ToRaylib(cam!.backgroundColor.WithAlpha(1f)) : RColor.Black);
         if (showWorld)
         {
+            flat.Begin();
             Raylib.BeginMode2D(new Camera2D { Zoom = zoom });
             WorldRenderer.DrawSky(cam!);
             Raylib.EndMode2D();
             world.Draw(list, cam!);
+            flat.End();
         }
         Raylib.BeginMode2D(new Camera2D { Zoom = zoom });
         overlay.Draw(list);

@@ -26,6 +26,18 @@ internal sealed class WorldRenderer
     // Transparent meshes wait for the second pass; kept between frames (no allocation).
     readonly List<MeshRenderer> transparent = new(256);
     readonly List<MeshRenderer> shadows = new(256);
+    readonly List<MeshRenderer> blended = new(64);
+
+    /// <summary>True when every part of a compound model, tinted, comes out fully opaque.</summary>
+    internal static bool IsOpaque(MeshRenderer mr)
+    {
+        if (mr.color.a < 0.999f) return false;
+        var parts = mr.parts;
+        if (parts == null) return true;
+        for (int i = 0; i < parts.Length; i++)
+            if (parts[i].color.a * mr.color.a < 0.999f) return false;
+        return true;
+    }
 
     public static Camera3D ToRaylib(Camera cam)
     {
@@ -164,15 +176,27 @@ internal sealed class WorldRenderer
 
         transparent.Clear();
         shadows.Clear();
+        blended.Clear();
         var meshes = list.meshes;
+        // Solid things first with blending off: the software rasteriser then skips reading
+        // back every pixel it writes. Anything not wholly opaque waits for the blended pass.
+        Rlgl.DisableColorBlend();
         Rlgl.Begin(DrawMode.Triangles);
         for (int i = 0; i < meshes.Count; i++)
         {
             var m = meshes[i];
             if (m.shadow) shadows.Add(m);
             if (m.parts == null && m.color.a < 0.999f) { transparent.Add(m); continue; }
+            if (m.parts != null && !IsOpaque(m)) { blended.Add(m); continue; }
             DrawMesh(m);
         }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+
+        // Fading models and cubes still write depth, as the solid ones do.
+        Rlgl.Begin(DrawMode.Triangles);
+        for (int i = 0; i < blended.Count; i++) DrawMesh(blended[i]);
         for (int i = 0; i < list.particles.Count; i++)
             if (list.particles[i].cubes) DrawParticleCubes(list.particles[i]);
         Rlgl.End();
