@@ -130,8 +130,9 @@ public static class WindowProgram
 
         var font = TextFont.Load();
         var flat = new FlatShader();
+        var copy = FlatShader.Copy();
         var world = new WorldRenderer();
-        var overlay = new OverlayRenderer(font);
+        var overlay = new OverlayRenderer(font, flat);
         var stats = new FrameStats(o.frames);
         bool audio = AudioOutput.TryInit();
         string? lastShot = null;
@@ -164,7 +165,7 @@ public static class WindowProgram
                     Log.Write("drawing at 1x: frames were too slow for the smoothed picture");
                 }
                 DrawCanvas(host, supersample ? fine : canvas, world, overlay, flat, supersample ? 2f : 1f);
-                if (supersample) Halve(fine, canvas);
+                if (supersample) Halve(fine, canvas, copy);
 
                 if (o.screenshot != null && host.frame == o.screenshotFrame) lastShot = SaveCanvas(canvas, o.screenshot);
                 bool playerShot = Raylib.IsKeyPressed(KeyboardKey.F12);
@@ -175,7 +176,7 @@ public static class WindowProgram
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(RColor.Black);
                 var src = new Rectangle(0, 0, Letterbox.cCANVAS_W, -Letterbox.cCANVAS_H); // render textures are stored upside down
-                Raylib.DrawTexturePro(canvas.Texture, src, new Rectangle(box.x, box.y, box.width, box.height), Vector2.Zero, 0f, RColor.White);
+                CopyPicture(canvas.Texture, src, new Rectangle(box.x, box.y, box.width, box.height), copy);
                 Raylib.EndDrawing();
                 if (playerShot && shotsDir != null) DropWindowCaptures(shotsDir);
 
@@ -203,6 +204,7 @@ public static class WindowProgram
             if (audio) AudioOutput.Shutdown();
             overlay.Unload();
             flat.Unload();
+            copy.Unload();
             font.Unload();
             Raylib.UnloadRenderTexture(canvas);
             if (fine.Id != 0) Raylib.UnloadRenderTexture(fine);
@@ -234,12 +236,26 @@ public static class WindowProgram
 
     /// <summary>The fine target into the canvas: each canvas pixel samples exactly between
     /// four fine ones, so bilinear filtering averages them.</summary>
-    static void Halve(RenderTexture2D fine, RenderTexture2D canvas)
+    static void Halve(RenderTexture2D fine, RenderTexture2D canvas, FlatShader copy)
     {
         Raylib.BeginTextureMode(canvas);
         var src = new Rectangle(0, 0, fine.Texture.Width, -fine.Texture.Height);
-        Raylib.DrawTexturePro(fine.Texture, src, new Rectangle(0, 0, Letterbox.cCANVAS_W, Letterbox.cCANVAS_H), Vector2.Zero, 0f, RColor.White);
+        CopyPicture(fine.Texture, src, new Rectangle(0, 0, Letterbox.cCANVAS_W, Letterbox.cCANVAS_H), copy);
         Raylib.EndTextureMode();
+    }
+
+    /// <summary>A finished picture onto the bound target as it is: the canvas is opaque, so
+    /// nothing is blended (the alpha the see-through things leave in it would otherwise let
+    /// the black behind show through).</summary>
+    static void CopyPicture(Texture2D tex, Rectangle src, Rectangle dst, FlatShader copy)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        copy.Begin();
+        Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0f, RColor.White);
+        copy.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     static void DrawCanvas(GameHost host, RenderTexture2D canvas, WorldRenderer world, OverlayRenderer overlay, FlatShader flat, float zoom)
@@ -319,6 +335,9 @@ public static class WindowProgram
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             var img = Raylib.LoadImageFromTexture(canvas.Texture);
             Raylib.ImageFlipVertical(ref img);
+            // The canvas is an opaque picture; what the see-through things leave in its alpha
+            // must not make the file see-through.
+            Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8);
             bool ok = Raylib.ExportImage(img, full);
             Raylib.UnloadImage(img);
             if (ok) { Log.Write("screenshot: " + full); return full; }
