@@ -5,7 +5,9 @@ namespace Gravemarsh.Desktop;
 /// warm-up, below 45 frames a second.</summary>
 internal sealed class FramePace
 {
-    public const int cWARMUP = 90, cWINDOW = 60;
+    // Short enough that a slow machine leaves the smoothed picture within about a second of
+    // starting rather than stuttering through its first seconds.
+    public const int cWARMUP = 45, cWINDOW = 30;
     public const double cSLOW_FRAME = 1.0 / 45.0;
 
     readonly double[] recent = new double[cWINDOW];
