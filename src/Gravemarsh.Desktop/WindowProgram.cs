@@ -220,14 +220,19 @@ public static class WindowProgram
         return p.TotalProcessorTime;
     }
 
+    // The window's size before fullscreen, so leaving it gives the player's own size back.
+    static int windowedW = cWINDOW_W, windowedH = cWINDOW_H;
+
     static void ToggleFullscreen()
     {
         if (Raylib.IsWindowFullscreen())
         {
             Raylib.ToggleFullscreen();
-            Raylib.SetWindowSize(cWINDOW_W, cWINDOW_H);
+            Raylib.SetWindowSize(windowedW, windowedH);
             return;
         }
+        windowedW = Math.Max(1, Raylib.GetScreenWidth());
+        windowedH = Math.Max(1, Raylib.GetScreenHeight());
         // Fullscreen at the monitor's own size (the canvas is letterboxed into it).
         int m = Raylib.GetCurrentMonitor();
         Raylib.SetWindowSize(Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));

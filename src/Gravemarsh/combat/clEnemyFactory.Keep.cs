@@ -34,7 +34,7 @@ public partial class clEnemyFactory
     /// pool is destroyed wherever it is. Answers how many were kept.</summary>
     public int mKeepForNextRun()
     {
-        if (keepRoot == null || keepRoot.IsDestroyed)
+        if (keepRoot == null || keepRoot.IsDestroyed || keepRoot.scene != Scene.Current)
         {
             keepRoot = new GameObject(cKEEP_NAME);
             keepRoot.SetActive(false);
@@ -70,6 +70,8 @@ public partial class clEnemyFactory
     clEnemyBase? mTakeKept(int type)
     {
         if ((uint)type >= (uint)kept.Length) return null;
+        // Objects kept in a scene that is gone are not this scene's to hand out.
+        if (keepRoot == null || keepRoot.IsDestroyed || keepRoot.scene != Scene.Current) { ResetKept(); return null; }
         var stack = kept[type];
         while (stack != null && stack.Count > 0)
         {

@@ -37,6 +37,8 @@ public sealed class clAutoplayer : IFrameDriver
     /// <summary>Frames a player looks at a menu before pressing, and the wait before the
     /// autoplayer gives up on finding the button on screen.</summary>
     public const int cMENU_LOOK_FRAMES = 45, cMENU_FALLBACK_FRAMES = 150;
+    /// <summary>Longest wait at the game-over menu for its figures to finish counting.</summary>
+    public const int cMENU_RESULTS_WAIT_FRAMES = 360;
     /// <summary>Frames a tutorial lesson's text is read before its button is pressed.</summary>
     public const int cLESSON_READ_FRAMES = 40;
     /// <summary>Frames the open wheel is looked at before a face is chosen, and before it is
@@ -197,6 +199,10 @@ public sealed class clAutoplayer : IFrameDriver
         if (clGameRefs.pEngine == null) { menuFrames = 0; return; }
         menuFrames++;
         if (menuFrames < cMENU_LOOK_FRAMES * 2) return;
+        // A player watches the figures count up before pressing on.
+        var results = clGameRefs.pMenuManager?.pScript?.pSubMenu as clSubGameOver;
+        if (results != null && !results.IsDestroyed && results.currentState != clSubGameOver.STATE_IDLE
+            && menuFrames < cMENU_RESULTS_WAIT_FRAMES) return;
         if (!giftTaken && mPressShown(cBTN_GIFT)) { giftTaken = true; gifts++; menuFrames = cMENU_LOOK_FRAMES; return; }
         if (resultsChoice < 0) resultsChoice = mRange(0, 4);
         if (resultsChoice == 0)

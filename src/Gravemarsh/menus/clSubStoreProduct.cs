@@ -171,6 +171,10 @@ public class clSWBStoreProduct : clSwipeControlBlock
         for (int i = t.childCount - 1; i >= 0; i--) GameObject.Destroy(t.GetChild(i).gameObject);
         var icon = Resources.Instantiate(clSubStore.cSTORE_ICONS_PATH + image);
         if (icon == null) return;
+        // The card may already stand at its menu's depth: the icon joins it there, in front.
+        int low = clMenuDepth.mLowestSorting(gameObject);
+        int depth = low - low % clMenuDepth.cPOPUP_STEP;
+        if (depth > 0) clMenuDepth.Shift(icon, depth);
         icon.transform.SetParent(t, false);
         icon.transform.localPosition = Vector3.Zero;
     }
@@ -202,6 +206,7 @@ public class clSWBStoreProduct : clSwipeControlBlock
             productVideoRewardPivot?.SetActive(false);
             productVideoRewardTimerLockedPivot?.SetActive(true);
             if (buttonVideoReward != null) { buttonVideoReward.gameObject.SetActive(true); buttonVideoReward.SetInputEnabled(false); }
+            ShowVideoButtonLocked(true);
             videoRewardTimer = target;
             doProcessVideoRewardTimer = true;
             shownSeconds = -1;
@@ -212,8 +217,27 @@ public class clSWBStoreProduct : clSwipeControlBlock
             productVideoRewardPivot?.SetActive(true);
             productVideoRewardTimerLockedPivot?.SetActive(false);
             if (buttonVideoReward != null) { buttonVideoReward.gameObject.SetActive(true); buttonVideoReward.SetInputEnabled(true); }
+            ShowVideoButtonLocked(false);
             doProcessVideoRewardTimer = false;
         }
+    }
+
+    public const float cLOCKED_BUTTON_ALPHA = 0.4f;
+    SpriteRenderer? videoButtonFace;
+    Color videoButtonFaceColor;
+
+    /// <summary>A switched-off video button is drawn faded, so it does not invite a press that
+    /// does nothing while the countdown runs.</summary>
+    void ShowVideoButtonLocked(bool locked)
+    {
+        if (buttonVideoReward == null) return;
+        if (videoButtonFace == null)
+        {
+            videoButtonFace = buttonVideoReward.transform.Find("Face")?.gameObject.GetComponent<SpriteRenderer>();
+            if (videoButtonFace == null) return;
+            videoButtonFaceColor = videoButtonFace.color;
+        }
+        videoButtonFace.color = locked ? videoButtonFaceColor.WithAlpha(videoButtonFaceColor.a * cLOCKED_BUTTON_ALPHA) : videoButtonFaceColor;
     }
 
     protected internal override void Update()

@@ -149,6 +149,11 @@ public partial class clSwipeControl : Component
         b.blockSize = blockSize;
         b.index = blocks.Count;
         b.transform.SetParent(cursor, false);
+        // A block added after the menu went to its depth (the store loads its cards later) is
+        // built with local orders: it joins the carousel's depth, or its buttons lie under the
+        // carousel's own shape and never get a press.
+        int depth = shape != null ? shape.order - shape.order % clMenuDepth.cPOPUP_STEP : 0;
+        if (depth > 0 && clMenuDepth.mLowestSorting(b.gameObject) < depth) clMenuDepth.Shift(b.gameObject, depth);
         blocks.Add(b);
         UpdateBlockOffsets();
         return b;

@@ -11,14 +11,24 @@ public static class MethodTable
 
     static readonly Dictionary<Type, Dictionary<string, Invoker>> tables = new();
 
-    public static bool TryGet(Type t, string name, out Invoker invoker)
+    public static bool TryGet(Type t, string name, out Invoker invoker) =>
+        TableOf(t).TryGetValue(name, out invoker!);
+
+    /// <summary>Builds the type's table now if it is not built yet.</summary>
+    public static void Prepare(Type t)
+    {
+        try { TableOf(t); }
+        catch (Exception e) { Log.Write("MethodTable: " + t.Name + " -> Exception: " + e.Message); }
+    }
+
+    static Dictionary<string, Invoker> TableOf(Type t)
     {
         if (!tables.TryGetValue(t, out var table))
         {
             table = Build(t);
             tables[t] = table;
         }
-        return table.TryGetValue(name, out invoker!);
+        return table;
     }
 
     static Dictionary<string, Invoker> Build(Type t)
@@ -34,7 +44,7 @@ public static class MethodTable
                 if (ps.Length == 0)
                     inv = (Invoker)typeof(MethodTable).GetMethod(nameof(Make0), BindingFlags.Static | BindingFlags.NonPublic)!
                         .MakeGenericMethod(cur).Invoke(null, [m])!;
-                else if (ps.Length == 1 && !ps[0].ParameterType.IsValueType)
+                else if (ps.Length == 1 && IsReference(ps[0].ParameterType))
                     inv = (Invoker)typeof(MethodTable).GetMethod(nameof(Make1), BindingFlags.Static | BindingFlags.NonPublic)!
                         .MakeGenericMethod(cur, ps[0].ParameterType).Invoke(null, [m])!;
                 if (inv != null) table[m.Name] = inv;
@@ -42,6 +52,10 @@ public static class MethodTable
         }
         return table;
     }
+
+    // A message argument is an object or nothing: by-ref, pointer and open generic
+    // parameters cannot take one.
+    static bool IsReference(Type p) => !p.IsValueType && !p.IsByRef && !p.IsPointer && !p.ContainsGenericParameters;
 
     static Invoker Make0<T>(MethodInfo m) where T : Component
     {

@@ -59,7 +59,10 @@ public sealed class Physics
     readonly List<TriggerVolume> volumes = new();
     readonly List<TriggerVolume> dynamics = new();
     readonly List<TouchShape> shapes = new();
-    HashSet<long> touching = new(), touchingNext = new();
+    // Sized for a busy road up front: growing a set mid-run is garbage in a frame. Both sets
+    // take turns, so each would grow on its own.
+    const int cCONTACT_CAPACITY = 1024;
+    HashSet<long> touching = new(cCONTACT_CAPACITY), touchingNext = new(cCONTACT_CAPACITY);
 
     internal void Add(TriggerVolume v) { volumes.Add(v); }
     internal void Add(TouchShape s) { shapes.Add(s); }

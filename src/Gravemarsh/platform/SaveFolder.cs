@@ -6,6 +6,7 @@ namespace Gravemarsh.Platform;
 public static class SaveFolder
 {
     static string? path;
+    static bool created;
 
     /// <summary>The folder (created on first use).</summary>
     public static string Path
@@ -13,10 +14,11 @@ public static class SaveFolder
         get
         {
             if (path == null) path = DefaultPath();
-            Directory.CreateDirectory(path);
+            // Creating it every time cost a look-up and garbage on every save.
+            if (!created) { Directory.CreateDirectory(path); created = true; }
             return path;
         }
-        set => path = value;
+        set { path = value; created = false; paths.Clear(); }
     }
 
     public static string DefaultPath()
@@ -41,18 +43,33 @@ public static class SaveFolder
     /// <summary>Reads a whole file; throws the IO error (callers log it their way).</summary>
     public static byte[] ReadAllBytes(string fileName) => File.ReadAllBytes(FilePath(fileName));
 
+    /// <summary>Full and temporary path of each file written: saves during play build no strings.</summary>
+    static readonly Dictionary<string, (string target, string tmp)> paths = new(StringComparer.Ordinal);
+
+    static (string target, string tmp) WritePaths(string fileName)
+    {
+        if (paths.TryGetValue(fileName, out var p)) return p;
+        string target = FilePath(fileName);
+        p = (target, target + ".tmp");
+        paths[fileName] = p;
+        return p;
+    }
+
     /// <summary>Writes the file whole (temporary file, flush, rename). Throws on failure,
-    /// after removing the temporary file; the old file is untouched then.</summary>
+    /// after removing the temporary file; the old file is untouched then. The only garbage
+    /// is the file handle.</summary>
     public static void WriteAllBytes(string fileName, ReadOnlySpan<byte> data)
     {
-        string target = FilePath(fileName);
-        string tmp = target + ".tmp";
+        var (target, tmp) = WritePaths(fileName);
         try
         {
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            try { WriteFlushed(tmp, data); }
+            catch (DirectoryNotFoundException)
             {
-                fs.Write(data);
-                fs.Flush(flushToDisk: true);
+                // The folder went away while the game ran: make it again once.
+                created = false;
+                _ = Path;
+                WriteFlushed(tmp, data);
             }
             File.Move(tmp, target, overwrite: true);
         }
@@ -61,6 +78,13 @@ public static class SaveFolder
             try { if (File.Exists(tmp)) File.Delete(tmp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
             throw;
         }
+    }
+
+    static void WriteFlushed(string file, ReadOnlySpan<byte> data)
+    {
+        using var h = File.OpenHandle(file, FileMode.Create, FileAccess.Write, FileShare.None);
+        RandomAccess.Write(h, data, 0);
+        RandomAccess.FlushToDisk(h);
     }
 
     public static void Delete(string fileName)

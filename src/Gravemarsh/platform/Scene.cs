@@ -92,6 +92,9 @@ public sealed class Scene
             gui = Overrides(t, "OnGUI"),
         };
         hooks[t] = h;
+        // The handler table is built by reflection; doing it with the first instance keeps
+        // it out of the frame that first sends an animation event or notification to the type.
+        MethodTable.Prepare(t);
         return h;
     }
 

@@ -101,7 +101,11 @@ public class clMissionSystem : Component
         if (imediateEvaluationRequestFlag)
         {
             imediateEvaluationRequestFlag = false;
-            EvaluateMissionSlotsCompletion();
+            EvaluateImmediate();
+        }
+        else if (progressWritePending && Time.unscaledTime - lastProgressWriteTime >= cPROGRESS_WRITE_INTERVAL)
+        {
+            WriteProgress();
         }
 
         if (missionCompletedProcessFlag)
@@ -115,8 +119,11 @@ public class clMissionSystem : Component
 
     protected internal override void OnDestroy()
     {
+        FlushPendingProgress();
         if (instance == this) instance = null;
     }
+
+    protected internal override void OnApplicationQuit() => FlushPendingProgress();
 
     public static clMissionSystem? GetInstance() => instance;
 
@@ -228,15 +235,60 @@ public class clMissionSystem : Component
     public static void EvaluateMissionSlotsCompletion()
     {
         if (disableSystem || missionSlots == null) return;
+        CopySlotsToStatus();
+        instance?.mSaveData();
+    }
+
+    /// <summary>Copies every live slot into the stored status; answers whether a stored
+    /// completion changed.</summary>
+    static bool CopySlotsToStatus()
+    {
+        bool completed = false;
         for (int i = 0; i < missionSlots.Length; i++)
         {
             var slot = missionSlots[i];
             if (slot.slotActive != 1 || (uint)slot.missionID >= cMISSION_ABSOLUTE_MAX_COUNT) continue;
             ref var status = ref pProfilesMissionData.pStatus[slot.missionID];
             status.pExecutedAmount = slot.executedAmount;
+            if (status.pCompleted != slot.missionDone) completed = true;
             status.pCompleted = slot.missionDone;
         }
-        instance?.mSaveData();
+        return completed;
+    }
+
+    /// <summary>Progress of immediate missions (the fire counts) changes every few bullets; the
+    /// file gets it at most this often. Completions are written at once, and the run end,
+    /// quitting and tearing the system down write whatever is still waiting.</summary>
+    public const float cPROGRESS_WRITE_INTERVAL = 5f;
+    float lastProgressWriteTime = float.NegativeInfinity;
+    bool progressWritePending;
+
+    /// <summary>A store still waiting for its turn (tests).</summary>
+    public bool ProgressWritePending => progressWritePending;
+
+    void EvaluateImmediate()
+    {
+        if (disableSystem || missionSlots == null) return;
+        bool completed = CopySlotsToStatus();
+        if (completed) { mSaveData(); return; }
+        if (Time.unscaledTime - lastProgressWriteTime >= cPROGRESS_WRITE_INTERVAL) WriteProgress();
+        else progressWritePending = true;
+    }
+
+    void WriteProgress()
+    {
+        lastProgressWriteTime = Time.unscaledTime;
+        progressWritePending = false;
+        Encode();
+        // Nothing new since the last write (an event counted without moving a number).
+        if (writtenValid && saveBuffer.AsSpan().SequenceEqual(writtenBuffer)) return;
+        Write();
+    }
+
+    void FlushPendingProgress()
+    {
+        if (!progressWritePending || disableSystem) return;
+        WriteProgress();
     }
 
     /// <summary>Run-scoped missions start again from 0.</summary>
@@ -337,24 +389,41 @@ public class clMissionSystem : Component
     /// <summary>Written again during a run (missions with immediate evaluation), so the bytes
     /// are laid out in one kept buffer.</summary>
     static readonly byte[] saveBuffer = new byte[cFILE_BYTES];
+    /// <summary>What this instance last wrote, so an unchanged store is skipped.</summary>
+    readonly byte[] writtenBuffer = new byte[cFILE_BYTES];
+    bool writtenValid;
+
+    static void Encode()
+    {
+        var data = pProfilesMissionData;
+        var b = saveBuffer.AsSpan();
+        BinaryPrimitives.WriteInt32LittleEndian(b, data.pVersion);
+        for (int i = 0; i < cMISSION_ABSOLUTE_MAX_COUNT; i++)
+        {
+            BinaryPrimitives.WriteInt32LittleEndian(b.Slice(4 + 8 * i), data.pStatus[i].pExecutedAmount);
+            BinaryPrimitives.WriteInt32LittleEndian(b.Slice(8 + 8 * i), data.pStatus[i].pCompleted);
+        }
+    }
 
     public bool mSaveData()
     {
+        progressWritePending = false;
+        Encode();
+        return Write();
+    }
+
+    bool Write()
+    {
         try
         {
-            var data = pProfilesMissionData;
-            var b = saveBuffer.AsSpan();
-            BinaryPrimitives.WriteInt32LittleEndian(b, data.pVersion);
-            for (int i = 0; i < cMISSION_ABSOLUTE_MAX_COUNT; i++)
-            {
-                BinaryPrimitives.WriteInt32LittleEndian(b.Slice(4 + 8 * i), data.pStatus[i].pExecutedAmount);
-                BinaryPrimitives.WriteInt32LittleEndian(b.Slice(8 + 8 * i), data.pStatus[i].pCompleted);
-            }
             SaveFolder.WriteAllBytes(cDATA_FILENAME, saveBuffer);
+            saveBuffer.CopyTo(writtenBuffer, 0);
+            writtenValid = true;
             return true;
         }
         catch (Exception e)
         {
+            writtenValid = false;
             Log.Exception(cTAG, "mSaveData", e);
             return false;
         }

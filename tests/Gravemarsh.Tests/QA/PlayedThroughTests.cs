@@ -99,31 +99,33 @@ public sealed class PlayedThroughTests : IDisposable
     }
 
     [Fact]
-    public void The_menus_come_up_with_their_popup_manager_so_a_gift_shows_its_congratulations()
+    public void A_gift_clicked_at_game_over_shows_its_popup_then_ok_brings_a_deal_and_try_again_plays()
     {
         BootToMainMenu();
         Assert.False(Log.Contains("PopupManager not assigned"));
         var popups = clMenuManager.GetInstance()!.pPopupManager;
         Assert.NotNull(popups);
-
-        clGameRefs.pProfileManager!.mSetTutorial(false);
         clSubGameOver.hasInitializedGiftTimeInFirstRun = true;
         clSubGameOver.nextGiftTime = 0f;
-        Flow.mMenuPlay();
-        Until(() => Flow.pPrgCtrl == enPrgCtrl.Game, 200);
-        Frames(60);
-        Flow.mEventPlayerGameOver();
-        var menus = clGameRefs.pMenuManager!.pScript;
-        Until(() => menus.pSubMenu is clSubGameOver && menus.IsMenuIdle(), 900);
-        var sub = (clSubGameOver)menus.pSubMenu!;
-        Until(() => sub.hasEnabledButton && GameObject.Find("AdCard") == null, 1200);
+        var sub = PlayAndLose();
         Assert.True(sub.willActivateFreeGift);
-        int coins = clGameRefs.pProfileManager.mGetShopTokens();
+        int coins = clGameRefs.pProfileManager!.mGetShopTokens();
 
-        clNotificationCenter.PostNotification(null, "NTF_GIFT_BTN");
-        Frames(30);
+        Click(CentreOf("GiftButton"));
         Assert.Equal(coins + 100, clGameRefs.pProfileManager.mGetShopTokens());
-        Assert.Contains(popups!.popupList, p => !p.IsDestroyed);
+        Assert.Single(popups!.popupList);
+        Frames(60);
+        // The popup's backdrop keeps the menu behind it from a press.
+        Click(CentreOf("TryAgainButton"));
+        Assert.Equal(enPrgCtrl.Null, Flow.pPrgCtrl);
+
+        Click(CentreOf("ButtonA"));
+        Frames(60);
+        Assert.Empty(popups.popupList);
+        Assert.True(sub.dealPivot!.activeInHierarchy);
+
+        Click(CentreOf("TryAgainButton"));
+        Until(() => Flow.pPrgCtrl == enPrgCtrl.Game, 300);
     }
 
     clSubGameOver PlayAndLose()
@@ -169,5 +171,80 @@ public sealed class PlayedThroughTests : IDisposable
         if (button == "ShareButton") Assert.True(Log.Contains("SHARE"));
         else Assert.Single(DeviceServices.Opened);
         Assert.Same(sub, clGameRefs.pMenuManager!.pScript.pSubMenu);
+    }
+
+    [Theory]
+    [InlineData(-1, false)]
+    [InlineData(0, true)]
+    public void In_the_store_a_dragged_to_card_takes_a_click_on_buy(int coinsOverPrice, bool bought)
+    {
+        BootToMainMenu();
+        Flow.mCreateMainMenuGoShop();
+        var menus = clGameRefs.pMenuManager!.pScript;
+        Until(() => menus.pSubMenu is clSubStore && menus.IsMenuIdle(), 600);
+        var store = (clSubStore)menus.pSubMenu!;
+        Frames(60);
+        Click(new Vector2(384, 440));           // power ups
+        Frames(90);
+        for (int i = 0; i <= 8; i++) { Input.Simulate(new Vector2(600 - 50 * i, 570), true); Frames(2); }
+        Input.Simulate(new Vector2(200, 570), false);
+        Frames(2);
+        Input.StopSimulating();
+        Frames(120);
+        var card = CardAt(store.swipeControl!, store.swipeControl!.GetActiveIndex());
+        Assert.NotNull(card);
+        // The whole card, its late-loaded icon too, stands at the menu's depth in front of the
+        // carousel's shape, so the icon is drawn on the card and not behind it.
+        var sprites = new List<SpriteRenderer>();
+        card!.productIcon!.GetComponentsInChildren(sprites);
+        Assert.NotEmpty(sprites);
+        int cardLowest = clMenuDepth.mLowestSorting(card.gameObject);
+        Assert.True(cardLowest >= clMenuDepth.cSUB_MENU_BASE);
+        foreach (var sp in sprites) Assert.True(sp.sortingOrder > cardLowest);
+        int price = clGameRefs.pShop!.mGetProductPrice(card.productCategory, card.productID);
+        int coins = price + coinsOverPrice;
+        clGameRefs.pProfileManager!.mSetShopTokens(coins);
+        var popups = menus.pPopupManager!;
+        Log.Clear();
+
+        Click(new Vector2(384, 815));           // the card's buy button
+        Frames(10);
+        Assert.True(Log.Contains("Product buy button was pressed"));
+        Assert.Equal(bought ? coins - price : coins, clGameRefs.pProfileManager.mGetShopTokens());
+        Assert.Equal(bought ? 0 : 1, popups.popupList.Count);
+    }
+
+    static clSWBStoreProduct? CardAt(clSwipeControl swipe, int index)
+    {
+        var list = new List<clSWBStoreProduct>();
+        swipe.gameObject.GetComponentsInChildren(list);
+        foreach (var b in list) if (b.index == index) return b;
+        return null;
+    }
+
+    [Fact]
+    public void A_locked_weapon_card_shows_its_watch_button_faded_and_restores_it_when_the_lock_ends()
+    {
+        BootToMainMenu();
+        var profile = clGameRefs.pProfileManager!;
+        profile.mSetVideoRewardTargetTime(Time.Now.AddMinutes(10));
+        clSubStore.RequestStoreProductDisplayOnEnter(clSubStore.TYPE_STORE_PRODUT, clShopDefs.cSHOP_CATEGORY_CHARACTERS, clCategoryCharactersDefs.cSHOP_PRODUCT_SMG);
+        Flow.mCreateMainMenuGoShop();
+        var menus = clGameRefs.pMenuManager!.pScript;
+        Until(() => menus.pSubMenu is clSubStore && menus.IsMenuIdle(), 600);
+        var store = (clSubStore)menus.pSubMenu!;
+        Frames(30);
+        var card = CardAt(store.swipeControl!, store.swipeControl!.GetActiveIndex());
+        Assert.Equal(clCategoryCharactersDefs.cSHOP_PRODUCT_SMG, card!.productID);
+        var face = card.buttonVideoReward!.transform.Find("Face")!.gameObject.GetComponent<SpriteRenderer>()!;
+        Assert.False(card.buttonVideoReward.isInputEnabled);
+        Assert.True(face.color.a < 0.5f);
+
+        // Eleven minutes later the countdown has run out.
+        var later = DateTime.Now.AddMinutes(11);
+        Time.NowProvider = () => later;
+        Frames(2);
+        Assert.True(card.buttonVideoReward.isInputEnabled);
+        Assert.Equal(1f, face.color.a, 3);
     }
 }

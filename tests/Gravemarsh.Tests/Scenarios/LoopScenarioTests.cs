@@ -73,7 +73,8 @@ public sealed class LoopScenarioTests : IDisposable
         Boot(autoplay: true);
         var ap = (clAutoplayer)host.driver!;
         var lessons = new List<int>();
-        int normalRuns = 0, gameOverMenus = 0, runsAfterGameOver = 0;
+        int normalRuns = 0, gameOverMenus = 0, runsAfterGameOver = 0, countedMenus = 0;
+        bool countedThisMenu = false;
         clEngine? lastEngine = null;
         bool menuWasOpen = false;
 
@@ -93,8 +94,15 @@ public sealed class LoopScenarioTests : IDisposable
                 if (gameOverMenus > runsAfterGameOver) runsAfterGameOver = gameOverMenus;
             }
             bool open = GameOverMenuOpen;
-            if (open && !menuWasOpen) gameOverMenus++;
+            if (open && !menuWasOpen) { gameOverMenus++; countedThisMenu = false; }
             menuWasOpen = open;
+            // The figures are counted up to their targets before the player leaves the menu.
+            if (open && !countedThisMenu && Menus.pSubMenu is clSubGameOver go && go.currentState == clSubGameOver.STATE_IDLE
+                && go.dataBufferValues.SequenceEqual(go.dataTargetValues))
+            {
+                countedThisMenu = true;
+                countedMenus++;
+            }
         }
 
         // Every lesson in order, each once (no death in the tutorial with this seed), then normal runs.
@@ -102,6 +110,7 @@ public sealed class LoopScenarioTests : IDisposable
                              clTutorial.cPROCESS_STATE_AIR_STRIKE, clTutorial.cPROCESS_STATE_TUTORIAL_END }, lessons);
         Assert.Equal(3, runsAfterGameOver);
         Assert.True(normalRuns >= 3, "normal runs: " + normalRuns);
+        Assert.Equal(gameOverMenus, countedMenus);
         Assert.True(ap.tryAgains + ap.menuReturns >= 3);
         Assert.Empty(faults);
         // Everything was pressed on screen: no notification posted for it, no event called.

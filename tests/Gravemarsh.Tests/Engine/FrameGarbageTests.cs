@@ -1,0 +1,123 @@
+using System.Numerics;
+using Gravemarsh.Platform;
+
+namespace Gravemarsh.Tests.Engine;
+
+/// <summary>Engine paths that run during play and must leave no garbage once warm.</summary>
+public class FrameGarbageTests
+{
+    sealed class Hits : Component, ITriggerReceiver
+    {
+        public int n;
+        public void OnTriggerEnter(TriggerVolume other) => n++;
+    }
+
+    [Fact]
+    public void A_contact_frame_with_hundreds_of_overlapping_pairs_allocates_nothing()
+    {
+        using var w = new TestWorld();
+        // 30 movers and 15 walls: the crowd below needs a contact set far larger than any
+        // the warm-up saw.
+        var movers = new List<(GameObject o, Hits h)>();
+        for (int i = 0; i < 30; i++)
+        {
+            var o = new GameObject("m" + i);
+            var v = o.AddComponent<TriggerVolume>();
+            v.dynamic = true;
+            movers.Add((o, o.AddComponent<Hits>()));
+            o.transform.position = new Vector3(i * 10f, 100f, 0f);
+        }
+        var walls = new List<Hits>();
+        for (int i = 0; i < 15; i++)
+        {
+            var o = new GameObject("w" + i);
+            o.AddComponent<TriggerVolume>().size = new Vector3(4f, 4f, 4f);
+            walls.Add(o.AddComponent<Hits>());
+            o.transform.position = new Vector3(0f, 0f, i * 0.1f);
+        }
+        // Warm-up: one mover alone touches one wall, so every path has run once.
+        movers[0].o.transform.position = new Vector3(0f, 0f, 0f);
+        w.Step(3);
+        movers[0].o.transform.position = new Vector3(0f, 100f, 0f);
+        w.Step(3);
+        Assert.Equal(15, movers[0].h.n);
+        movers[0].h.n = 0;
+        foreach (var h in walls) h.n = 0;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int f = 0; f < 20; f++)
+        {
+            // Everything piles up (30 x 15 + 30 x 29 / 2 = 885 pairs), then moves off and back.
+            bool apart = f % 10 == 9;
+            for (int i = 0; i < movers.Count; i++)
+                movers[i].o.transform.position = apart ? new Vector3(i * 10f, 100f, 0f) : new Vector3(i * 0.01f, 0f, 0f);
+            w.Step();
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // Two pile-ups: every mover met every wall and every other mover twice.
+        Assert.All(walls, h => Assert.Equal(2 * movers.Count, h.n));
+        Assert.All(movers, m => Assert.Equal(2 * (walls.Count + movers.Count - 1), m.h.n));
+        Assert.Equal(0, allocated);
+    }
+
+    sealed class Receiver : Component
+    {
+        public int calls;
+        public string? last;
+        public void Ping() => calls++;
+        public void Named(string? s) { calls++; last = s; }
+        // Handlers of other shapes must not spoil the type's table.
+        public void Swap(ref int[] a) => a = [];
+        public void Twice(int a, int b) => calls += a + b;
+    }
+
+    [Fact]
+    public void A_type_with_by_ref_methods_still_takes_messages_without_garbage_on_the_first_one()
+    {
+        using var w = new TestWorld();
+        var o = new GameObject("r");
+        var r = o.AddComponent<Receiver>();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int ping = MethodTable.SendToObject(o, "Ping", null);
+        int named = MethodTable.SendToObject(o, "Named", "x");
+        int swap = MethodTable.SendToObject(o, "Swap", null);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal((1, 1, 0), (ping, named, swap));
+        Assert.Equal((2, "x"), (r.calls, r.last));
+        // The table was built when the first Receiver was made, not by the first message.
+        Assert.Equal(0, allocated);
+    }
+}
+
+public class SaveFolderGarbageTests : IDisposable
+{
+    readonly string dir = Path.Combine(Path.GetTempPath(), "gm-sfg-" + Guid.NewGuid().ToString("N"));
+    public SaveFolderGarbageTests() { SaveFolder.Path = dir; }
+    public void Dispose() { try { Directory.Delete(dir, true); } catch (IOException) { } }
+
+    [Fact]
+    public void A_repeated_save_makes_no_more_garbage_than_its_file_handle()
+    {
+        var data = new byte[804];
+        SaveFolder.WriteAllBytes("ms.dat", data);
+        const int n = 20;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < n; i++) { data[0] = (byte)i; SaveFolder.WriteAllBytes("ms.dat", data); }
+        long perSave = (GC.GetAllocatedBytesForCurrentThread() - before) / n;
+        Assert.Equal(n - 1, SaveFolder.ReadAllBytes("ms.dat")[0]);
+        Assert.InRange(perSave, 0, 128);
+    }
+
+    [Fact]
+    public void A_save_folder_removed_while_the_game_runs_is_made_again()
+    {
+        SaveFolder.WriteAllBytes("ms.dat", new byte[] { 1 });
+        Directory.Delete(dir, true);
+        SaveFolder.WriteAllBytes("ms.dat", new byte[] { 2, 3 });
+        Assert.Equal(new byte[] { 2, 3 }, File.ReadAllBytes(Path.Combine(dir, "ms.dat")));
+        Assert.Single(Directory.GetFiles(dir));
+    }
+}
