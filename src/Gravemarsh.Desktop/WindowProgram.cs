@@ -183,7 +183,7 @@ public static class WindowProgram
                 long now = Stopwatch.GetTimestamp();
                 int before = stats.Count;
                 stats.Add(now - last);
-                if (before == 0 && stats.Count == 1) cpuStart = CpuNow();
+                if (o.bench && before == 0 && stats.Count == 1) cpuStart = CpuNow();
                 pace.Add((now - last) / (double)Stopwatch.Frequency);
                 last = now;
             }

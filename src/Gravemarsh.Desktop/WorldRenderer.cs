@@ -154,6 +154,7 @@ internal sealed class WorldRenderer
     public void Draw(DrawList list, Camera cam)
     {
         drawnPrimitives = 0; culledPrimitives = 0;
+        lastCorner = cNO_COLOR;
         var t = cam.transform;
         var rot = t.rotation;
         camPos = t.position;
@@ -316,6 +317,7 @@ internal sealed class WorldRenderer
             else
             {
                 Rlgl.Color4ub(ur, ug, ub, a);
+                lastCorner = cNO_COLOR;
                 Rlgl.Vertex3f(-p0.X, p0.Y, p0.Z);
                 Rlgl.Vertex3f(-p1.X, p1.Y, p1.Z);
                 Rlgl.Vertex3f(-p2.X, p2.Y, p2.Z);
@@ -355,15 +357,29 @@ internal sealed class WorldRenderer
         Corner(p, c.r, c.g, c.b, WorldShading.ToByte(c.a * k));
     }
 
+    // The colour last handed to rlgl by Corner; rlgl keeps it for the following corners, so
+    // the unfogged corners of a face (the usual case near the camera) skip the call. Anything
+    // else that sets a colour clears it.
+    long lastCorner = cNO_COLOR;
+    internal const long cNO_COLOR = -1;
+
     void Corner(Vector3 p, float r, float g, float b, byte a)
     {
         float f = WorldShading.Fog(Depth(p));
-        Rlgl.Color4ub(
-            WorldShading.ToByte(r + (sky.r - r) * f),
-            WorldShading.ToByte(g + (sky.g - g) * f),
-            WorldShading.ToByte(b + (sky.b - b) * f), a);
+        byte cr = WorldShading.ToByte(r + (sky.r - r) * f);
+        byte cg = WorldShading.ToByte(g + (sky.g - g) * f);
+        byte cb = WorldShading.ToByte(b + (sky.b - b) * f);
+        long packed = PackColor(cr, cg, cb, a);
+        if (packed != lastCorner)
+        {
+            Rlgl.Color4ub(cr, cg, cb, a);
+            lastCorner = packed;
+        }
         Rlgl.Vertex3f(-p.X, p.Y, p.Z);
     }
+
+    /// <summary>Four colour bytes in one number, never <see cref="cNO_COLOR"/>.</summary>
+    internal static long PackColor(byte r, byte g, byte b, byte a) => (long)(uint)(r | g << 8 | b << 16 | a << 24);
 
     void DrawShadow(MeshRenderer mr)
     {
@@ -398,6 +414,7 @@ internal sealed class WorldRenderer
         var disc = UnitShape.Disc;
         Rlgl.CheckRenderBatchLimit(disc.corners.Length);
         Rlgl.Color4ub(20, 16, 10, WorldShading.ToByte(alpha));
+        lastCorner = cNO_COLOR;
         var cs = disc.corners;
         for (int i = 0; i < cs.Length; i++)
         {
@@ -469,6 +486,7 @@ internal sealed class WorldRenderer
                 Rlgl.Color4ub(cr, cg, cb, ca);
                 Rlgl.Vertex3f(-p.X, p.Y, p.Z);
                 Rlgl.Color4ub(cr, cg, cb, 0);
+                lastCorner = cNO_COLOR;
                 Rlgl.Vertex3f(-e0.X, e0.Y, e0.Z);
                 Rlgl.Vertex3f(-e1.X, e1.Y, e1.Z);
             }

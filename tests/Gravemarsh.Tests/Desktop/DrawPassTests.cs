@@ -33,3 +33,23 @@ public class DrawPassTests
         Assert.Equal(opaque, WorldRenderer.IsOpaque(mr));
     }
 }
+
+public class CornerColourTests
+{
+    [Theory]
+    // White opaque fills every bit of a 32-bit word: it must still differ from "no colour yet".
+    [InlineData(255, 255, 255, 255)]
+    [InlineData(0, 0, 0, 0)]
+    [InlineData(236, 214, 170, 255)]
+    [InlineData(255, 0, 0, 128)]
+    public void EveryColourPacksApartFromTheUnsetMark(byte r, byte g, byte b, byte a)
+    {
+        long p = WorldRenderer.PackColor(r, g, b, a);
+        Assert.NotEqual(WorldRenderer.cNO_COLOR, p);
+        // Each channel changes the packed value on its own, so two colours never share one.
+        Assert.NotEqual(p, WorldRenderer.PackColor((byte)(r ^ 1), g, b, a));
+        Assert.NotEqual(p, WorldRenderer.PackColor(r, (byte)(g ^ 1), b, a));
+        Assert.NotEqual(p, WorldRenderer.PackColor(r, g, (byte)(b ^ 1), a));
+        Assert.NotEqual(p, WorldRenderer.PackColor(r, g, b, (byte)(a ^ 1)));
+    }
+}
