@@ -17,23 +17,14 @@ public sealed class PlayedThroughTests : IDisposable
     {
         DeviceServices.Opener = _ => { };
         Directory.CreateDirectory(dir);
-        FrameworkWorld.ResetStatics();
-        Time.Reset();
-        Input.Reset();
-        Log.Echo = false;
-        Log.Clear();
-        clNotificationCenter.ResetInstance();
+        GameStatics.ResetAll();
     }
 
     public void Dispose()
     {
         Input.StopSimulating();
         DeviceServices.Opener = opener;
-        Scene.Clear();
-        FrameworkWorld.ResetStatics();
-        Time.Reset();
-        Input.Reset();
-        clNotificationCenter.ResetInstance();
+        GameStatics.ResetAll();
         try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
