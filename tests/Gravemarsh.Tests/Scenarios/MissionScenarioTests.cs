@@ -8,25 +8,12 @@ namespace Gravemarsh.Tests.Scenarios;
 /// <summary>The missions in the whole game on the headless host: a normal run with nobody at
 /// the controls (the runner fires on its own and runs into what comes), from a save folder
 /// where three missions stand one step from done.</summary>
-public sealed class MissionScenarioTests : IDisposable
+public sealed class MissionScenarioTests : HeadlessHostTest
 {
     const int cROW_COINS_100 = 0, cROW_COINS_500 = 1, cROW_KILL_100 = 27, cROW_KILL_1000 = 30;
     const int cROW_PLAY_10 = 38, cROW_PLAY_50 = 39;
 
-    readonly string dir = Path.Combine(Path.GetTempPath(), "gm-missions-" + Guid.NewGuid().ToString("N"));
-    GameHost host = null!;
-
-    public MissionScenarioTests()
-    {
-        Directory.CreateDirectory(dir);
-        GameStatics.ResetAll();
-    }
-
-    public void Dispose()
-    {
-        GameStatics.ResetAll();
-        try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
+    public MissionScenarioTests() : base("missions") { }
 
     static clGameManager Flow => clGameRefs.pGameManager!;
     static int ShownMenu => clGameRefs.pMenuManager!.pScript.mShownOrPendingIndex();

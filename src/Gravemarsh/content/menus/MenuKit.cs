@@ -125,4 +125,25 @@ public static class MenuKit
         g.target = pivot.transform;
         return g;
     }
+
+    /// <summary>A swiped row of cards: a touch area with the swipe control on it, at the row's
+    /// centre. One canvas pixel of drag moves the row one pixel.</summary>
+    public static clSwipeControl Carousel(Transform parent, float x, float y, Vector2 touchSize, Vector2 block, float spacing,
+        float overSwipe, float scaleDown, float scaleInvisible)
+    {
+        var carousel = Node("Carousel", parent, x, y);
+        var shape = carousel.AddComponent<TouchShape>();
+        shape.size = touchSize;
+        shape.order = 15;
+        var swipe = carousel.AddComponent<clSwipeControl>();
+        swipe.blockSize = block;
+        swipe.blockSpacing = new Vector2(spacing, 0);
+        swipe.overSwipeTolerance = overSwipe;
+        swipe.screenToSwipeRatio = 1024f / 768f;
+        swipe.autoControlSnapDistance = 0.5f;
+        swipe.scaleDownDistance = scaleDown;
+        swipe.scaleInvisibleDistance = scaleInvisible;
+        swipe.poolActiveIndex = true;
+        return swipe;
+    }
 }
