@@ -31,6 +31,7 @@ public partial class clMenuManager : Component
     public const string cSHADOW_TEMPLATE_PATH = "Menus/Shadow";
 
     static clMenuManager? instance;
+    internal static void ResetStatics() => instance = null;
 
     public STATE pCurrentState = STATE.NOT_INITIALIZED;
     public int initializationMenuIndex = SUB_IDX_MAIN_MENU;

@@ -20,11 +20,7 @@ public sealed class RunSoundScenarioTests : IDisposable
     public RunSoundScenarioTests()
     {
         Directory.CreateDirectory(dir);
-        FrameworkWorld.ResetStatics();
-        Time.Reset();
-        Input.Reset();
-        Log.Echo = false;
-        Log.Clear();
+        GameStatics.ResetAll();
         Log.LineWritten += OnLine;
         clNotificationCenter.ResetInstance();
         // the channel pool outlives a cleared scene; each boot gets a fresh one
@@ -34,12 +30,7 @@ public sealed class RunSoundScenarioTests : IDisposable
     public void Dispose()
     {
         Log.LineWritten -= OnLine;
-        Scene.Clear();
-        AudioSystem.Reset();
-        FrameworkWorld.ResetStatics();
-        Time.Reset();
-        Input.Reset();
-        clNotificationCenter.ResetInstance();
+        GameStatics.ResetAll();
         try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 

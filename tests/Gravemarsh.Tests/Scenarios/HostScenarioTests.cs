@@ -13,12 +13,7 @@ public sealed class HostScenarioTests : IDisposable
     public HostScenarioTests()
     {
         Directory.CreateDirectory(dir);
-        FrameworkWorld.ResetStatics();
-        Time.Reset();
-        Input.Reset();
-        Log.Echo = false;
-        Log.Clear();
-        clNotificationCenter.ResetInstance();
+        GameStatics.ResetAll();
     }
 
     GameHost Boot(bool autoplay)
@@ -42,11 +37,7 @@ public sealed class HostScenarioTests : IDisposable
 
     public void Dispose()
     {
-        Scene.Clear();
-        FrameworkWorld.ResetStatics();
-        Time.Reset();
-        Input.Reset();
-        clNotificationCenter.ResetInstance();
+        GameStatics.ResetAll();
         try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 

@@ -16,12 +16,7 @@ public sealed class LoopScenarioTests : IDisposable
     public LoopScenarioTests()
     {
         Directory.CreateDirectory(dir);
-        FrameworkWorld.ResetStatics();
-        Time.Reset();
-        Input.Reset();
-        Log.Echo = false;
-        Log.Clear();
-        clNotificationCenter.ResetInstance();
+        GameStatics.ResetAll();
         Log.LineWritten += OnLine;
     }
 
@@ -35,11 +30,7 @@ public sealed class LoopScenarioTests : IDisposable
     public void Dispose()
     {
         Log.LineWritten -= OnLine;
-        Scene.Clear();
-        FrameworkWorld.ResetStatics();
-        Time.Reset();
-        Input.Reset();
-        clNotificationCenter.ResetInstance();
+        GameStatics.ResetAll();
         try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 

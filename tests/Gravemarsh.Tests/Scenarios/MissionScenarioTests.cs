@@ -19,24 +19,12 @@ public sealed class MissionScenarioTests : IDisposable
     public MissionScenarioTests()
     {
         Directory.CreateDirectory(dir);
-        FrameworkWorld.ResetStatics();
-        Time.Reset();
-        Input.Reset();
-        Log.Echo = false;
-        Log.Clear();
-        clNotificationCenter.ResetInstance();
-        clSubMissions.jumpToLastUnlockedMission = -1;
+        GameStatics.ResetAll();
     }
 
     public void Dispose()
     {
-        Input.StopSimulating();
-        Scene.Clear();
-        FrameworkWorld.ResetStatics();
-        Time.Reset();
-        Input.Reset();
-        clNotificationCenter.ResetInstance();
-        clSubMissions.jumpToLastUnlockedMission = -1;
+        GameStatics.ResetAll();
         try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 

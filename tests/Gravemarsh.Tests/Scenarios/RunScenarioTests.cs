@@ -14,21 +14,12 @@ public sealed class RunScenarioTests : IDisposable
     public RunScenarioTests()
     {
         Directory.CreateDirectory(dir);
-        FrameworkWorld.ResetStatics();
-        Time.Reset();
-        Input.Reset();
-        Log.Echo = false;
-        Log.Clear();
-        clNotificationCenter.ResetInstance();
+        GameStatics.ResetAll();
     }
 
     public void Dispose()
     {
-        Scene.Clear();
-        FrameworkWorld.ResetStatics();
-        Time.Reset();
-        Input.Reset();
-        clNotificationCenter.ResetInstance();
+        GameStatics.ResetAll();
         try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 

@@ -15,12 +15,7 @@ public sealed class ServicesHostTests : IDisposable
     public ServicesHostTests()
     {
         Directory.CreateDirectory(dir);
-        FrameworkWorld.ResetStatics();
-        Time.Reset();
-        Input.Reset();
-        Log.Echo = false;
-        Log.Clear();
-        clNotificationCenter.ResetInstance();
+        GameStatics.ResetAll();
         DeviceServices.Online = true;
         clWebDownload.Client = web;
         clAdManager.ServiceFactory = () => new clDesktopAdService();
@@ -28,11 +23,7 @@ public sealed class ServicesHostTests : IDisposable
 
     public void Dispose()
     {
-        Scene.Clear();
-        FrameworkWorld.ResetStatics();
-        Time.Reset();
-        Input.Reset();
-        clNotificationCenter.ResetInstance();
+        GameStatics.ResetAll();
         DeviceServices.Online = true;
         clWebDownload.Client = new clHttpWebClient();
         clServiceSettings.mReset();

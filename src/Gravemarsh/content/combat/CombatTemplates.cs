@@ -136,6 +136,7 @@ public static class CombatTemplates
     [Template(cPATH_ZOMBIE_L)] static GameObject BuildZombieL() => BuildZombie("ZombieL", clEnemyFactory.cENEMY_L, CombatTunables.cZOMBIE_L, CombatModels.cOUTFIT_L);
 
     static int outfitCounter;
+    internal static void ResetStatics() { outfitCounter = 0; }
 
     static GameObject BuildZombie(string name, int type, CombatTunables.stZombieTuning tuning, CombatModels.stOutfit? outfit)
     {
