@@ -244,6 +244,7 @@ public static class WindowProgram
     static void Halve(RenderTexture2D fine, RenderTexture2D canvas, FlatShader copy)
     {
         Raylib.BeginTextureMode(canvas);
+        Raylib.ClearBackground(RColor.Black); // nothing of the previous frame may show through
         var src = new Rectangle(0, 0, fine.Texture.Width, -fine.Texture.Height);
         CopyPicture(fine.Texture, src, new Rectangle(0, 0, Letterbox.cCANVAS_W, Letterbox.cCANVAS_H), copy);
         Raylib.EndTextureMode();
@@ -270,6 +271,7 @@ public static class WindowProgram
         bool showWorld = cam != null && !cam.IsDestroyed && cam.isActiveAndEnabled;
         Raylib.BeginTextureMode(canvas);
         Raylib.ClearBackground(showWorld ? OverlayRenderer.ToRaylib(cam!.backgroundColor.WithAlpha(1f)) : RColor.Black);
+        BeginOpaqueBlend();
         if (showWorld)
         {
             flat.Begin();
@@ -282,7 +284,20 @@ public static class WindowProgram
         Raylib.BeginMode2D(new Camera2D { Zoom = zoom });
         overlay.Draw(list);
         Raylib.EndMode2D();
+        Raylib.EndBlendMode();
         Raylib.EndTextureMode();
+    }
+
+    const int cGL_ONE = 1, cGL_SRC_ALPHA = 0x0302, cGL_ONE_MINUS_SRC_ALPHA = 0x0303, cGL_FUNC_ADD = 0x8006;
+
+    /// <summary>Ordinary alpha blending for colour, but the target's alpha only grows: with the
+    /// default blend a translucent shape left the canvas part transparent, so the halving pass
+    /// let the previous frame show through (a faint second copy of anything moving) and
+    /// screenshots came out see-through.</summary>
+    static void BeginOpaqueBlend()
+    {
+        Rlgl.SetBlendFactorsSeparate(cGL_SRC_ALPHA, cGL_ONE_MINUS_SRC_ALPHA, cGL_ONE, cGL_ONE_MINUS_SRC_ALPHA, cGL_FUNC_ADD, cGL_FUNC_ADD);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
     }
 
     static string? PlayerShotsFolder;
