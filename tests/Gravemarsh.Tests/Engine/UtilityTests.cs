@@ -203,8 +203,13 @@ public class InterpolatorTests
             it.setWaveDirection(-1f);
             it.reset();
             Assert.Equal((0, 1f, 0f), (it.waveState, it.waveDirection, it.internalInterpolationCurrentValue));
-            it.updateParameters(0.5f, 1f, 2f);
-            Assert.Equal((0.5f, 1f, 2f), (it.interpolationTime, it.waveDelay, it.waveStartDelay));
+            // New timing restarts the sweep: a fresh start delay, then the new, shorter sweep.
+            Time.Advance(0.1f);
+            it.process();
+            it.updateParameters(0.5f, 1f, 0.3f);
+            var r = Run(it, 4);
+            Assert.Equal(new[] { 0f, 0.4f, 0.8f, 1f }, r.Select(x => MathF.Round(x.value, 4)));
+            Assert.Equal(clInterpolator.DIR_CHANGED, r[3].result);
         }
         finally { clInterpolator.ScrollFactor = () => 1f; Time.Reset(); }
     }
