@@ -131,8 +131,7 @@ public sealed class MissionScenarioTests : HeadlessHostTest
         int coins = clGameData.pProperties.pTokens;
         Assert.True(coins > 0, "the run collected no coins");
 
-        Assert.Equal(clMissionSystem.cFILE_BYTES, new FileInfo(Path.Combine(dir, "ms.dat")).Length);
-        Assert.Equal(804, clMissionSystem.cFILE_BYTES);
+        Assert.Equal(804, new FileInfo(Path.Combine(dir, "ms.dat")).Length);
         Assert.Equal((10, 1), Stored(cROW_PLAY_10));
         Assert.Equal((1, 0), Stored(cROW_PLAY_50));
         Assert.Equal((100, 1), Stored(cROW_COINS_100));
