@@ -204,16 +204,21 @@ public sealed class GameOverTests : MetaFixture
         Assert.False(ads.pRequest.pVideoReward);
     }
 
-    [Fact]
-    public void A_video_loaded_on_the_services_own_initiative_is_not_shown()
+    [Theory]
+    [InlineData(false, 0)]   // loaded on the services' own initiative
+    [InlineData(true, 1)]    // loaded after the free coins button asked for it
+    public void A_loaded_video_is_shown_only_when_the_free_coins_button_asked_for_it(bool asked, int shows)
     {
         var ads = new GameObject("AdManager").AddComponent<clAdManager>();
-        ads.pService = new VideoService { videoLoaded = true };
+        var svc = new VideoService { videoLoaded = true };
+        ads.pService = svc;
         ads.pRequest.pVideoReward = true;
         clGameRefs.pAdManager = ads;
         GameOver(10, 0);
+        if (asked) clNotificationCenter.PostNotification(null, "NTF_FREE_COINS_BTN");
         clNotificationCenter.PostNotification(ads, "NTF_VIDEO_REWARD_LOADED");
-        Assert.True(ads.pRequest.pVideoReward); // mShowVideoReward would have cleared it
+        Assert.Equal(shows, svc.videoShows);
+        Assert.Equal(!asked, ads.pRequest.pVideoReward);   // a show clears the request
     }
 
     [Theory]
@@ -285,7 +290,8 @@ public sealed class GameOverTests : MetaFixture
         public void mSetListener(IAdListener l) { }
         public void mCache(enAdKind k) { }
         public bool mIsLoaded(enAdKind k) => k == enAdKind.RewardedVideo && videoLoaded;
-        public void mShow(enAdKind k) { }
+        public int videoShows;
+        public void mShow(enAdKind k) { if (k == enAdKind.RewardedVideo) videoShows++; }
         public void mHide(enAdKind k) { }
         public void mShowTestScreen() { }
         public void mTick(float dt) { }
