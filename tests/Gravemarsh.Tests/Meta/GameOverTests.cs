@@ -54,29 +54,22 @@ public sealed class GameOverTests : MetaFixture
         return seen;
     }
 
-    [Fact]
-    public void Each_figure_counts_in_about_five_steps_from_where_it_starts()
+    [Theory]
+    // a new best of 12 over an earlier 8, and 10 coins onto 990: steps of about a fifth
+    [InlineData(8, 990, 12, 10, new[] { "0", "2", "4", "6", "8", "10", "12" }, new[] { "8", "10", "12" }, new[] { "990 x", "1,000 x" })]
+    // the best stays 20 and no coins at all: small targets count by one, zero figures are skipped
+    [InlineData(20, 0, 4, 0, new[] { "0", "1", "2", "3", "4" }, new[] { "20" }, new[] { "0 x" })]
+    public void Each_figure_counts_from_where_it_starts_in_about_five_steps_and_small_targets_by_one(
+        int earlierBest, int wallet, int score, int coins, string[] scoreShown, string[] bestShown, string[] coinsShown)
     {
-        profile.mSetScore(8);          // an earlier best of 8
-        profile.mAddShopTokens(990);
-        var go = GameOver(12, 10);     // a new best of 12, 1,000 coins
+        profile.mSetScore(earlierBest);
+        if (wallet > 0) profile.mAddShopTokens(wallet);
+        var go = GameOver(score, coins);
         var seen = CountUp(go);
 
-        Assert.Equal(new[] { "0", "2", "4", "6", "8", "10", "12" }, seen[0]);
-        Assert.Equal(new[] { "8", "10", "12" }, seen[1]);
-        Assert.Equal(new[] { "990 x", "1,000 x" }, seen[2]);
-    }
-
-    [Fact]
-    public void Small_targets_count_by_one_and_zero_figures_are_skipped()
-    {
-        profile.mSetScore(20);
-        var go = GameOver(4, 0);       // best stays 20, no coins at all
-        var seen = CountUp(go);
-
-        Assert.Equal(new[] { "0", "1", "2", "3", "4" }, seen[0]);
-        Assert.Equal(new[] { "20" }, seen[1]);
-        Assert.Equal(new[] { "0 x" }, seen[2]);
+        Assert.Equal(scoreShown, seen[0]);
+        Assert.Equal(bestShown, seen[1]);
+        Assert.Equal(coinsShown, seen[2]);
     }
 
     [Fact]
