@@ -93,10 +93,12 @@ public class RhythmAndEffectTests
     {
         using var cw = new CombatWorld();
         var z = cw.Place<clEnemy_A>(clEnemyFactory.cENEMY_A, new Vector3(3.5f, 0f, 10f));
+        int shelf = clParticleCache.ShelfSize(clGameDefs.cPARTICLE_BLOOD_SHOT);
         var first = z.mFireParticle(clGameDefs.cPARTICLE_BLOOD_SHOT, z.AimPoint, false, true);
         Assert.NotNull(first);
+        Assert.Equal(shelf - 1, clParticleCache.FreeCount(clGameDefs.cPARTICLE_BLOOD_SHOT));
         cw.w.Step(120);
-        Assert.Equal(1, clParticleCache.FreeCount(clGameDefs.cPARTICLE_BLOOD_SHOT));
+        Assert.Equal(shelf, clParticleCache.FreeCount(clGameDefs.cPARTICLE_BLOOD_SHOT));
         var second = z.mFireParticle(clGameDefs.cPARTICLE_BLOOD_SHOT, z.AimPoint, false, true);
         Assert.Same(first, second);
         Assert.True(second!.activeSelf);

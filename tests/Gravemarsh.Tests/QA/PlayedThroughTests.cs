@@ -7,25 +7,19 @@ namespace Gravemarsh.Tests.QA;
 
 /// <summary>Faults found by playing the game: the whole program on the headless host, driven
 /// by the pointer where a player would press.</summary>
-public sealed class PlayedThroughTests : IDisposable
+public sealed class PlayedThroughTests : HeadlessHostTest
 {
-    readonly string dir = Path.Combine(Path.GetTempPath(), "gm-qa-" + Guid.NewGuid().ToString("N"));
-    GameHost host = null!;
     readonly Action<string> opener = DeviceServices.Opener;
 
-    public PlayedThroughTests()
+    public PlayedThroughTests() : base("qa")
     {
         DeviceServices.Opener = _ => { };
-        Directory.CreateDirectory(dir);
-        GameStatics.ResetAll();
     }
 
-    public void Dispose()
+    protected override void BeforeTeardown()
     {
         Input.StopSimulating();
         DeviceServices.Opener = opener;
-        GameStatics.ResetAll();
-        try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
     static clGameManager Flow => clGameRefs.pGameManager!;

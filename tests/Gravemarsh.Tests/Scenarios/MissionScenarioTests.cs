@@ -8,25 +8,12 @@ namespace Gravemarsh.Tests.Scenarios;
 /// <summary>The missions in the whole game on the headless host: a normal run with nobody at
 /// the controls (the runner fires on its own and runs into what comes), from a save folder
 /// where three missions stand one step from done.</summary>
-public sealed class MissionScenarioTests : IDisposable
+public sealed class MissionScenarioTests : HeadlessHostTest
 {
     const int cROW_COINS_100 = 0, cROW_COINS_500 = 1, cROW_KILL_100 = 27, cROW_KILL_1000 = 30;
     const int cROW_PLAY_10 = 38, cROW_PLAY_50 = 39;
 
-    readonly string dir = Path.Combine(Path.GetTempPath(), "gm-missions-" + Guid.NewGuid().ToString("N"));
-    GameHost host = null!;
-
-    public MissionScenarioTests()
-    {
-        Directory.CreateDirectory(dir);
-        GameStatics.ResetAll();
-    }
-
-    public void Dispose()
-    {
-        GameStatics.ResetAll();
-        try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
+    public MissionScenarioTests() : base("missions") { }
 
     static clGameManager Flow => clGameRefs.pGameManager!;
     static int ShownMenu => clGameRefs.pMenuManager!.pScript.mShownOrPendingIndex();
@@ -96,20 +83,21 @@ public sealed class MissionScenarioTests : IDisposable
         var banners = new List<string>();
         int most = 0;
         bool drawn = false;
-        clMissionFeedback? last = null;
+        int lastShown = 0;
         FramesUntil(() =>
         {
             var queue = clMissionSystem.instance!.inGameAchievementDisplayData;
             var fb = queue.feedbackScript;
-            if (fb != null && !fb.IsDestroyed && !ReferenceEquals(fb, last))
+            // One banner object plays every completion; a new showing is a new banner.
+            if (fb != null && fb.IsShowing && fb.timesShown != lastShown)
             {
-                last = fb;
+                lastShown = fb.timesShown;
                 banners.Add(fb.text!.text);
             }
-            if (fb != null && !fb.IsDestroyed && host.drawList.ShowsText(fb.text!.text)) drawn = true;
+            if (fb != null && fb.IsShowing && host.drawList.ShowsText(fb.text!.text)) drawn = true;
             int alive = 0;
             if (Scene.Current != null)
-                foreach (var o in Scene.Current.FindAll<clMissionFeedback>()) if (!o.IsDestroyed) alive++;
+                foreach (var o in Scene.Current.FindAll<clMissionFeedback>()) if (o.IsShowing) alive++;
             most = Math.Max(most, alive);
             return Flow.pPrgCtrl == enPrgCtrl.Null && ShownMenu == cSUB_MENU_GAME_OVER;
         }, 20000, "the game-over menu");

@@ -6,22 +6,9 @@ namespace Gravemarsh.Tests.Scenarios;
 
 /// <summary>The run pool's parked objects outlive the run: the next run takes them back, bound
 /// to its own runner, instead of building them again.</summary>
-public sealed class RunPoolKeepTests : IDisposable
+public sealed class RunPoolKeepTests : HeadlessHostTest
 {
-    readonly string dir = Path.Combine(Path.GetTempPath(), "gm-keep-" + Guid.NewGuid().ToString("N"));
-    GameHost host = null!;
-
-    public RunPoolKeepTests()
-    {
-        Directory.CreateDirectory(dir);
-        GameStatics.ResetAll();
-    }
-
-    public void Dispose()
-    {
-        GameStatics.ResetAll();
-        try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
+    public RunPoolKeepTests() : base("keep") { }
 
     long Frames(Func<bool> done, int limit)
     {
