@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gravemarsh.Platform;
+using Gravemarsh.Content.Models;
 
 namespace Gravemarsh.Tests.Combat;
 
@@ -65,5 +66,52 @@ public class HeldWeaponTests
         cw.Frame(60);
         Assert.Equal(-1, ShownModel(cw.jumper.weapon));
         Assert.True(rig.aimBlend < 0.05f, "aim " + rig.aimBlend);
+    }
+
+    static float Bright(Color c) => MathF.Max(c.r, MathF.Max(c.g, c.b));
+
+    [Fact]
+    public void Every_held_gun_is_lighter_than_the_dirt_road_while_the_pickups_keep_their_darker_look()
+    {
+        using var cw = new CombatWorld();
+        var models = cw.jumper.weapon.weaponModels;
+        float road = 0f;
+        for (int t = 0; t < RunPalette.ThemeCount; t++) road = MathF.Max(road, Bright(RunPalette.ForTheme(t).dirt));
+        bool pickupStaysDark = false;
+        for (int m = 0; m < models.Length; m++)
+        {
+            var parts = models[m]!.GetComponent<MeshRenderer>()!.parts!;
+            var plain = CombatModels.Gun(m);
+            Assert.Equal(plain.Length, parts.Length);
+            for (int i = 0; i < parts.Length; i++)
+            {
+                Assert.True(Bright(parts[i].color) > road, $"model {m} part {i} {parts[i].color}");
+                Assert.True(Bright(parts[i].color) >= Bright(plain[i].color) - 1e-5f, $"model {m} part {i} got darker");
+                if (Bright(plain[i].color) < road) pickupStaysDark = true;
+            }
+        }
+        Assert.True(pickupStaysDark);
+        Assert.Contains(CombatModels.PowerupSymbol(clWeapon.cWEAPON_ID_PISTOL), p => p.color == CombatModels.cMETAL);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 0f)]
+    [InlineData(0.27f, 0.28f, 0.31f)]
+    [InlineData(0.47f, 0.33f, 0.2f)]
+    [InlineData(0.94f, 0.5f, 0.12f)]
+    public void A_lifted_colour_keeps_its_hue_and_alpha(float r, float g, float b)
+    {
+        var c = new Color(r, g, b, 0.8f);
+        var l = CombatModels.Readable(c);
+        Assert.True(Bright(l) >= CombatModels.cHELD_MIN_BRIGHT, l.ToString());
+        Assert.Equal(0.8f, l.a);
+        if (Bright(c) > 0.01f)
+        {
+            float k = Bright(l) / Bright(c);
+            Assert.Equal(r * k, l.r, 4);
+            Assert.Equal(g * k, l.g, 4);
+            Assert.Equal(b * k, l.b, 4);
+        }
+        else Assert.True(l.r == l.g && l.g == l.b, "black becomes a grey");
     }
 }

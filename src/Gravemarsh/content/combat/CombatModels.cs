@@ -232,6 +232,28 @@ public static class CombatModels
         return p;
     }
 
+    /// <summary>The gun as the runner holds it: the same shapes, every colour lifted so the
+    /// brightest channel is at least cHELD_MIN_BRIGHT (hue kept). Dark steel and wood vanish
+    /// against the dirt road at arm's length; the pickups keep the darker, truer look.</summary>
+    public static MeshPart[] HeldGun(int model, float scale = 1f)
+    {
+        var p = Gun(model, scale);
+        for (int i = 0; i < p.Length; i++) p[i].color = Readable(p[i].color);
+        return p;
+    }
+
+    public const float cHELD_MIN_BRIGHT = 0.62f;
+
+    /// <summary>Lifts a colour's brightest channel to cHELD_MIN_BRIGHT plus a third of what it
+    /// had, so darker parts stay a little darker than lighter ones.</summary>
+    public static Color Readable(Color c)
+    {
+        float m = MathF.Max(c.r, MathF.Max(c.g, c.b));
+        float target = MathF.Max(m, cHELD_MIN_BRIGHT + 0.35f * m);
+        if (m < 0.01f) return new Color(target, target, target, c.a);
+        return c.Scaled(target / m);
+    }
+
     // ---- bullets (by bullet kind 0..4) ----------------------------------------------
 
     public static MeshPart[] Ammo(int kind) => kind switch

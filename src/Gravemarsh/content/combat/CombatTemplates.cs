@@ -317,7 +317,7 @@ public static class CombatTemplates
         w.weaponModels = new GameObject?[13];
         for (int m = 0; m < 13; m++)
         {
-            var g = Part(holder, "Weapon" + m, CombatModels.Gun(m, HeldScale(m)), Vector3.Zero);
+            var g = Part(holder, "Weapon" + m, CombatModels.HeldGun(m, HeldScale(m)), Vector3.Zero);
             g.SetActive(false);
             w.weaponModels[m] = g;
         }
