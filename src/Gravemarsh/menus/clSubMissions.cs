@@ -15,6 +15,8 @@ public partial class clSubMissions : clSubMenu
     public clSwipeControl? swipeControl;
     public Func<GameObject?>? blockTemplate;
     public GameObject? bottomCover;
+    /// <summary>The side arrows: each shows only while there is a card on its side.</summary>
+    public GameObject? hintLeft, hintRight;
     public TextLabel? txtMissionProgress;
     public clMenuGauge? gaugeMissionsProgress;
     public SpriteRenderer? spritePercentageGauge;
@@ -47,6 +49,25 @@ public partial class clSubMissions : clSubMenu
             if (idx != -1) swipeControl?.SnapToBlockIndex(idx);
             jumpToLastUnlockedMission = -1;
         }
+    }
+
+    protected internal override void Update()
+    {
+        base.Update();
+        UpdateHints();
+    }
+
+    public void UpdateHints()
+    {
+        if (swipeControl == null) return;
+        int n = swipeControl.blocks.Count, at = swipeControl.NearestIndex();
+        SetShown(hintLeft, at > 0);
+        SetShown(hintRight, at >= 0 && at < n - 1);
+    }
+
+    static void SetShown(GameObject? o, bool on)
+    {
+        if (o != null && o.activeSelf != on) o.SetActive(on);
     }
 
     public int GetSwipeBlockIndexForMissionID(int targetMissionID)

@@ -203,6 +203,14 @@ public class MissionRewardPopupTests : IDisposable
         int reward = clMissionDefs.missionDefinitions[0].rewardAmount;
         Assert.Equal("Mission Completed!", p.txtCaption!.text);
         Assert.Equal("+" + reward, p.txtReward!.text);
+        // The amount grows rightwards from past the coin's right edge and stays on the burst.
+        var coinIcon = p.cover!.Find("Coin")!.gameObject.GetComponent<SpriteRenderer>()!;
+        var burst = p.cover.Find("Burst")!.gameObject.GetComponent<SpriteRenderer>()!;
+        float coinRight = coinIcon.transform.localPosition.X + coinIcon.size.X * 0.5f;
+        float textLeft = p.txtReward.transform.localPosition.X;
+        Assert.Equal(TextAlign.Left, p.txtReward.alignment);
+        Assert.True(textLeft > coinRight, $"text at {textLeft}, coin to {coinRight}");
+        Assert.True(textLeft + p.txtReward.text.Length * p.txtReward.fontSize * 0.6f < burst.size.X * 0.5f, "the amount runs off the burst");
         Assert.Equal(coins + reward, profile.mGetShopTokens());
         Assert.Equal(0, clMissionSystem.missionSlots[0].displayEndGameAchievement);
         Assert.False(p.btnA!.gameObject.activeSelf);          // shown after 0.75 s

@@ -190,6 +190,17 @@ public sealed class MissionScenarioTests : HeadlessHostTest
         Assert.Equal(missions.GetSwipeBlockIndexForMissionID(waiting[^1]), missions.swipeControl!.activeIndex);
         Assert.Equal(-1, clSubMissions.jumpToLastUnlockedMission);
 
+        // Each side arrow shows only while there is a card on its side.
+        var swipe = missions.swipeControl!;
+        int last = swipe.blocks.Count - 1;
+        foreach (var (card, left, right) in new[] { (0, false, true), (5, true, true), (last, true, false) })
+        {
+            swipe.SnapToBlockIndex(card);
+            Frame();
+            Assert.Equal(left, missions.hintLeft!.activeSelf);
+            Assert.Equal(right, missions.hintRight!.activeSelf);
+        }
+
         // The wallet on disk has every reward.
         var bytes = File.ReadAllBytes(Path.Combine(dir, "profiles.dat"));
         Assert.Equal(wallet + 200 * waiting.Count, BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(25)));

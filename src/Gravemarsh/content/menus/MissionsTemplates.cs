@@ -51,10 +51,10 @@ public static class MissionsTemplates
 
         var left = Node("PivotL", root.transform, -200, 0);
         var l = Slide(left, Vector3.Zero, new Vector3(-200, 0, 0));
-        Icon("HintL", left.transform, 40, 560, 56, "arrow_left", cCream, 40);
+        var hintL = Icon("HintL", left.transform, 40, 560, 56, "arrow_left", cCream, 40);
         var right = Node("PivotR", root.transform, 200, 0);
         var r = Slide(right, Vector3.Zero, new Vector3(200, 0, 0));
-        Icon("HintR", right.transform, 728, 560, 56, "arrow_right", cCream, 40);
+        var hintR = Icon("HintR", right.transform, 728, 560, 56, "arrow_right", cCream, 40);
 
         // Added last: it fills the carousel once the carousel has woken.
         var sub = root.AddComponent<clSubMissions>();
@@ -63,6 +63,7 @@ public static class MissionsTemplates
         sub.swipeControl = swipe;
         sub.blockTemplate = () => Resources.Instantiate(cBLOCK_TEMPLATE);
         sub.bottomCover = cover.gameObject;
+        sub.hintLeft = hintL.gameObject; sub.hintRight = hintR.gameObject;
         sub.txtMissionProgress = txt;
         sub.gaugeMissionsProgress = gauge;
         sub.spritePercentageGauge = gaugeFill;

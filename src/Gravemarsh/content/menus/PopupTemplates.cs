@@ -175,9 +175,11 @@ public static class PopupTemplates
         p.txtMessage!.transform.localPosition = new Vector3(0, -90, 0);
         p.txtMessage.fontSize = 40;
         var cover = Node("Cover", pivot, 0, 50);
-        Rect("Burst", cover.transform, 0, 0, 220, 110, cGold, 13, SpriteShape.RoundRect, cInk, 0.5f);
-        Icon("Coin", cover.transform, -60, 0, 64, "coin", Color.Rgb(255, 236, 140), 15);
-        p.txtReward = Label("Reward", cover.transform, 30, 0, "", 56, cCream, 15);
+        // The amount starts right of the coin and grows rightwards, so a longer figure never
+        // runs back over the icon.
+        Rect("Burst", cover.transform, 0, 0, 280, 110, cGold, 13, SpriteShape.RoundRect, cInk, 0.5f);
+        Icon("Coin", cover.transform, -92, 0, 64, "coin", Color.Rgb(255, 236, 140), 15);
+        p.txtReward = Label("Reward", cover.transform, -46, 0, "", 56, cCream, 15, TextAlign.Left);
         p.cover = cover.transform;
         var anim = root.AddComponent<Animator>();
         var ctl = new AnimatorController();
