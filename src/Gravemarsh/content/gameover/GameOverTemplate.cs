@@ -16,7 +16,8 @@ public static class GameOverTemplate
         var slide = Slide(pivot, Vector3.Zero, new Vector3(0, -1100, 0));
         var p = pivot.transform;
 
-        Panel("Board", p, 384, 372, 640, 460, cCream, 10);
+        // The board ends just under the coin row; the offer sits evenly between it and "try again".
+        Panel("Board", p, 384, 332, 640, 380, cCream, 10);
         Rect("Header", p, 384, 160, 616, 86, cBarn, 12, SpriteShape.RoundRect, cInk, 0.3f);
         Icon("Skull", p, 186, 160, 54, "skull", cCream, 13);
         var title = Label("Title", p, 404, 160, "game over", 60, cCream, 14);
@@ -43,12 +44,12 @@ public static class GameOverTemplate
         Pop(values[2]!, 1.3f);
 
         // The offers: only one of them shows.
-        var gift = Node("Gift", p, 384, 650);
+        var gift = Node("Gift", p, 384, 630);
         Rect("Glow", gift.transform, 0, 0, 560, 130, Color.Rgb(245, 200, 50, 90), 18, SpriteShape.RoundRect, null, 0.4f);
         var giftButton = Button("GiftButton", gift.transform, 0, 0, 500, 110, "free gift!", cBarn, "NTF_GIFT_BTN", "gift", 50, 20);
         var giftFader = GlowFader(gift.transform.Find("Glow")!.gameObject);
 
-        var free = Node("FreeCoins", p, 384, 650);
+        var free = Node("FreeCoins", p, 384, 630);
         Rect("Glow", free.transform, 0, 0, 560, 130, Color.Rgb(96, 140, 60, 90), 18, SpriteShape.RoundRect, null, 0.4f);
         var videoButton = Button("VideoButton", free.transform, -40, 0, 420, 110, "free", cGrass, "NTF_FREE_COINS_BTN", "video", 50, 20);
         var reward = Label("Reward", free.transform, 200, -4, "250", 44, cGold, 26);
@@ -56,7 +57,7 @@ public static class GameOverTemplate
         var videoFader = GlowFader(free.transform.Find("Glow")!.gameObject);
         var freeLabel = videoButton.transform.Find("Text")!.gameObject.GetComponent<TextLabel>();
 
-        var deal = Node("Deal", p, 384, 660);
+        var deal = Node("Deal", p, 384, 635);
         Panel("DealPanel", deal.transform, 0, 0, 620, 150, Color.Rgb(236, 222, 190), 18);
         Rect("Badge", deal.transform, -230, 0, 120, 120, cWood, 20, SpriteShape.RoundRect, cInk, 0.3f);
         var dealIco = Icon("Icon", deal.transform, -230, 0, 76, "star", cGold, 21);
