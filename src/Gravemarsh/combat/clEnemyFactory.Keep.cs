@@ -34,6 +34,8 @@ public partial class clEnemyFactory
     /// pool is destroyed wherever it is. Answers how many were kept.</summary>
     public int mKeepForNextRun()
     {
+        // Effects still playing ride on the runner or the engine: back to their shelves first.
+        clParticleCache.RecallAll();
         if (keepRoot == null || keepRoot.IsDestroyed || keepRoot.scene != Scene.Current)
         {
             keepRoot = new GameObject(cKEEP_NAME);

@@ -66,6 +66,8 @@ public partial class clEnemyFactory : Component
 
     public void Init()
     {
+        // The effects' shelves too: the first run builds them, later ones find them full.
+        clParticleCache.Stock();
         int total = 0;
         for (int t = 0; t < enemyTypeCacheCount.Length; t++) total += Math.Max(0, enemyTypeCacheCount[t]);
         var built = new clEnemyBase[total];

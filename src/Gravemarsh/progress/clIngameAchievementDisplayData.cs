@@ -3,7 +3,7 @@ using Gravemarsh.Platform;
 namespace Gravemarsh;
 
 /// <summary>The queue of completed missions waiting for their banner; one banner at a time,
-/// in completion order.</summary>
+/// in completion order. The banner is made once and shown again for each completion.</summary>
 public class clIngameAchievementDisplayData
 {
     public const int STATE_IDLE = 0;
@@ -28,29 +28,32 @@ public class clIngameAchievementDisplayData
             case STATE_IDLE:
                 if (slotQueue.Count == 0) return;
                 currentSlotID = slotQueue.Dequeue();
-                GameObject? banner = manager.feedbackTemplate?.Invoke();
-                if (banner == null)
+                if (feedbackScript == null || feedbackScript.IsDestroyed)
                 {
-                    Log.Error("Unable to instantiate mission feedback object");
                     feedbackScript = null;
-                    currentState = STATE_DISPLAY_WAIT;
-                    return;
+                    GameObject? banner = manager.feedbackTemplate?.Invoke();
+                    if (banner == null)
+                    {
+                        Log.Error("Unable to instantiate mission feedback object");
+                        currentState = STATE_DISPLAY_WAIT;
+                        return;
+                    }
+                    feedbackScript = banner.GetComponent<clMissionFeedback>();
+                    if (feedbackScript == null)
+                    {
+                        Log.Error("Mission feedback object has no clMissionFeedback component");
+                        GameObject.Destroy(banner);
+                        return;
+                    }
                 }
-                feedbackScript = banner.GetComponent<clMissionFeedback>();
-                if (feedbackScript == null)
-                {
-                    Log.Error("Mission feedback object has no clMissionFeedback component");
-                    GameObject.Destroy(banner);
-                    return;
-                }
-                feedbackScript.SetText(mMissionText(currentSlotID));
+                feedbackScript.Show(mMissionText(currentSlotID));
                 currentState = STATE_DISPLAY_WAIT;
                 break;
 
             case STATE_DISPLAY_WAIT:
-                if (feedbackScript == null || feedbackScript.IsDestroyed)
+                if (feedbackScript == null || !feedbackScript.IsShowing)
                 {
-                    feedbackScript = null;
+                    if (feedbackScript != null && feedbackScript.IsDestroyed) feedbackScript = null;
                     currentState = STATE_IDLE;
                 }
                 break;
@@ -71,7 +74,7 @@ public class clIngameAchievementDisplayData
         currentSlotID = -1;
         slotQueue.Clear();
         currentState = STATE_IDLE;
-        if (feedbackScript != null && !feedbackScript.IsDestroyed) GameObject.Destroy(feedbackScript.gameObject);
-        feedbackScript = null;
+        if (feedbackScript != null && !feedbackScript.IsDestroyed) feedbackScript.Hide();
+        else feedbackScript = null;
     }
 }

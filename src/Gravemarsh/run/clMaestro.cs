@@ -67,12 +67,22 @@ public sealed class clMaestro : Component
         emptyRoadTarget = empty;
     }
 
+    static readonly string[] cSTEP_NAMES = Names("Step ", STEPS_COUNT);
+
+    /// <summary>Object names made once: every run builds its steps under the same names.</summary>
+    internal static string[] Names(string prefix, int count)
+    {
+        var names = new string[count];
+        for (int i = 0; i < count; i++) names[i] = prefix + i;
+        return names;
+    }
+
     void BuildSteps()
     {
         for (int i = 0; i < STEPS_COUNT; i++) stepPositions[i] = GetStepPositionForIndex(i);
         for (int i = 0; i < STEPS_COUNT; i++)
         {
-            var o = Resources.Instantiate(stepsTemplate, "Step " + i);
+            var o = Resources.Instantiate(stepsTemplate, cSTEP_NAMES[i]);
             var step = o?.GetComponent<clStep>();
             if (step == null)
             {

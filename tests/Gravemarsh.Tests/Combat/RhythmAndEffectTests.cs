@@ -103,10 +103,12 @@ public class RhythmAndEffectTests
     {
         using var cw = new CombatWorld();
         var z = cw.Place<clEnemy_A>(clEnemyFactory.cENEMY_A, new Vector3(3.5f, 0f, 10f));
+        int shelf = clParticleCache.ShelfSize(clGameDefs.cPARTICLE_BLOOD_SHOT);
         var first = z.mFireParticle(clGameDefs.cPARTICLE_BLOOD_SHOT, z.AimPoint, false, true);
         Assert.NotNull(first);
+        Assert.Equal(shelf - 1, clParticleCache.FreeCount(clGameDefs.cPARTICLE_BLOOD_SHOT));
         cw.w.Step(120);
-        Assert.Equal(1, clParticleCache.FreeCount(clGameDefs.cPARTICLE_BLOOD_SHOT));
+        Assert.Equal(shelf, clParticleCache.FreeCount(clGameDefs.cPARTICLE_BLOOD_SHOT));
         var second = z.mFireParticle(clGameDefs.cPARTICLE_BLOOD_SHOT, z.AimPoint, false, true);
         Assert.Same(first, second);
         Assert.True(second!.activeSelf);
@@ -134,7 +136,7 @@ public class RhythmAndEffectTests
         for (int r = 0; r < 4; r++) { Wave(); cw.Frame(60); }
         long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 240;
 
-        Assert.True(cw.factory.CountInUse(clEnemyFactory.cBULLET) >= 0);
+        Assert.True(cw.factory.CountInUse(clEnemyFactory.cBULLET) > 0, "the measured frames had shots in flight");
         Assert.Contains(zombies, z => z.willDie);
         Assert.Equal(0, perFrame);
         // Shots leave the muzzle inside the runner's own box and must pass it quietly.

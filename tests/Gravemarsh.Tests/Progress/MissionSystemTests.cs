@@ -42,8 +42,8 @@ public class MissionSystemTests : ProgressTestBase
     public void Each_event_scans_exactly_its_contiguous_rows(int evt, int first, int last)
     {
         NewMissions();
-        Assert.Equal(53, MISSION_COUNT);
         Assert.Equal(53, missionDefinitions.Length);
+        Assert.Equal(missionDefinitions.Length, MISSION_COUNT);
         Assert.Equal(first, clMissionSystem.missionClassScanStartIndex[evt]);
         Assert.Equal(last, clMissionSystem.missionClassScanEndIndex[evt]);
         for (int r = 0; r < MISSION_COUNT; r++)
@@ -366,7 +366,7 @@ public class MissionSystemTests : ProgressTestBase
     // --- the banner -------------------------------------------------------------------
 
     [Fact]
-    public void Banners_show_one_at_a_time_in_completion_order()
+    public void Banners_show_one_at_a_time_in_completion_order_on_one_reused_banner()
     {
         Resources.RegisterAssembly(typeof(clMissionSystem).Assembly);
         var made = new List<clMissionFeedback>();
@@ -379,13 +379,41 @@ public class MissionSystemTests : ProgressTestBase
         Notify(MISSION_EVENT_BOSS_KILL, 1);      // "defeat 1 zombie boss"
         Notify(MISSION_EVENT_COLLECT_A_GIFT, 5); // "collect 5 gifts"
         Step();
-        Assert.Single(made);
-        Assert.Equal("defeat 1 zombie boss", made[0].text!.text);
+        var fb = Assert.Single(made);
+        Assert.True(fb.IsShowing);
+        Assert.Equal(1, fb.timesShown);
+        Assert.Equal("defeat 1 zombie boss", fb.text!.text);
 
-        for (int i = 0; i < 200 && made.Count == 1; i++) Step();
-        Assert.True(made[0].IsDestroyed);
-        Assert.Equal(2, made.Count);
-        Assert.Equal("collect 5 gifts", made[1].text!.text);
+        bool hidden = false;
+        for (int i = 0; i < 200 && fb.timesShown == 1; i++)
+        {
+            Step();
+            if (!fb.gameObject.activeSelf) hidden = true;
+        }
+        Assert.True(hidden, "the first banner never went off the screen");
+        Assert.Single(made);
+        Assert.False(fb.IsDestroyed);
+        Assert.Equal(2, fb.timesShown);
+        Assert.True(fb.gameObject.activeSelf);
+        Assert.Equal("collect 5 gifts", fb.text!.text);
+    }
+
+    [Fact]
+    public void A_reused_banner_drops_the_tall_backing_of_the_last_text()
+    {
+        Resources.RegisterAssembly(typeof(clMissionSystem).Assembly);
+        var fb = Resources.Instantiate(clMissionFeedback.cTEMPLATE)!.GetComponent<clMissionFeedback>()!;
+        var baseT = fb.baseFader!.transform;
+        var scale = baseT.localScale;
+        var at = baseT.localPosition;
+        var textAt = fb.text!.transform.localPosition;
+        fb.Show("three\nshort\nlines");
+        Assert.NotEqual(scale, baseT.localScale);
+        fb.Show("one line");
+        Assert.Equal(scale, baseT.localScale);
+        Assert.Equal(at, baseT.localPosition);
+        Assert.Equal(textAt, fb.text.transform.localPosition);
+        Assert.Equal(clMissionFeedback.STATE_SHOWING, fb.currentState);
     }
 
     [Fact]

@@ -83,20 +83,21 @@ public sealed class MissionScenarioTests : HeadlessHostTest
         var banners = new List<string>();
         int most = 0;
         bool drawn = false;
-        clMissionFeedback? last = null;
+        int lastShown = 0;
         FramesUntil(() =>
         {
             var queue = clMissionSystem.instance!.inGameAchievementDisplayData;
             var fb = queue.feedbackScript;
-            if (fb != null && !fb.IsDestroyed && !ReferenceEquals(fb, last))
+            // One banner object plays every completion; a new showing is a new banner.
+            if (fb != null && fb.IsShowing && fb.timesShown != lastShown)
             {
-                last = fb;
+                lastShown = fb.timesShown;
                 banners.Add(fb.text!.text);
             }
-            if (fb != null && !fb.IsDestroyed && host.drawList.ShowsText(fb.text!.text)) drawn = true;
+            if (fb != null && fb.IsShowing && host.drawList.ShowsText(fb.text!.text)) drawn = true;
             int alive = 0;
             if (Scene.Current != null)
-                foreach (var o in Scene.Current.FindAll<clMissionFeedback>()) if (!o.IsDestroyed) alive++;
+                foreach (var o in Scene.Current.FindAll<clMissionFeedback>()) if (o.IsShowing) alive++;
             most = Math.Max(most, alive);
             return Flow.pPrgCtrl == enPrgCtrl.Null && ShownMenu == cSUB_MENU_GAME_OVER;
         }, 20000, "the game-over menu");
@@ -130,8 +131,7 @@ public sealed class MissionScenarioTests : HeadlessHostTest
         int coins = clGameData.pProperties.pTokens;
         Assert.True(coins > 0, "the run collected no coins");
 
-        Assert.Equal(clMissionSystem.cFILE_BYTES, new FileInfo(Path.Combine(dir, "ms.dat")).Length);
-        Assert.Equal(804, clMissionSystem.cFILE_BYTES);
+        Assert.Equal(804, new FileInfo(Path.Combine(dir, "ms.dat")).Length);
         Assert.Equal((10, 1), Stored(cROW_PLAY_10));
         Assert.Equal((1, 0), Stored(cROW_PLAY_50));
         Assert.Equal((100, 1), Stored(cROW_COINS_100));

@@ -8,9 +8,8 @@ namespace Gravemarsh;
 /// The templates in this folder read them when they build.
 ///
 /// Pool sizes: a road block carries one pattern and lives through the whole 7-block ring, so
-/// a road object type needs 7 x (the most any pattern places) plus a margin. Bullets live at
-/// most 90 units / 120 per second (under a second); the minigun (15 a second) and the air
-/// strike's gun (33 a second) together with 5-second strays stay well under the bullet pool.
+/// a road object type needs 7 x (the most any pattern places) plus a margin. Bullets: see
+/// <see cref="cBULLET_POOL"/>.
 /// </summary>
 public static class CombatTunables
 {
@@ -26,6 +25,39 @@ public static class CombatTunables
         { poolSize = pool; defaultLife = life; damage = dmg; bypassEnemyCount = bypass; isJumpable = jumpable; isShootable = shootable; }
     }
 
+    /// <summary>Most shots a second from each thing that shoots at the same time: the air
+    /// strike's gun, the runner's minigun, the party car's four shooters (one shot a frame
+    /// between them at most, their animations fire far less), tank missiles (one a tap) and
+    /// the air strike's salvos.</summary>
+    const float cSHOTS_AIR_STRIKE_GUN = 1f / 0.03f, cSHOTS_MINIGUN = 15f, cSHOTS_PARTY = 8f, cSHOTS_TANK = 6f, cSHOTS_SALVOS = 2f;
+
+    /// <summary>A shot aimed down at the road (the air strike's, the party car's) is only
+    /// stopped by its life, so the worst case is every shooter at once, each shot living the
+    /// full life of a bullet.</summary>
+    public const int cBULLET_POOL =
+        (int)((cSHOTS_AIR_STRIKE_GUN + cSHOTS_MINIGUN + cSHOTS_PARTY + cSHOTS_TANK + cSHOTS_SALVOS) * clBullet.cMAX_LIFE) + 16;
+
+    /// <summary>How many copies of each run effect stand ready. An effect lives at most
+    /// 1.4 s; the counts cover the busiest moments (the air strike's gun hitting a crowd, the
+    /// tank ploughing through a row of barrels, a coin line under the magnet). Past them the
+    /// oldest copy playing is taken.</summary>
+    public static readonly (string name, int count)[] cEFFECT_SHELVES =
+    {
+        (clGameDefs.cPARTICLE_BULLET_IMPACT, 32),
+        (clGameDefs.cPARTICLE_BLOOD_SHOT, 32),
+        (clGameDefs.cPARTICLES_BLOOD_EXPLOSION, 24),
+        (clGameDefs.cPARTICLE_EXPLOSION_MEDIUM, 16),
+        (clGameDefs.cPARTICLE_EXPLOSION_BIG, 20),
+        (clGameDefs.cPARTICLE_COLLECT_COIN, 16),
+        (clGameDefs.cPARTICLE_TANK_MISSILE, 8),
+        (clGameDefs.cPARTICLE_FLAME_BURST, 6),
+        (clGameDefs.cPARTICLE_PLAYER_BLOOD_EXPLOSION, 2),
+        (clGameDefs.cPARTICLES_SUICIDE_BURST, 2),
+    };
+
+    /// <summary>Shelf size of an effect missing from <see cref="cEFFECT_SHELVES"/>.</summary>
+    public const int cEFFECT_SHELF_DEFAULT = 4;
+
     /// <summary>Full energy of the runner. A plain zombie bite takes a third.</summary>
     public const float cMAX_ENERGON = 90f;
 
@@ -33,7 +65,7 @@ public static class CombatTunables
     /// get no pool until their classes exist.</summary>
     public static readonly stEnemyTuning[] cTYPES =
     {
-        /*  0 bullet      */ new(192, 1f, 0f, bypass: true, jumpable: false, shootable: false),
+        /*  0 bullet      */ new(cBULLET_POOL, 1f, 0f, bypass: true, jumpable: false, shootable: false),
         /*  1 coin        */ new(96, 1f, 0f, bypass: true, jumpable: false, shootable: false),
         /*  2 power-up    */ new(18, 1f, 0f, bypass: true, jumpable: false, shootable: false),
         /*  3 zombie      */ new(128, 8f, 30f, bypass: false, jumpable: true),

@@ -103,10 +103,13 @@ public static class MenuKit
         if (t != null) t.color = Color.Rgb(220, 214, 204);
     }
 
+    public const float cSLIDE_REST_PIXELS = 0.5f;
+
     /// <summary>A slide: spring plus position component, hidden at first.</summary>
     public static clMenuPositionComponent Slide(GameObject o, Vector3 showing, Vector3 hidden, bool startHidden = true)
     {
-        o.AddComponent<clSpring2D>();
+        // Half a pixel off is at rest to the eye; what waits for the slide starts then.
+        o.AddComponent<clSpring2D>().tolerance = cSLIDE_REST_PIXELS;
         var p = o.AddComponent<clMenuPositionComponent>();
         p.showingPosition = showing;
         p.hiddenPosition = hidden;

@@ -46,8 +46,8 @@ public static class MissionsTemplates
 
         var swipe = Carousel(m, 384, 560, new Vector2(768, 520), new Vector2(cBLOCK_W, cBLOCK_H), 40, 160f, 420f, 900f);
 
-        var back = Button("BackButton", m, 110, 940, 170, 110, "", cBarn, "NTF_BACK_BTN_PRESSED", "arrow_left");
-        var cover = Rect("BottomCover", m, 384, 1000, 768, 60, new Color(0.1f, 0.07f, 0.05f, 0.5f), 5, SpriteShape.Rect);
+        var back = Button("BackButton", m, 110, 910, 170, 110, "", cBarn, "NTF_BACK_BTN_PRESSED", "arrow_left");
+        var cover = Rect("BottomCover", m, 384, 946, 768, 60, new Color(0.1f, 0.07f, 0.05f, 0.5f), 5, SpriteShape.Rect);
 
         var left = Node("PivotL", root.transform, -200, 0);
         var l = Slide(left, Vector3.Zero, new Vector3(-200, 0, 0));

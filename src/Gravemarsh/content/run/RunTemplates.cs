@@ -127,6 +127,8 @@ public static class RunTemplates
         return fog;
     }
 
+    static readonly string[] cNODE_NAMES = clMaestro.Names("Node ", clMaestro.NODES_PER_STEP);
+
     [Template(cSTEP)]
     static GameObject BuildStep()
     {
@@ -136,7 +138,7 @@ public static class RunTemplates
         step.nodeArray = new clNode[clMaestro.NODES_PER_STEP];
         for (int j = 0; j < step.nodeArray.Length; j++)
         {
-            var n = Child("Node " + j, root.transform);
+            var n = Child(cNODE_NAMES[j], root.transform);
             n.transform.localPosition = new Vector3(j < xs.Length ? xs[j] : 0f, 0f, 0f);
             step.nodeArray[j] = n.AddComponent<clNode>();
         }

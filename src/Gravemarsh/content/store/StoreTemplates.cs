@@ -33,7 +33,7 @@ public static class StoreTemplates
         Icon("Coin", wallet.transform, -112, 0, 58, "coin", cGold, 13);
         var currency = Label("Count", wallet.transform, 24, 0, "0", 52, cGold, 14);
 
-        var back = Button("BackButton", m, 110, 950, 170, 110, "", cBarn, "NTF_BACK_BTN_PRESSED", "arrow_left");
+        var back = Button("BackButton", m, 110, 910, 170, 110, "", cBarn, "NTF_BACK_BTN_PRESSED", "arrow_left");
 
         // Category page.
         var cats = Node("CategoriesPivot", root.transform, -800, 0);
