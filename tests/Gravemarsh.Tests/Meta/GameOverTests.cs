@@ -232,7 +232,7 @@ public sealed class GameOverTests : MetaFixture
     public void A_video_loaded_on_the_services_own_initiative_is_not_shown()
     {
         var ads = new GameObject("AdManager").AddComponent<clAdManager>();
-        ads.pService = new VideoService { videoLoaded = true };
+        ads.pService = new Services.QuietAdService { videoLoaded = true };
         ads.pRequest.pVideoReward = true;
         clGameRefs.pAdManager = ads;
         GameOver(10, 0);
@@ -248,7 +248,7 @@ public sealed class GameOverTests : MetaFixture
     {
         var ads = new GameObject("AdManager").AddComponent<clAdManager>();
         ads.pRequest.pVideoReward = due;
-        ads.pService = new VideoService { videoLoaded = loaded };
+        ads.pService = new Services.QuietAdService { videoLoaded = loaded };
         clGameRefs.pAdManager = ads;
         var go = GameOver(10, 0);
 
@@ -292,26 +292,5 @@ public sealed class GameOverTests : MetaFixture
         Assert.Equal(target, gm.pResetTarget);
         Step(3);
         Assert.Equal(clMenuManager.SUB_IDX_NONE, manager.activeSubMenuIndex);
-    }
-
-    /// <summary>An advert service whose rewarded video is ready or not, and that shows nothing.</summary>
-    sealed class VideoService : IAdService
-    {
-        public bool videoLoaded;
-        public void mRequestTrackingAuthorization(Action<enTrackingStatus> a) => a(enTrackingStatus.Denied);
-        public void mRequestConsentInfoUpdate(string k, IAdListener l) { }
-        public bool mShouldShowConsentDialog() => false;
-        public enConsentZone mGetConsentZone() => enConsentZone.None;
-        public void mLoadConsentForm(IAdListener l) { }
-        public bool mShowConsentForm() => false;
-        public void mSetAutoCache(enAdKind k, bool on) { }
-        public void mInitialize(string k, enAdKind kinds, clConsent? c, bool given) { }
-        public void mSetListener(IAdListener l) { }
-        public void mCache(enAdKind k) { }
-        public bool mIsLoaded(enAdKind k) => k == enAdKind.RewardedVideo && videoLoaded;
-        public void mShow(enAdKind k) { }
-        public void mHide(enAdKind k) { }
-        public void mShowTestScreen() { }
-        public void mTick(float dt) { }
     }
 }
