@@ -102,11 +102,12 @@ public sealed class FakeWebClient : IWebClient
 }
 
 /// <summary>An advert service that shows nothing and answers no request: counts cache
-/// requests, and has a rewarded video ready only when told.</summary>
+/// requests and rewarded-video shows, and has a rewarded video ready only when told.</summary>
 public sealed class QuietAdService : IAdService
 {
     public int caches;
     public bool videoLoaded;
+    public int videoShows;
     public void mRequestTrackingAuthorization(Action<enTrackingStatus> a) => a(enTrackingStatus.Denied);
     public void mRequestConsentInfoUpdate(string k, IAdListener l) { }
     public bool mShouldShowConsentDialog() => false;
@@ -118,7 +119,7 @@ public sealed class QuietAdService : IAdService
     public void mSetListener(IAdListener l) { }
     public void mCache(enAdKind k) => caches++;
     public bool mIsLoaded(enAdKind k) => k == enAdKind.RewardedVideo && videoLoaded;
-    public void mShow(enAdKind k) { }
+    public void mShow(enAdKind k) { if (k == enAdKind.RewardedVideo) videoShows++; }
     public void mHide(enAdKind k) { }
     public void mShowTestScreen() { }
     public void mTick(float dt) { }
