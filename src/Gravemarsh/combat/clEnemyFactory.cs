@@ -114,6 +114,10 @@ public partial class clEnemyFactory : Component
         ENEMY_COUNT = enemyArray.Length;
         // Types after a short pool start where the built objects really are.
         RebaseStartingIndexes();
+        // Loose objects and effects go under the engine's root and come back to the pool and
+        // the shelves: its list of children has room for all of them at once.
+        var root = clGameRefs.pEngine?.pTransform;
+        root?.ReserveChildren(root.childCount + enemyArray.Length + clParticleCache.TableTotal());
     }
 
     void RebaseStartingIndexes()
