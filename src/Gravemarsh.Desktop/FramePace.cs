@@ -2,11 +2,14 @@ namespace Gravemarsh.Desktop;
 
 /// <summary>Watches whole-frame times to tell when the machine cannot keep up with the
 /// smoothed (supersampled) picture: the average of a full window of frames, after a
-/// warm-up, below 45 frames a second.</summary>
+/// warm-up, below 55 frames a second (the game is meant to hold 60;
+/// a little slack keeps a machine that just makes it at vsync from being judged slow).</summary>
 internal sealed class FramePace
 {
-    public const int cWARMUP = 90, cWINDOW = 60;
-    public const double cSLOW_FRAME = 1.0 / 45.0;
+    // Short enough that a slow machine leaves the smoothed picture within about a second of
+    // starting rather than stuttering through its first seconds.
+    public const int cWARMUP = 45, cWINDOW = 30;
+    public const double cSLOW_FRAME = 1.0 / 55.0;
 
     readonly double[] recent = new double[cWINDOW];
     int seen;

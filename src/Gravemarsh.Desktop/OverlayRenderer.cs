@@ -18,9 +18,13 @@ internal sealed class OverlayRenderer
     readonly IconPainter icons;
     readonly Overlay.Quad[] curtains = new Overlay.Quad[32];
 
-    public OverlayRenderer(TextFont font)
+    readonly FlatShader? flat;
+    bool flatOn;
+
+    public OverlayRenderer(TextFont font, FlatShader? flat = null)
     {
         this.font = font;
+        this.flat = flat;
         icons = new IconPainter();
     }
 
@@ -52,12 +56,23 @@ internal sealed class OverlayRenderer
         for (int i = 0; i < items.Count; i++)
         {
             var c = items[i];
-            if (c is SpriteRenderer s) DrawSprite(s);
-            else if (c is TextLabel t) DrawText(t);
+            if (c is SpriteRenderer s) { UseFlat(s.shape != SpriteShape.Icon); DrawSprite(s); }
+            else if (c is TextLabel t) { UseFlat(false); DrawText(t); }
         }
+        UseFlat(true);
         DrawCurtains();
+        UseFlat(false);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Plain shapes go through the untextured shader; glyphs and pictures need the
+    /// default one. Switching flushes the batch, so it happens only on a change.</summary>
+    void UseFlat(bool on)
+    {
+        if (flat == null || !flat.ready || on == flatOn) return;
+        flatOn = on;
+        if (on) flat.Begin(); else flat.End();
     }
 
     void DrawSprite(SpriteRenderer s)

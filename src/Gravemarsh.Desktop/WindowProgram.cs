@@ -37,7 +37,9 @@ public static class WindowProgram
         try
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+            // No multisampling on the window: the picture reaches it as one upright textured
+            // quad, where it smooths nothing, yet a software rasteriser pays four samples a pixel.
+            var flags = ConfigFlags.ResizableWindow;
             if (!o.uncapped) flags |= ConfigFlags.VSyncHint;
             Raylib.SetConfigFlags(flags);
             Raylib.InitWindow(cWINDOW_W, cWINDOW_H, cTITLE);
@@ -127,8 +129,10 @@ public static class WindowProgram
         var pace = new FramePace();
 
         var font = TextFont.Load();
+        var flat = new FlatShader();
+        var copy = FlatShader.Copy();
         var world = new WorldRenderer();
-        var overlay = new OverlayRenderer(font);
+        var overlay = new OverlayRenderer(font, flat);
         var stats = new FrameStats(o.frames);
         bool audio = AudioOutput.TryInit();
         string? lastShot = null;
@@ -136,6 +140,7 @@ public static class WindowProgram
         host.Boot();
         string? shotsDir = PlayerShotsFolder;
         var sw = Stopwatch.StartNew();
+        TimeSpan cpuStart = TimeSpan.Zero;
         long last = Stopwatch.GetTimestamp();
         try
         {
@@ -159,8 +164,8 @@ public static class WindowProgram
                     supersample = false;
                     Log.Write("drawing at 1x: frames were too slow for the smoothed picture");
                 }
-                DrawCanvas(host, supersample ? fine : canvas, world, overlay, supersample ? 2f : 1f);
-                if (supersample) Halve(fine, canvas);
+                DrawCanvas(host, supersample ? fine : canvas, world, overlay, flat, supersample ? 2f : 1f);
+                if (supersample) Halve(fine, canvas, copy);
 
                 if (o.screenshot != null && host.frame == o.screenshotFrame) lastShot = SaveCanvas(canvas, o.screenshot);
                 bool playerShot = Raylib.IsKeyPressed(KeyboardKey.F12);
@@ -171,12 +176,14 @@ public static class WindowProgram
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(RColor.Black);
                 var src = new Rectangle(0, 0, Letterbox.cCANVAS_W, -Letterbox.cCANVAS_H); // render textures are stored upside down
-                Raylib.DrawTexturePro(canvas.Texture, src, new Rectangle(box.x, box.y, box.width, box.height), Vector2.Zero, 0f, RColor.White);
+                CopyPicture(canvas.Texture, src, new Rectangle(box.x, box.y, box.width, box.height), copy);
                 Raylib.EndDrawing();
                 if (playerShot && shotsDir != null) DropWindowCaptures(shotsDir);
 
                 long now = Stopwatch.GetTimestamp();
+                int before = stats.Count;
                 stats.Add(now - last);
+                if (o.bench && before == 0 && stats.Count == 1) cpuStart = CpuNow();
                 pace.Add((now - last) / (double)Stopwatch.Frequency);
                 last = now;
             }
@@ -187,7 +194,8 @@ public static class WindowProgram
             if (o.bench)
             {
                 Console.WriteLine(host.BenchLine());
-                Console.WriteLine("window: " + stats.Line() + " frames=" + host.frame + " seconds=" + sw.Elapsed.TotalSeconds.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture));
+                double cpuMs = stats.Count > 1 ? (CpuNow() - cpuStart).TotalMilliseconds / (stats.Count - 1) : 0.0;
+                Console.WriteLine("window: " + stats.Line() + " cpu_ms_per_frame=" + cpuMs.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + " frames=" + host.frame + " seconds=" + sw.Elapsed.TotalSeconds.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture));
             }
         }
         finally
@@ -195,11 +203,21 @@ public static class WindowProgram
             host.Quit();
             if (audio) AudioOutput.Shutdown();
             overlay.Unload();
+            flat.Unload();
+            copy.Unload();
             font.Unload();
             Raylib.UnloadRenderTexture(canvas);
             if (fine.Id != 0) Raylib.UnloadRenderTexture(fine);
         }
         return 0;
+    }
+
+    /// <summary>Processor time of the whole process so far, the driver's drawing threads
+    /// included: on a busy machine a steadier figure than wall-clock frame times.</summary>
+    static TimeSpan CpuNow()
+    {
+        using var p = Process.GetCurrentProcess();
+        return p.TotalProcessorTime;
     }
 
     // The window's size before fullscreen, so leaving it gives the player's own size back.
@@ -223,32 +241,63 @@ public static class WindowProgram
 
     /// <summary>The fine target into the canvas: each canvas pixel samples exactly between
     /// four fine ones, so bilinear filtering averages them.</summary>
-    static void Halve(RenderTexture2D fine, RenderTexture2D canvas)
+    static void Halve(RenderTexture2D fine, RenderTexture2D canvas, FlatShader copy)
     {
         Raylib.BeginTextureMode(canvas);
+        Raylib.ClearBackground(RColor.Black); // nothing of the previous frame may show through
         var src = new Rectangle(0, 0, fine.Texture.Width, -fine.Texture.Height);
-        Raylib.DrawTexturePro(fine.Texture, src, new Rectangle(0, 0, Letterbox.cCANVAS_W, Letterbox.cCANVAS_H), Vector2.Zero, 0f, RColor.White);
+        CopyPicture(fine.Texture, src, new Rectangle(0, 0, Letterbox.cCANVAS_W, Letterbox.cCANVAS_H), copy);
         Raylib.EndTextureMode();
     }
 
-    static void DrawCanvas(GameHost host, RenderTexture2D canvas, WorldRenderer world, OverlayRenderer overlay, float zoom)
+    /// <summary>A finished picture onto the bound target as it is: the canvas is opaque, so
+    /// nothing is blended (the alpha the see-through things leave in it would otherwise let
+    /// the black behind show through).</summary>
+    static void CopyPicture(Texture2D tex, Rectangle src, Rectangle dst, FlatShader copy)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        copy.Begin();
+        Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0f, RColor.White);
+        copy.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    static void DrawCanvas(GameHost host, RenderTexture2D canvas, WorldRenderer world, OverlayRenderer overlay, FlatShader flat, float zoom)
     {
         var list = host.drawList;
         Camera? cam = Camera.main;
         bool showWorld = cam != null && !cam.IsDestroyed && cam.isActiveAndEnabled;
         Raylib.BeginTextureMode(canvas);
         Raylib.ClearBackground(showWorld ? OverlayRenderer.ToRaylib(cam!.backgroundColor.WithAlpha(1f)) : RColor.Black);
+        BeginOpaqueBlend();
         if (showWorld)
         {
+            flat.Begin();
             Raylib.BeginMode2D(new Camera2D { Zoom = zoom });
             WorldRenderer.DrawSky(cam!);
             Raylib.EndMode2D();
             world.Draw(list, cam!);
+            flat.End();
         }
         Raylib.BeginMode2D(new Camera2D { Zoom = zoom });
         overlay.Draw(list);
         Raylib.EndMode2D();
+        Raylib.EndBlendMode();
         Raylib.EndTextureMode();
+    }
+
+    const int cGL_ONE = 1, cGL_SRC_ALPHA = 0x0302, cGL_ONE_MINUS_SRC_ALPHA = 0x0303, cGL_FUNC_ADD = 0x8006;
+
+    /// <summary>Ordinary alpha blending for colour, but the target's alpha only grows: with the
+    /// default blend a translucent shape left the canvas part transparent, so the halving pass
+    /// let the previous frame show through (a faint second copy of anything moving) and
+    /// screenshots came out see-through.</summary>
+    static void BeginOpaqueBlend()
+    {
+        Rlgl.SetBlendFactorsSeparate(cGL_SRC_ALPHA, cGL_ONE_MINUS_SRC_ALPHA, cGL_ONE, cGL_ONE_MINUS_SRC_ALPHA, cGL_FUNC_ADD, cGL_FUNC_ADD);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
     }
 
     static string? PlayerShotsFolder;
@@ -306,6 +355,9 @@ public static class WindowProgram
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             var img = Raylib.LoadImageFromTexture(canvas.Texture);
             Raylib.ImageFlipVertical(ref img);
+            // The canvas is an opaque picture; what the see-through things leave in its alpha
+            // must not make the file see-through.
+            Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8);
             bool ok = Raylib.ExportImage(img, full);
             Raylib.UnloadImage(img);
             if (ok) { Log.Write("screenshot: " + full); return full; }

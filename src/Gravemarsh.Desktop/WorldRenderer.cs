@@ -26,6 +26,18 @@ internal sealed class WorldRenderer
     // Transparent meshes wait for the second pass; kept between frames (no allocation).
     readonly List<MeshRenderer> transparent = new(256);
     readonly List<MeshRenderer> shadows = new(256);
+    readonly List<MeshRenderer> blended = new(64);
+
+    /// <summary>True when every part of a compound model, tinted, comes out fully opaque.</summary>
+    internal static bool IsOpaque(MeshRenderer mr)
+    {
+        if (mr.color.a < 0.999f) return false;
+        var parts = mr.parts;
+        if (parts == null) return true;
+        for (int i = 0; i < parts.Length; i++)
+            if (parts[i].color.a * mr.color.a < 0.999f) return false;
+        return true;
+    }
 
     public static Camera3D ToRaylib(Camera cam)
     {
@@ -142,6 +154,7 @@ internal sealed class WorldRenderer
     public void Draw(DrawList list, Camera cam)
     {
         drawnPrimitives = 0; culledPrimitives = 0;
+        lastCorner = cNO_COLOR;
         var t = cam.transform;
         var rot = t.rotation;
         camPos = t.position;
@@ -164,15 +177,27 @@ internal sealed class WorldRenderer
 
         transparent.Clear();
         shadows.Clear();
+        blended.Clear();
         var meshes = list.meshes;
+        // Solid things first with blending off: the software rasteriser then skips reading
+        // back every pixel it writes. Anything not wholly opaque waits for the blended pass.
+        Rlgl.DisableColorBlend();
         Rlgl.Begin(DrawMode.Triangles);
         for (int i = 0; i < meshes.Count; i++)
         {
             var m = meshes[i];
             if (m.shadow) shadows.Add(m);
             if (m.parts == null && m.color.a < 0.999f) { transparent.Add(m); continue; }
+            if (m.parts != null && !IsOpaque(m)) { blended.Add(m); continue; }
             DrawMesh(m);
         }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+
+        // Fading models and cubes still write depth, as the solid ones do.
+        Rlgl.Begin(DrawMode.Triangles);
+        for (int i = 0; i < blended.Count; i++) DrawMesh(blended[i]);
         for (int i = 0; i < list.particles.Count; i++)
             if (list.particles[i].cubes) DrawParticleCubes(list.particles[i]);
         Rlgl.End();
@@ -292,6 +317,7 @@ internal sealed class WorldRenderer
             else
             {
                 Rlgl.Color4ub(ur, ug, ub, a);
+                lastCorner = cNO_COLOR;
                 Rlgl.Vertex3f(-p0.X, p0.Y, p0.Z);
                 Rlgl.Vertex3f(-p1.X, p1.Y, p1.Z);
                 Rlgl.Vertex3f(-p2.X, p2.Y, p2.Z);
@@ -331,15 +357,29 @@ internal sealed class WorldRenderer
         Corner(p, c.r, c.g, c.b, WorldShading.ToByte(c.a * k));
     }
 
+    // The colour last handed to rlgl by Corner; rlgl keeps it for the following corners, so
+    // the unfogged corners of a face (the usual case near the camera) skip the call. Anything
+    // else that sets a colour clears it.
+    long lastCorner = cNO_COLOR;
+    internal const long cNO_COLOR = -1;
+
     void Corner(Vector3 p, float r, float g, float b, byte a)
     {
         float f = WorldShading.Fog(Depth(p));
-        Rlgl.Color4ub(
-            WorldShading.ToByte(r + (sky.r - r) * f),
-            WorldShading.ToByte(g + (sky.g - g) * f),
-            WorldShading.ToByte(b + (sky.b - b) * f), a);
+        byte cr = WorldShading.ToByte(r + (sky.r - r) * f);
+        byte cg = WorldShading.ToByte(g + (sky.g - g) * f);
+        byte cb = WorldShading.ToByte(b + (sky.b - b) * f);
+        long packed = PackColor(cr, cg, cb, a);
+        if (packed != lastCorner)
+        {
+            Rlgl.Color4ub(cr, cg, cb, a);
+            lastCorner = packed;
+        }
         Rlgl.Vertex3f(-p.X, p.Y, p.Z);
     }
+
+    /// <summary>Four colour bytes in one number, never <see cref="cNO_COLOR"/>.</summary>
+    internal static long PackColor(byte r, byte g, byte b, byte a) => (long)(uint)(r | g << 8 | b << 16 | a << 24);
 
     void DrawShadow(MeshRenderer mr)
     {
@@ -374,6 +414,7 @@ internal sealed class WorldRenderer
         var disc = UnitShape.Disc;
         Rlgl.CheckRenderBatchLimit(disc.corners.Length);
         Rlgl.Color4ub(20, 16, 10, WorldShading.ToByte(alpha));
+        lastCorner = cNO_COLOR;
         var cs = disc.corners;
         for (int i = 0; i < cs.Length; i++)
         {
@@ -445,6 +486,7 @@ internal sealed class WorldRenderer
                 Rlgl.Color4ub(cr, cg, cb, ca);
                 Rlgl.Vertex3f(-p.X, p.Y, p.Z);
                 Rlgl.Color4ub(cr, cg, cb, 0);
+                lastCorner = cNO_COLOR;
                 Rlgl.Vertex3f(-e0.X, e0.Y, e0.Z);
                 Rlgl.Vertex3f(-e1.X, e1.Y, e1.Z);
             }

@@ -7,15 +7,15 @@ public sealed class TestWorld : IDisposable
 {
     public readonly Scene scene;
 
+    /// <summary>The day a test's local clock starts on.</summary>
+    public static readonly DateTime cEPOCH = new(2025, 1, 1, 12, 0, 0, DateTimeKind.Local);
+
     public TestWorld(int seed = 1)
     {
-        Time.Reset();
-        Input.Reset();
-        AudioSystem.Reset();
-        Log.Echo = false;
-        Log.Clear();
-        GameRandom.Seed(seed);
-        clNotificationCenter.ResetInstance();
+        GameStatics.ResetAll(seed);
+        // like the seeded host with fixed frames: the local clock runs with the frames, so a
+        // reseed from it (the pattern mixer) replays exactly
+        Time.NowProvider = static () => cEPOCH.AddSeconds(Time.unscaledTime);
         GameHost.RegisterGame();
         Resources.RegisterAssembly(typeof(TestWorld).Assembly);
         scene = Scene.CreateNew();
@@ -35,13 +35,5 @@ public sealed class TestWorld : IDisposable
         }
     }
 
-    public void Dispose()
-    {
-        Time.Reset();
-        Input.Reset();
-        Resources.ClearOverrides();
-        Scene.Clear();
-        AudioSystem.Reset();
-        clNotificationCenter.ResetInstance();
-    }
+    public void Dispose() => GameStatics.ResetAll();
 }

@@ -5,34 +5,15 @@ namespace Gravemarsh;
 
 /// <summary>A coin (type 1): stands on its road block until the runner touches it; the
 /// shop's magnet pulls it in from 15 units.</summary>
-public class clCoin : clEnemyBase
+public class clCoin : clSimpleEnemy
 {
-    public const int STATE_IDLE = 0;
-    public const int STATE_DEAD = 100;
     public const float cMAGNET_RANGE = 15f;
     public const float cMAGNET_PULL = 6f;
 
     public static int soundOwnerID = -1;
+    protected override ref int SoundOwnerSlot => ref soundOwnerID;
     /// <summary>The spinning disc (looks only).</summary>
     public Transform? spinner;
-
-    public override void Init()
-    {
-        base.Init();
-        currentState = STATE_IDLE;
-        isAvailable = false;
-        willDie = false;
-        currentLife = defaultLife;
-    }
-
-    public override void StartEnemy(int maestroNode, int param, int roadBlockOverride)
-    {
-        AttachToRoad(RoadBlockFor(roadBlockOverride), NodePosition(maestroNode));
-        currentState = STATE_IDLE;
-        willDie = false;
-    }
-
-    public override void StartEnemy(Vector3 startPos, int param, int roadBlockOverride) { }
 
     public override void Process()
     {
@@ -52,9 +33,7 @@ public class clCoin : clEnemyBase
     {
         if (willDie || damageSource != clEnemyFactory.cDAMAGE_SOURCE_PLAYER) return;
         GiveCollectorReward();
-        willDie = true;
-        Park();
-        currentState = STATE_DEAD;
+        Doom();
     }
 
     public void GiveCollectorReward()
@@ -67,20 +46,4 @@ public class clCoin : clEnemyBase
         PlaySound(clGameDefs.cSOUND_COIN);
         mFireParticle(clGameDefs.cPARTICLE_COLLECT_COIN, transform.position, false, false);
     }
-
-    public override void KillFX()
-    {
-        Park();
-        if (soundOwnerID == GUID) soundOwnerID = -1;
-    }
-
-    public override void ParentRoadIsGone()
-    {
-        Park();
-        Kill();
-    }
-
-    public override void Suicide() { }
-    public override void PauseAnimations() { }
-    public override void UnPauseAnimations() { }
 }

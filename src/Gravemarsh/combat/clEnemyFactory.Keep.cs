@@ -36,7 +36,7 @@ public partial class clEnemyFactory
     {
         // Effects still playing ride on the runner or the engine: back to their shelves first.
         clParticleCache.RecallAll();
-        if (keepRoot == null || keepRoot.IsDestroyed)
+        if (keepRoot == null || keepRoot.IsDestroyed || keepRoot.scene != Scene.Current)
         {
             keepRoot = new GameObject(cKEEP_NAME);
             keepRoot.SetActive(false);
@@ -72,6 +72,8 @@ public partial class clEnemyFactory
     clEnemyBase? mTakeKept(int type)
     {
         if ((uint)type >= (uint)kept.Length) return null;
+        // Objects kept in a scene that is gone are not this scene's to hand out.
+        if (keepRoot == null || keepRoot.IsDestroyed || keepRoot.scene != Scene.Current) { ResetKept(); return null; }
         var stack = kept[type];
         while (stack != null && stack.Count > 0)
         {

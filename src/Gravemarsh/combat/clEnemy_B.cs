@@ -8,40 +8,21 @@ namespace Gravemarsh;
 /// it up with a blast that hurts its neighbours. The red barrel (<see cref="clEnemy_C"/>)
 /// shares the behaviour with a few differences.
 /// </summary>
-public class clEnemy_B : clEnemyBase
+public class clEnemy_B : clSimpleEnemy
 {
-    public const int STATE_IDLE = 0;
     public const int STATE_BOUNCE = 1;
-    public const int STATE_DEAD = 100;
 
     public const float cBLAST_RANGE = 4f;
     public const float cBLAST_DAMAGE = 10f;
     public const float cBOUNCE_FORCE = 4f;
 
     public static int soundOwnerID = -1;
+    protected override ref int SoundOwnerSlot => ref soundOwnerID;
     public Vector3 bounceVector;
     public float bounceForce;
 
     /// <summary>The red barrel keeps its state when it dies and reports bullet kills.</summary>
     protected virtual bool IsRed => false;
-
-    public override void Init()
-    {
-        base.Init();
-        currentState = STATE_IDLE;
-        isAvailable = false;
-        willDie = false;
-        currentLife = defaultLife;
-    }
-
-    public override void StartEnemy(int maestroNode, int param, int roadBlockOverride)
-    {
-        AttachToRoad(RoadBlockFor(roadBlockOverride), NodePosition(maestroNode));
-        currentState = STATE_IDLE;
-        willDie = false;
-    }
-
-    public override void StartEnemy(Vector3 startPos, int param, int roadBlockOverride) { }
 
     public override void Process()
     {
@@ -57,9 +38,7 @@ public class clEnemy_B : clEnemyBase
         if (damageSource == clEnemyFactory.cDAMAGE_SOURCE_ENEMY && IsSpool(damageSourceId))
         {
             FireAtAimZoneOnRoad(clGameDefs.cPARTICLE_EXPLOSION_MEDIUM);
-            willDie = true;
-            Park();
-            currentState = STATE_DEAD;
+            Doom();
             return;
         }
 
@@ -116,22 +95,6 @@ public class clEnemy_B : clEnemyBase
         var f = enemyFactory;
         return f != null && sourceId >= 0 && sourceId < f.enemyArray.Length && f.enemyArray[sourceId].factoryType == clEnemyFactory.cENEMY_F;
     }
-
-    public override void KillFX()
-    {
-        Park();
-        if (soundOwnerID == GUID) soundOwnerID = -1;
-    }
-
-    public override void ParentRoadIsGone()
-    {
-        Park();
-        Kill();
-    }
-
-    public override void Suicide() { }
-    public override void PauseAnimations() { }
-    public override void UnPauseAnimations() { }
 }
 
 /// <summary>The red barrel (type 5): blows up from a few bullets; a melee kill blows it up

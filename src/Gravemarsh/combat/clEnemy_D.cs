@@ -5,30 +5,11 @@ namespace Gravemarsh;
 
 /// <summary>The land mine (type 6): blows up under the runner, or when shot; blasts of
 /// other enemies do not set it off.</summary>
-public class clEnemy_D : clEnemyBase
+public class clEnemy_D : clSimpleEnemy
 {
-    public const int STATE_IDLE = 0;
-    public const int STATE_DEAD = 100;
 
     public static int soundOwnerID = -1;
-
-    public override void Init()
-    {
-        base.Init();
-        currentState = STATE_IDLE;
-        isAvailable = false;
-        willDie = false;
-        currentLife = defaultLife;
-    }
-
-    public override void StartEnemy(int maestroNode, int param, int roadBlockOverride)
-    {
-        AttachToRoad(RoadBlockFor(roadBlockOverride), NodePosition(maestroNode));
-        currentState = STATE_IDLE;
-        willDie = false;
-    }
-
-    public override void StartEnemy(Vector3 startPos, int param, int roadBlockOverride) { }
+    protected override ref int SoundOwnerSlot => ref soundOwnerID;
 
     public override void NotifyTakeDamage(float damageVal, int damageSource, int damageSourceId)
     {
@@ -59,31 +40,9 @@ public class clEnemy_D : clEnemyBase
         }
     }
 
-    void Doom()
-    {
-        willDie = true;
-        Park();
-        currentState = STATE_DEAD;
-    }
-
     public override void Suicide()
     {
         FireAtAimZoneOnRoad(clGameDefs.cPARTICLE_EXPLOSION_MEDIUM);
         Doom();
     }
-
-    public override void KillFX()
-    {
-        Park();
-        if (soundOwnerID == GUID) soundOwnerID = -1;
-    }
-
-    public override void ParentRoadIsGone()
-    {
-        Park();
-        Kill();
-    }
-
-    public override void PauseAnimations() { }
-    public override void UnPauseAnimations() { }
 }

@@ -5,26 +5,16 @@ namespace Gravemarsh;
 
 /// <summary>The flaming spool (type 8): rolls down the road at 30 units a second on its own,
 /// not riding a road block, and smashes whatever it meets.</summary>
-public class clEnemy_F : clEnemyBase, ITriggerReceiver
+public class clEnemy_F : clSimpleEnemy, ITriggerReceiver
 {
-    public const int STATE_IDLE = 0;
-    public const int STATE_DEAD = 100;
     public const float cROLL_SPEED = 30f;
 
     public static int soundOwnerID = -1;
+    protected override ref int SoundOwnerSlot => ref soundOwnerID;
     public Transform? rotatingObj;
     public Vector3 rotationVector;
     public Vector3 initialRotation;
     public bool hasPlayedSound;
-
-    public override void Init()
-    {
-        base.Init();
-        currentState = STATE_IDLE;
-        isAvailable = false;
-        willDie = false;
-        currentLife = defaultLife;
-    }
 
     public override void StartEnemy(int maestroNode, int param, int roadBlockOverride)
     {
@@ -33,8 +23,6 @@ public class clEnemy_F : clEnemyBase, ITriggerReceiver
         currentState = STATE_IDLE;
         willDie = false;
     }
-
-    public override void StartEnemy(Vector3 startPos, int param, int roadBlockOverride) { }
 
     public override void Process()
     {
@@ -98,13 +86,5 @@ public class clEnemy_F : clEnemyBase, ITriggerReceiver
 
     public override void Suicide() => NotifyTakeDamage(5000f, clEnemyFactory.cDAMAGE_SOURCE_ENEMY, id);
 
-    public override void KillFX()
-    {
-        Park();
-        if (soundOwnerID == GUID) soundOwnerID = -1;
-    }
-
     public override void ParentRoadIsGone() { }
-    public override void PauseAnimations() { }
-    public override void UnPauseAnimations() { }
 }

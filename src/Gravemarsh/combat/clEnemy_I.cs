@@ -5,13 +5,12 @@ namespace Gravemarsh;
 
 /// <summary>What bosses throw (types 11, 16, 19, 20): flies down the road from where it was
 /// launched, may fall to the ground, blows up on whatever it meets.</summary>
-public class clEnemy_I : clEnemyBase, ITriggerReceiver
+public class clEnemy_I : clSimpleEnemy, ITriggerReceiver
 {
-    public const int STATE_IDLE = 0;
-    public const int STATE_DEAD = 100;
     public const float cFALL_SPEED = 9f;
 
     public static int soundOwnerID = -1;
+    protected override ref int SoundOwnerSlot => ref soundOwnerID;
     public Transform? rotatingObj;
     public Transform? shadowObject;
     public Vector3 rotationVector;
@@ -22,15 +21,6 @@ public class clEnemy_I : clEnemyBase, ITriggerReceiver
     public bool useGravity;
     public bool overrideSound;
     public int sndSpawn, sndExplode, sndPassPlayer, sndBulletImpact;
-
-    public override void Init()
-    {
-        base.Init();
-        currentState = STATE_IDLE;
-        isAvailable = false;
-        willDie = false;
-        currentLife = defaultLife;
-    }
 
     public override void StartEnemy(int maestroNode, int param, int roadBlockOverride) { }
 
@@ -114,13 +104,5 @@ public class clEnemy_I : clEnemyBase, ITriggerReceiver
         if (factoryType == clEnemyFactory.cENEMY_N) NotifyTakeDamage(500f, clEnemyFactory.cDAMAGE_SOURCE_ENEMY, id);
     }
 
-    public override void KillFX()
-    {
-        Park();
-        if (soundOwnerID == GUID) soundOwnerID = -1;
-    }
-
     public override void ParentRoadIsGone() { }
-    public override void PauseAnimations() { }
-    public override void UnPauseAnimations() { }
 }

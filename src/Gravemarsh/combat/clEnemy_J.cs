@@ -9,25 +9,8 @@ namespace Gravemarsh;
 /// when the ride ends the box keeps sweeping the road ahead for a moment so the runner lands
 /// on a clear road.
 /// </summary>
-public sealed class clEnemy_J : clEnemyBase, ITriggerReceiver
+public sealed class clEnemy_J : clRideVehicle, ITriggerReceiver
 {
-    public const int cRIDE_MODE_POWERUP = 0;
-    public const int cRIDE_MODE_HEAD_START_LV_1 = 1;
-
-    public const int STATE_IDLE = 0;
-    public const int STATE_ENTER = 1;
-    public const int STATE_IN = 2;
-    public const int STATE_EXIT = 3;
-    public const int STATE_OUT = 4;
-    public const int STATE_DEAD = 100;
-
-    public const string cANIM_PARAM = "pState";
-    public const int cANIM_STATE_OUT = 0;
-    public const int cANIM_STATE_ENTER = 1;
-    public const int cANIM_STATE_IN = 2;
-    public const int cANIM_STATE_EXIT = 3;
-    public const int cANIM_STATE_DEAD = 4;
-
     public const float cPOWERUP_RIDE_TIME = 4f;
     public const int cHEAD_START_SCORE = 150;
     public const float cSWEEP_LIMIT_Z = 80f;
@@ -36,17 +19,12 @@ public sealed class clEnemy_J : clEnemyBase, ITriggerReceiver
     public static bool isReadyToGo;
     public static clEnemy_J? instance;
 
-    public Animator? animator;
     public Transform? turretPivot;
     public Transform? playerPivot;
     public Transform? missilePivot;
-    public float elapsedTime;
-    public TriggerVolume? theCollider;
     public Vector3 originalColiderOffset;
-    public ParticleEmitter? parSpeed;
     public ParticleEmitter? parFire;
-    public float lastExplosionTime;
-    public int tankSoundLoopID = -1;
+    protected override int LoopSound => clGameDefs.cSOUND_TANK_LOOP;
     public bool requestTankMissile;
 
     public static void EnableTank() => isReadyToGo = true;
@@ -70,22 +48,10 @@ public sealed class clEnemy_J : clEnemyBase, ITriggerReceiver
         parFire?.SetEmission(false);
     }
 
-    /// <summary>Taken from the pool.</summary>
-    public override void Init()
-    {
-        base.Init();
-        isAvailable = false;
-    }
-
     protected internal override void OnDestroy()
     {
         if (instance == this) instance = null;
     }
-
-    void SetAnim(int v) => animator?.SetInteger(cANIM_PARAM, v);
-    public int AnimState => animator != null ? animator.GetInteger(cANIM_PARAM) : -1;
-
-    public override void StartEnemy(int maestroNode, int param, int roadBlockOverride) => StartEnemy(Vector3.Zero, param, roadBlockOverride);
 
     public override void StartEnemy(Vector3 startPos, int param, int roadBlockOverride)
     {
@@ -119,8 +85,7 @@ public sealed class clEnemy_J : clEnemyBase, ITriggerReceiver
                     elapsedTime = 0f;
                     currentState = STATE_IN;
                     if (theCollider != null) theCollider.enabled = true;
-                    var snd = clGameRefs.pSoundManager;
-                    if (snd != null) tankSoundLoopID = snd.mPlaySound(clGameDefs.cSOUND_TANK_LOOP, true);
+                    StartLoop();
                 }
                 break;
             case STATE_IN:
@@ -229,21 +194,10 @@ public sealed class clEnemy_J : clEnemyBase, ITriggerReceiver
         jumper?.playerHud?.ShowEnergon();
     }
 
-    void StopLoop()
-    {
-        if (tankSoundLoopID != -1) clGameRefs.pSoundManager?.mStopSound(clGameDefs.cSOUND_TANK_LOOP, tankSoundLoopID);
-        tankSoundLoopID = -1;
-    }
-
     void FireMissile()
     {
-        int idx = enemyDispenser != null ? enemyDispenser.SpawnEnemy(clEnemyFactory.cBULLET) : -1;
-        if (idx == -1 || enemyFactory == null) return;
-        if (enemyFactory.enemyArray[idx] is not clBullet b)
-        {
-            Log.Write("ERROR: Unable to retrieve bullet script?!");
-            return;
-        }
+        var b = TakeBullet();
+        if (b == null) return;
         Vector3 from = missilePivot != null ? missilePivot.position : transform.position;
         Vector3 dir = MathEx.SafeNormalize(new Vector3(GameRandom.Range(-0.1f, 0.1f), 0f, 1f), Vector3.UnitZ);
         b.StartBullet(from, clWeapon.cWEAPON_ID_RPG, dir, false);
@@ -255,19 +209,8 @@ public sealed class clEnemy_J : clEnemyBase, ITriggerReceiver
         if (willDie || other == null) return;
         var e = other.gameObject.GetComponent<clEnemyBase>();
         if (e == null || e == this || IsPassenger(e)) return;
-        if (lastExplosionTime <= 0f)
-        {
-            lastExplosionTime = 0.15f;
-            PlayRandomExplosion();
-        }
-        ShakeCamera(0.1f);
-        mFireParticle(clGameDefs.cPARTICLE_EXPLOSION_BIG, e.transform.position, false, false);
-        e.NotifyTakeDamage(damage, clEnemyFactory.cDAMAGE_SOURCE_ENEMY, id);
+        Ram(e);
     }
-
-    /// <summary>Bullets and pickups pass through a ride's box untouched.</summary>
-    internal static bool IsPassenger(clEnemyBase e) =>
-        e.factoryType == clEnemyFactory.cBULLET || e.factoryType == clEnemyFactory.cCOIN || e.factoryType == clEnemyFactory.cPOWERUP;
 
     public override void KillFX()
     {
@@ -279,10 +222,4 @@ public sealed class clEnemy_J : clEnemyBase, ITriggerReceiver
         isReadyToGo = true;
         Park();
     }
-
-    public override void NotifyTakeDamage(float damageVal, int damageSource, int damageSourceId) { }
-    public override void PauseAnimations() { if (animator != null) animator.speed = 0f; }
-    public override void UnPauseAnimations() { if (animator != null) animator.speed = 1f; }
-    public override void ParentRoadIsGone() { }
-    public override void Suicide() { }
 }

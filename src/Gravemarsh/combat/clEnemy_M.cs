@@ -8,26 +8,11 @@ namespace Gravemarsh;
 /// the lane button and drags the crosshair they shoot at; it rams what it meets until the
 /// damage it has taken reaches its life, then the runner jumps back onto the road.
 /// </summary>
-public sealed class clEnemy_M : clEnemyBase, ITriggerReceiver
+public sealed class clEnemy_M : clRideVehicle, ITriggerReceiver
 {
     public const int cTRACK_LEFT = 0;
     public const int cTRACK_RIGHT = 1;
     public static readonly float[] cTRACK_POS_X = { 0f, 3.87f };
-
-    public const int cRIDE_MODE_POWERUP = 0;
-    public const int cRIDE_MODE_HEAD_START_LV_1 = 1;
-    public const int STATE_IDLE = 0;
-    public const int STATE_ENTER = 1;
-    public const int STATE_IN = 2;
-    public const int STATE_EXIT = 3;
-    public const int STATE_OUT = 4;
-    public const int STATE_DEAD = 100;
-    public const string cANIM_PARAM = "pState";
-    public const int cANIM_STATE_OUT = 0;
-    public const int cANIM_STATE_ENTER = 1;
-    public const int cANIM_STATE_IN = 2;
-    public const int cANIM_STATE_EXIT = 3;
-    public const int cANIM_STATE_DEAD = 4;
 
     public const int cSHOOTER_PISTOL_1 = 0, cSHOOTER_SHOTGUN = 1, cSHOOTER_RIFLE = 2, cSHOOTER_PISTOL_2 = 3;
 
@@ -35,12 +20,7 @@ public sealed class clEnemy_M : clEnemyBase, ITriggerReceiver
     public static bool isReadyToGo;
     public static clEnemy_M? instance;
 
-    public Animator? animator;
-    public float elapsedTime;
-    public TriggerVolume? theCollider;
-    public ParticleEmitter? parSpeed;
-    public float lastExplosionTime;
-    public int tankSoundLoopID = -1;
+    protected override int LoopSound => clGameDefs.cSOUND_TRUCK_LOOP;
     public clEnemy_M_EventReciever? eventReceiver;
     public Transform?[] weapons = Array.Empty<Transform?>();
     public int playerTrack = cTRACK_RIGHT;
@@ -68,13 +48,6 @@ public sealed class clEnemy_M : clEnemyBase, ITriggerReceiver
         crosshair?.gameObject.SetActive(false);
     }
 
-    /// <summary>Taken from the pool.</summary>
-    public override void Init()
-    {
-        base.Init();
-        isAvailable = false;
-    }
-
     protected internal override void OnDestroy()
     {
         if (instance == this) instance = null;
@@ -87,11 +60,7 @@ public sealed class clEnemy_M : clEnemyBase, ITriggerReceiver
         base.Finish();
     }
 
-    void SetAnim(int v) => animator?.SetInteger(cANIM_PARAM, v);
-    public int AnimState => animator != null ? animator.GetInteger(cANIM_PARAM) : -1;
     clPlayerHud? Hud => jumper?.playerHud;
-
-    public override void StartEnemy(int maestroNode, int param, int roadBlockOverride) => StartEnemy(Vector3.Zero, param, roadBlockOverride);
 
     public override void StartEnemy(Vector3 startPos, int param, int roadBlockOverride)
     {
@@ -139,8 +108,7 @@ public sealed class clEnemy_M : clEnemyBase, ITriggerReceiver
                     currentState = STATE_IN;
                     elapsedTime = 0f;
                     if (theCollider != null) theCollider.enabled = true;
-                    var snd = clGameRefs.pSoundManager;
-                    if (snd != null) tankSoundLoopID = snd.mPlaySound(clGameDefs.cSOUND_TRUCK_LOOP, true);
+                    StartLoop();
                     Hud?.EnableCrossHair();
                     Hud?.DisableDashButton();
                     Hud?.DisableWeaponSelectButton();
@@ -224,13 +192,8 @@ public sealed class clEnemy_M : clEnemyBase, ITriggerReceiver
         if (r.pistolShot1) { r.pistolShot1 = false; PlaySound(clGameDefs.cSOUND_GUN_FIRE); shooter = cSHOOTER_PISTOL_1; weapon = clWeapon.cWEAPON_ID_PISTOL; }
         if (r.pistolShot2) { r.pistolShot2 = false; PlaySound(clGameDefs.cSOUND_GUN_FIRE); shooter = cSHOOTER_PISTOL_2; weapon = clWeapon.cWEAPON_ID_PISTOL; }
         if (shooter == -1) return;
-        int idx = enemyDispenser != null ? enemyDispenser.SpawnEnemy(clEnemyFactory.cBULLET) : -1;
-        if (idx == -1 || enemyFactory == null) return;
-        if (enemyFactory.enemyArray[idx] is not clBullet b)
-        {
-            Log.Write("ERROR: Unable to retrieve bullet script?!");
-            return;
-        }
+        var b = TakeBullet();
+        if (b == null) return;
         Vector3 from = shooter < weapons.Length && weapons[shooter] != null ? weapons[shooter]!.position : transform.position;
         Vector3 aim = crosshair != null ? crosshair.transform.position : from + Vector3.UnitZ * 20f;
         b.StartBullet(from, weapon, MathEx.SafeNormalize(aim - from, Vector3.UnitZ), true);
@@ -252,15 +215,8 @@ public sealed class clEnemy_M : clEnemyBase, ITriggerReceiver
     /// <summary>Ramming: the other object takes the ride's damage, the ride takes the object's.</summary>
     public void RelayContactWith(clEnemyBase e)
     {
-        if (willDie || e.willDie || isRideOver || clEnemy_J.IsPassenger(e)) return;
-        if (lastExplosionTime <= 0f)
-        {
-            lastExplosionTime = 0.15f;
-            PlayRandomExplosion();
-        }
-        ShakeCamera(0.1f);
-        mFireParticle(clGameDefs.cPARTICLE_EXPLOSION_BIG, e.transform.position, false, false);
-        e.NotifyTakeDamage(damage, clEnemyFactory.cDAMAGE_SOURCE_ENEMY, id);
+        if (willDie || e.willDie || isRideOver || IsPassenger(e)) return;
+        Ram(e);
         currentLife -= e.damage;
         if (currentLife <= 0f)
         {
@@ -270,12 +226,6 @@ public sealed class clEnemy_M : clEnemyBase, ITriggerReceiver
             Hud?.ShowEnergon();
         }
         UpdateGauge();
-    }
-
-    void StopLoop()
-    {
-        if (tankSoundLoopID != -1) clGameRefs.pSoundManager?.mStopSound(clGameDefs.cSOUND_TRUCK_LOOP, tankSoundLoopID);
-        tankSoundLoopID = -1;
     }
 
     public override void KillFX()
@@ -291,10 +241,4 @@ public sealed class clEnemy_M : clEnemyBase, ITriggerReceiver
         SetAnim(cANIM_STATE_OUT);
         Park();
     }
-
-    public override void NotifyTakeDamage(float damageVal, int damageSource, int damageSourceId) { }
-    public override void PauseAnimations() { if (animator != null) animator.speed = 0f; }
-    public override void UnPauseAnimations() { if (animator != null) animator.speed = 1f; }
-    public override void ParentRoadIsGone() { }
-    public override void Suicide() { }
 }

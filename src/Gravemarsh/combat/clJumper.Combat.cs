@@ -80,7 +80,8 @@ public partial class clJumper : ITriggerReceiver
     void EnsureWeapon()
     {
         if (weapon != null && !weapon.IsDestroyed) return;
-        weapon = gameObject.GetComponentInChildren<clWeapon>() ?? CombatTemplates.AddWeaponRig(this);
+        var held = gameObject.GetComponentInChildren<clWeapon>();
+        weapon = held != null && held.weaponModels.Length > 0 ? held : CombatTemplates.AddWeaponRig(this);
     }
 
     // ---- weapons ------------------------------------------------------------------

@@ -109,6 +109,13 @@ public static class clPatternDefs
     // The mixer's list of numbers still to place; kept so a mix allocates nothing.
     static int[] mixScratch = new int[16];
 
+    /// <summary>Program-start state: no library loaded yet (tests).</summary>
+    public static void ResetStatics()
+    {
+        pPatternData = default;
+        lstEasyIndexShuffle = lstMediumIndexShuffle = lstHardIndexShuffle = Array.Empty<int>();
+    }
+
     /// <summary>Boot step: loads the library resource, checks it and makes the three
     /// permutation lists (zeros until first mixed).</summary>
     public static void mLoadPatternDefs()

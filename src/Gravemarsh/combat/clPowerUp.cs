@@ -5,10 +5,8 @@ namespace Gravemarsh;
 
 /// <summary>A pickup crate (type 2): a road weapon for ten seconds, a ride, the chainsaw or a
 /// health pack, given when the runner touches it.</summary>
-public partial class clPowerUp : clEnemyBase
+public partial class clPowerUp : clSimpleEnemy
 {
-    public const int STATE_IDLE = 0;
-    public const int STATE_DEAD = 100;
 
     public const int cPOWERUP_TYPE_WEAPON_0 = 0;
     public const int cPOWERUP_TYPE_WEAPON_1 = 1;
@@ -26,24 +24,14 @@ public partial class clPowerUp : clEnemyBase
     public const int cPOWERUP_TYPE_COUNT = 13;
 
     public static int soundOwnerID = -1;
+    protected override ref int SoundOwnerSlot => ref soundOwnerID;
     public int powerupType;
     public GameObject?[] powerupMesh = Array.Empty<GameObject?>();
     public Transform? spinner;
 
-    public override void Init()
-    {
-        base.Init();
-        currentState = STATE_IDLE;
-        isAvailable = false;
-        willDie = false;
-        currentLife = defaultLife;
-    }
-
     public override void StartEnemy(int maestroNode, int param, int roadBlockOverride)
     {
-        AttachToRoad(RoadBlockFor(roadBlockOverride), NodePosition(maestroNode));
-        currentState = STATE_IDLE;
-        willDie = false;
+        base.StartEnemy(maestroNode, param, roadBlockOverride);
         powerupType = ChooseKind(param);
         ActivatePowerupMesh(powerupType);
     }
@@ -71,8 +59,6 @@ public partial class clPowerUp : clEnemyBase
         for (int i = 0; i < powerupMesh.Length; i++) powerupMesh[i]?.SetActive(i == kind);
     }
 
-    public override void StartEnemy(Vector3 startPos, int param, int roadBlockOverride) { }
-
     public override void Process()
     {
         if (currentState == STATE_IDLE && spinner != null)
@@ -83,9 +69,7 @@ public partial class clPowerUp : clEnemyBase
     {
         if (willDie || damageSource != clEnemyFactory.cDAMAGE_SOURCE_PLAYER) return;
         GiveCollectorReward();
-        willDie = true;
-        Park();
-        currentState = STATE_DEAD;
+        Doom();
     }
 
     public void GiveCollectorReward()
@@ -104,20 +88,4 @@ public partial class clPowerUp : clEnemyBase
             default: j.LoadWeapon(powerupType, true); break;
         }
     }
-
-    public override void KillFX()
-    {
-        Park();
-        if (soundOwnerID == GUID) soundOwnerID = -1;
-    }
-
-    public override void ParentRoadIsGone()
-    {
-        Park();
-        Kill();
-    }
-
-    public override void Suicide() { }
-    public override void PauseAnimations() { }
-    public override void UnPauseAnimations() { }
 }

@@ -31,6 +31,7 @@ public partial class clMenuManager : Component
     public const string cSHADOW_TEMPLATE_PATH = "Menus/Shadow";
 
     static clMenuManager? instance;
+    internal static void ResetStatics() => instance = null;
 
     public STATE pCurrentState = STATE.NOT_INITIALIZED;
     public int initializationMenuIndex = SUB_IDX_MAIN_MENU;
@@ -215,6 +216,10 @@ public partial class clMenuManager : Component
             Log.Write((fromTransition ? "Unable to transition in requested sub menu with index: " : "Unable to instantiate requested sub menu with index: ") + idx);
             return false;
         }
+        // At its depth before it springs in: a backdrop it puts up goes just behind its art
+        // as drawn, which is in front of the run's panel.
+        o.transform.SetParent(transform, false);
+        clMenuDepth.Shift(o, clMenuDepth.cSUB_MENU_BASE);
         var sub = o.GetComponent<clSubMenu>();
         if (sub == null)
             Log.Write(fromTransition
@@ -225,8 +230,6 @@ public partial class clMenuManager : Component
             sub.SpringInComponents();
             sub.RegisterObservers();
         }
-        o.transform.SetParent(transform, false);
-        clMenuDepth.Shift(o, clMenuDepth.cSUB_MENU_BASE);
         pSubMenuObject = o;
         pSubMenu = sub;
         return true;

@@ -35,6 +35,7 @@ public sealed class clScreenFader : Component
     public readonly List<stFade> pFadeList = new();
     public readonly List<stTexture> pTextureList = new();
     static clScreenFader? pInstance;
+    internal static void ResetStatics() => pInstance = null;
 
     public static clScreenFader? Instance => pInstance != null && pInstance.IsLive ? pInstance : null;
 

@@ -18,6 +18,7 @@ public sealed class clSpring2D : Component
     public Vector2 restDist;
     public Vector2 pTarget;
     public Vector2 energy;
+    /// <summary>Rest test, in canvas pixels: both the distance left and the last step's move.</summary>
     public float tolerance = 0.01f;
     public bool isNearRadius;
 
@@ -40,10 +41,13 @@ public sealed class clSpring2D : Component
         Vector2 f = springForce * (pTarget - p1);
         Vector2 e = energy + dampFactor * f;
         energy = dampFactor * e;
-        p1 += step * (f + e);
+        Vector2 move = step * (f + e);
+        p1 += move;
         float d = Vector2.Distance(pTarget, p1);
         isNearRadius = d < nearRadius;
-        if (d <= tolerance && MathF.Abs(energy.X) < tolerance && MathF.Abs(energy.Y) < tolerance)
+        // Measured in pixels like the distance: the energy itself is a speed, and held to a
+        // pixel tolerance it kept a still panel "moving" for most of a second.
+        if (d <= tolerance && MathF.Abs(move.X) <= tolerance && MathF.Abs(move.Y) <= tolerance)
         {
             p1 = pTarget;
             energy = Vector2.Zero;

@@ -206,6 +206,7 @@ public class clSWBStoreProduct : clSwipeControlBlock
             productVideoRewardPivot?.SetActive(false);
             productVideoRewardTimerLockedPivot?.SetActive(true);
             if (buttonVideoReward != null) { buttonVideoReward.gameObject.SetActive(true); buttonVideoReward.SetInputEnabled(false); }
+            ShowVideoButtonLocked(true);
             videoRewardTimer = target;
             doProcessVideoRewardTimer = true;
             shownSeconds = -1;
@@ -216,8 +217,27 @@ public class clSWBStoreProduct : clSwipeControlBlock
             productVideoRewardPivot?.SetActive(true);
             productVideoRewardTimerLockedPivot?.SetActive(false);
             if (buttonVideoReward != null) { buttonVideoReward.gameObject.SetActive(true); buttonVideoReward.SetInputEnabled(true); }
+            ShowVideoButtonLocked(false);
             doProcessVideoRewardTimer = false;
         }
+    }
+
+    public const float cLOCKED_BUTTON_ALPHA = 0.4f;
+    SpriteRenderer? videoButtonFace;
+    Color videoButtonFaceColor;
+
+    /// <summary>A switched-off video button is drawn faded, so it does not invite a press that
+    /// does nothing while the countdown runs.</summary>
+    void ShowVideoButtonLocked(bool locked)
+    {
+        if (buttonVideoReward == null) return;
+        if (videoButtonFace == null)
+        {
+            videoButtonFace = buttonVideoReward.transform.Find("Face")?.gameObject.GetComponent<SpriteRenderer>();
+            if (videoButtonFace == null) return;
+            videoButtonFaceColor = videoButtonFace.color;
+        }
+        videoButtonFace.color = locked ? videoButtonFaceColor.WithAlpha(videoButtonFaceColor.a * cLOCKED_BUTTON_ALPHA) : videoButtonFaceColor;
     }
 
     protected internal override void Update()

@@ -48,9 +48,13 @@ public sealed class GameHost
         if (options.offline) DeviceServices.Online = false;
         GameRandom.Seed(options.seed ?? Environment.TickCount);
         // A seeded run with fixed frames replays exactly: the game's reseeds from the local
-        // clock (the pattern mixer) read a clock that runs with the frames instead.
+        // clock (the pattern mixer) read a clock that runs with the frames instead; it starts
+        // a seed's worth of seconds after the epoch, so another seed plays another road.
         if (options.seed.HasValue && options.fixedDt)
-            Time.NowProvider = () => cREPLAY_EPOCH.AddSeconds(Time.unscaledTime);
+        {
+            var epoch = cREPLAY_EPOCH.AddSeconds(options.seed.Value);
+            Time.NowProvider = () => epoch.AddSeconds(Time.unscaledTime);
+        }
         RegisterGame();
         foreach (var h in StartupHooks) h(options);
         scene = Scene.CreateNew();

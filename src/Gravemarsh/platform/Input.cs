@@ -85,6 +85,8 @@ public static class Input
     {
         Array.Clear(keyNow); Array.Clear(keyPrev); Array.Clear(hostKeys); Array.Clear(simKeys);
         mouseNow = mousePrev = hostButton = simButton = simActive = false;
+        hostMouse = simMouse = mousePosition = default;
+        Array.Clear(touches);
         touchCountNow = 0;
         deviceType = DeviceType.Desktop;
     }

@@ -21,6 +21,13 @@ public class clMissionFeedback : Component
     const float cBASE_HEIGHT = 96f;
     const float cTALL_SHIFT = cBASE_HEIGHT * (cTALL_SCALE - 1f) * 0.5f;
 
+    /// <summary>Height of the banner's centre in a run, and while the game-over menu is up:
+    /// there it stands above the menu's title instead of over it.</summary>
+    public const float cRUN_Y = 190f;
+    public const float cGAME_OVER_Y = 60f;
+    /// <summary>Pixels a second the banner glides up when the game-over menu comes.</summary>
+    const float cMOVE_SPEED = 900f;
+
     public TextLabel? text;
     public clMenuColorFader? textFader;
     public clMenuColorFader? baseFader;
@@ -36,7 +43,7 @@ public class clMissionFeedback : Component
     public static GameObject BuildTemplate()
     {
         var root = new GameObject("MissionFeedback");
-        root.transform.localPosition = new Vector3(384f, 190f, 0f) /* top centre of the canvas */;
+        root.transform.localPosition = new Vector3(384f, cRUN_Y, 0f) /* top centre of the canvas */;
 
         var baseObj = new GameObject("Base");
         baseObj.transform.SetParent(root.transform, false);
@@ -105,6 +112,24 @@ public class clMissionFeedback : Component
         currentState = STATE_SHOWING;
         timesShown++;
         clGameRefs.pSoundManager?.mPlaySound(cSOUND_MISSION_BANNER);
+        if (GameOverShown()) SetHeight(cGAME_OVER_Y);
+    }
+
+    static bool GameOverShown() =>
+        clMenuManager.GetInstance()?.mShownOrPendingIndex() == clMenuManager.SUB_IDX_GAME_OVER;
+
+    void SetHeight(float y)
+    {
+        var p = transform.localPosition;
+        transform.localPosition = new Vector3(p.X, y, p.Z);
+    }
+
+    /// <summary>Keeps a banner of a mission done as the run ended clear of the game-over title.</summary>
+    void KeepClearOfGameOver()
+    {
+        float y = transform.localPosition.Y;
+        if (y <= cGAME_OVER_Y || !GameOverShown()) return;
+        SetHeight(MathF.Max(cGAME_OVER_Y, y - cMOVE_SPEED * clInterpolator.MenuDelta()));
     }
 
     /// <summary>Off the screen at once, ready for the next text.</summary>
@@ -132,6 +157,7 @@ public class clMissionFeedback : Component
 
     protected internal override void LateUpdate()
     {
+        KeepClearOfGameOver();
         switch (currentState)
         {
             case STATE_SHOWING:

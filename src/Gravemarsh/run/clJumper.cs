@@ -103,7 +103,6 @@ public partial class clJumper : Component
         pTransform = transform;
         roadManager ??= clRoadManager.GetInstance();
         inputManager ??= GetComponent<clInputManager>();
-        weapon ??= gameObject.GetComponentInChildren<clWeapon>() ?? gameObject.AddComponent<clWeapon>();
         if (thePlayer == null)
         {
             var found = transform.Find("Character");
@@ -118,6 +117,9 @@ public partial class clJumper : Component
             thePlayer = character;
         }
         playerAnimator ??= thePlayer.GetComponent<Animator>() ?? thePlayer.AddComponent<Animator>();
+        // After the character: the weapon's models go into its right hand.
+        var held = gameObject.GetComponentInChildren<clWeapon>();
+        weapon = held != null && held.weaponModels.Length > 0 ? held : CombatTemplates.AddWeaponRig(this);
         theCollider ??= GetComponent<TriggerVolume>();
         if (theCollider == null)
         {

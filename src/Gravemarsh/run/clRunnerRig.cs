@@ -6,7 +6,9 @@ namespace Gravemarsh;
 /// <summary>Poses the runner's limbs from its animation parameters: legs and arms swing with
 /// the running speed, the upper body leans with "Body_Horizontal_f" and bends with
 /// "Body_Vertical_f", the legs tuck in a jump, the knees fold in a crouch and the body falls
-/// back on death. The runner's state machine only sets the parameters.</summary>
+/// back on death; while a weapon is out ("WeaponType_int" not 0) the right arm holds it up the
+/// road, and a long gun brings the left hand to its fore-end. The runner's state machine only
+/// sets the parameters.</summary>
 public sealed class clRunnerRig : Component
 {
     public const float cSTRIDE_HZ = 1.67f;
@@ -20,8 +22,16 @@ public sealed class clRunnerRig : Component
     /// <summary>Stride phase in radians.</summary>
     public float phase;
     public float jumpBlend, crouchBlend, deathBlend, runBlend;
+    /// <summary>How far the arms are raised into the aiming pose (0 hanging, 1 aiming), and
+    /// how far the left hand supports the gun.</summary>
+    public float aimBlend, supportBlend;
+
+    /// <summary>The weapon animation value of the one-handed pistol.</summary>
+    public const int cANIM_ONE_HANDED = 1;
 
     protected internal override void Awake() => animator ??= GetComponent<Animator>();
+
+    static float Mix(float a, float b, float t) => a + (b - a) * t;
 
     static float Approach(float cur, float target, float k) => cur + (target - cur) * k;
 
@@ -37,6 +47,9 @@ public sealed class clRunnerRig : Component
         jumpBlend = Approach(jumpBlend, airborne ? 1f : 0f, k);
         crouchBlend = Approach(crouchBlend, animator.GetBool(clJumper.cANIM_CROUCH) ? 1f : 0f, k);
         deathBlend = Approach(deathBlend, animator.GetBool(clJumper.cANIM_DIE) ? 1f : 0f, k * 0.5f);
+        int weaponAnim = animator.GetInteger(clJumper.cANIM_WEAPON);
+        aimBlend = Approach(aimBlend, weaponAnim != 0 ? 1f : 0f, k);
+        supportBlend = Approach(supportBlend, weaponAnim != 0 && weaponAnim != cANIM_ONE_HANDED ? 1f : 0f, k);
 
         phase += dt * MathF.Max(speed, 0f) * cSTRIDE_HZ * 2f * MathF.PI;
         if (phase > 2f * MathF.PI) phase -= 2f * MathF.PI;
@@ -57,10 +70,20 @@ public sealed class clRunnerRig : Component
         Pose(shinR, kneeR, 0f, 0f);
 
         float armSwing = s * cARM_SWING * run;
-        Pose(armL, armSwing - 40f * jumpBlend - 30f * crouchBlend, 0f, -8f - 25f * jumpBlend);
-        Pose(armR, -armSwing - 40f * jumpBlend - 30f * crouchBlend, 0f, 8f + 25f * jumpBlend);
-        Pose(foreL, -40f - 30f * run, 0f, 0f);
-        Pose(foreR, -40f - 30f * run, 0f, 0f);
+        float freeLX = armSwing - 40f * jumpBlend - 30f * crouchBlend, freeLZ = -8f - 25f * jumpBlend;
+        float freeRX = -armSwing - 40f * jumpBlend - 30f * crouchBlend, freeRZ = 8f + 25f * jumpBlend;
+        float freeFore = -40f - 30f * run;
+        // Aiming from the hip: the upper arm out from the body so the camera behind sees the
+        // gun beside it, the forearm forward so the gun points up the road, turned a little in
+        // to show its side; the run only bobs it.
+        float bobAim = s * 3f * run;
+        float aimRX = -22f + bobAim, aimRY = -18f, aimRZ = 26f, aimFore = -72f;
+        // Support: the left arm across the belly, the hand under the barrel.
+        float supLX = -30f + bobAim, supLY = 20f, supLZ = -10f, supFore = -80f;
+        Pose(armL, Mix(freeLX, supLX, supportBlend), Mix(0f, supLY, supportBlend), Mix(freeLZ, supLZ, supportBlend));
+        Pose(armR, Mix(freeRX, aimRX, aimBlend), Mix(0f, aimRY, aimBlend), Mix(freeRZ, aimRZ, aimBlend));
+        Pose(foreL, Mix(freeFore, supFore, supportBlend), 0f, 0f);
+        Pose(foreR, Mix(freeFore, aimFore, aimBlend), 0f, 0f);
 
         // The upper body: forward bend from the vertical parameter, a turn and a sideways lean
         // from the horizontal one (0.5 is square to the road).

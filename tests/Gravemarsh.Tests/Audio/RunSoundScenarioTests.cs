@@ -6,41 +6,26 @@ namespace Gravemarsh.Tests.Audio;
 
 /// <summary>The whole game on the headless host, listened to through the channels' play
 /// records: which clip started in which phase of the flow, looped or not, at which pitch.</summary>
-public sealed class RunSoundScenarioTests : IDisposable
+public sealed class RunSoundScenarioTests : HeadlessHostTest
 {
     readonly record struct Play(int frame, string clip, bool loop, float pitch, int channel, enPrgCtrl phase);
 
-    readonly string dir = Path.Combine(Path.GetTempPath(), "gm-runsound-" + Guid.NewGuid().ToString("N"));
     readonly List<Play> plays = new();
     readonly List<string> soundLines = new();
-    GameHost host = null!;
     long seen;
     int frame;
 
-    public RunSoundScenarioTests()
+    public RunSoundScenarioTests() : base("runsound")
     {
-        Directory.CreateDirectory(dir);
-        FrameworkWorld.ResetStatics();
-        Time.Reset();
-        Input.Reset();
-        Log.Echo = false;
-        Log.Clear();
         Log.LineWritten += OnLine;
         clNotificationCenter.ResetInstance();
         // the channel pool outlives a cleared scene; each boot gets a fresh one
         AudioSystem.Reset();
     }
 
-    public void Dispose()
+    protected override void BeforeTeardown()
     {
         Log.LineWritten -= OnLine;
-        Scene.Clear();
-        AudioSystem.Reset();
-        FrameworkWorld.ResetStatics();
-        Time.Reset();
-        Input.Reset();
-        clNotificationCenter.ResetInstance();
-        try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
     void OnLine(string line)

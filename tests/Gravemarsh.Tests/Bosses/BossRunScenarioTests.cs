@@ -5,31 +5,9 @@ namespace Gravemarsh.Tests.Bosses;
 
 /// <summary>A seeded normal run on the headless host with nobody at the controls, the
 /// runner kept alive, up to its first boss and past it.</summary>
-public sealed class BossRunScenarioTests : IDisposable
+public sealed class BossRunScenarioTests : HeadlessHostTest
 {
-    readonly string dir = Path.Combine(Path.GetTempPath(), "gm-boss-" + Guid.NewGuid().ToString("N"));
-    GameHost host = null!;
-
-    public BossRunScenarioTests()
-    {
-        Directory.CreateDirectory(dir);
-        FrameworkWorld.ResetStatics();
-        Time.Reset();
-        Input.Reset();
-        Log.Echo = false;
-        Log.Clear();
-        clNotificationCenter.ResetInstance();
-    }
-
-    public void Dispose()
-    {
-        Scene.Clear();
-        FrameworkWorld.ResetStatics();
-        Time.Reset();
-        Input.Reset();
-        clNotificationCenter.ResetInstance();
-        try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
+    public BossRunScenarioTests() : base("boss") { }
 
     [Fact]
     public void A_normal_run_reaches_its_first_boss_at_the_thirtieth_batch_and_goes_on_with_the_coin_sequence()

@@ -136,7 +136,7 @@ public class RhythmAndEffectTests
         for (int r = 0; r < 4; r++) { Wave(); cw.Frame(60); }
         long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 240;
 
-        Assert.True(cw.factory.CountInUse(clEnemyFactory.cBULLET) >= 0);
+        Assert.True(cw.factory.CountInUse(clEnemyFactory.cBULLET) > 0, "the measured frames had shots in flight");
         Assert.Contains(zombies, z => z.willDie);
         Assert.Equal(0, perFrame);
         // Shots leave the muzzle inside the runner's own box and must pass it quietly.

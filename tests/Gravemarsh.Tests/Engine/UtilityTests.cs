@@ -3,8 +3,11 @@ using Gravemarsh.Platform;
 
 namespace Gravemarsh.Tests.Engine;
 
-public class UtilityTests
+public sealed class UtilityTests : IDisposable
 {
+    public UtilityTests() => GameStatics.ResetAll();
+    public void Dispose() => GameStatics.ResetAll();
+
     [Theory]
     [InlineData(10, "a b", "a b\n")]
     [InlineData(3, "aa bb cc", "aa \nbb \ncc\n")]
@@ -43,6 +46,7 @@ public class UtilityTests
     public void Save_path_ends_with_a_separator()
     {
         var dir = Path.Combine(Path.GetTempPath(), "gm-save-" + Guid.NewGuid().ToString("N"));
+        var before = SaveFolder.Path;
         SaveFolder.Path = dir;
         try
         {
@@ -50,7 +54,7 @@ public class UtilityTests
             Assert.EndsWith(Path.DirectorySeparatorChar.ToString(), p);
             Assert.True(Directory.Exists(dir));
         }
-        finally { Directory.Delete(dir, true); }
+        finally { SaveFolder.Path = before; Directory.Delete(dir, true); }
     }
 
     [Fact]
@@ -60,7 +64,6 @@ public class UtilityTests
         Assert.False(clAuxFunctions.mIsMobile());
         Input.deviceType = DeviceType.Handheld;
         Assert.True(clAuxFunctions.mIsMobile());
-        Input.deviceType = DeviceType.Desktop;
     }
 
     [Theory]
@@ -131,8 +134,11 @@ public class UtilityTests
     }
 }
 
-public class InterpolatorTests
+public sealed class InterpolatorTests : IDisposable
 {
+    public InterpolatorTests() => GameStatics.ResetAll();
+    public void Dispose() => GameStatics.ResetAll();
+
     static List<(int result, float value)> Run(clInterpolator it, int frames, float dt = 0.1f)
     {
         var list = new List<(int, float)>();
@@ -143,7 +149,6 @@ public class InterpolatorTests
     [Fact]
     public void Sweeps_up_reports_direction_change_sweeps_down_reports_completed()
     {
-        Time.Reset();
         var it = new clInterpolator(0.25f, 0f, 0f, false);
         var r = Run(it, 8, 0.0625f);
         // 1/16 s steps over 0.25 s: quarters up to 1 (DIR_CHANGED), then back down to 0.
@@ -153,13 +158,11 @@ public class InterpolatorTests
         Assert.Equal(clInterpolator.COMPLETED, r[7].result);
         Assert.Equal(0f, r[7].value);
         Assert.Equal(1f, it.waveDirection); // reversed at once with no hold
-        Time.Reset();
     }
 
     [Fact]
     public void Start_delay_and_hold_at_the_ends()
     {
-        Time.Reset();
         var it = new clInterpolator(0.2f, 0.25f, 0.3f, false);
         var r = Run(it, 8);
         Assert.All(r.Take(2), x => Assert.Equal((0, 0f), x));   // waiting 0.3 s
@@ -170,13 +173,11 @@ public class InterpolatorTests
         Assert.Equal(1f, r[5].value);
         Assert.Equal(-1f, it.waveDirection);
         Assert.Equal(0.5f, r[6].value, 4);
-        Time.Reset();
     }
 
     [Fact]
     public void Paused_interpolator_does_nothing_and_time_scale_zero_steps_0_016()
     {
-        Time.Reset();
         var it = new clInterpolator(1.6f, 0f, 0f, false);
         it.pause();
         Assert.Equal(clInterpolator.INTERPOLATING, it.process());
@@ -186,26 +187,25 @@ public class InterpolatorTests
         Time.Advance(0.05f);
         it.process();
         Assert.Equal(0.01f, it.currentIntepolationValue, 5);
-        Time.Reset();
     }
 
     [Fact]
     public void Scroll_factor_speeds_the_sweep_and_reset_restarts()
     {
-        Time.Reset();
         clInterpolator.ScrollFactor = () => 2f;
-        try
-        {
-            var it = new clInterpolator(1f, 0f, 0f, true);
-            Time.Advance(0.1f);
-            it.process();
-            Assert.Equal(0.2f, it.currentIntepolationValue, 4);
-            it.setWaveDirection(-1f);
-            it.reset();
-            Assert.Equal((0, 1f, 0f), (it.waveState, it.waveDirection, it.internalInterpolationCurrentValue));
-            it.updateParameters(0.5f, 1f, 2f);
-            Assert.Equal((0.5f, 1f, 2f), (it.interpolationTime, it.waveDelay, it.waveStartDelay));
-        }
-        finally { clInterpolator.ScrollFactor = () => 1f; Time.Reset(); }
+        var it = new clInterpolator(1f, 0f, 0f, true);
+        Time.Advance(0.1f);
+        it.process();
+        Assert.Equal(0.2f, it.currentIntepolationValue, 4);
+        it.setWaveDirection(-1f);
+        it.reset();
+        Assert.Equal((0, 1f, 0f), (it.waveState, it.waveDirection, it.internalInterpolationCurrentValue));
+        // New timing restarts the sweep: a fresh start delay, then the new, shorter sweep.
+        Time.Advance(0.1f);
+        it.process();
+        it.updateParameters(0.5f, 1f, 0.3f);
+        var r = Run(it, 4);
+        Assert.Equal(new[] { 0f, 0.4f, 0.8f, 1f }, r.Select(x => MathF.Round(x.value, 4)));
+        Assert.Equal(clInterpolator.DIR_CHANGED, r[3].result);
     }
 }

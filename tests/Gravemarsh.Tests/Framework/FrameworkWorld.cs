@@ -19,26 +19,8 @@ public sealed class FrameworkWorld : IDisposable
         world = new TestWorld(seed);
     }
 
-    public static void ResetStatics()
-    {
-        clGameRefs.mClear();
-        clGameData.ResetStatics();
-        clEngine.ResetStatics();
-        clThemeManager.ResetStatics();
-        clRoadManager.ResetStatics();
-        clEnemyDispenser.ResetStatics();
-        clEnemyFactory.ResetKept();
-        ProgressTestBase.ResetStatics();
-        // Program-start values of the run's statics that a test before may have changed.
-        clJumper.primaryWeaponID = clWeapon.cWEAPON_ID_PISTOL;
-        clTutorial.ResetStatics();
-        clSubGameOver.ResetStatics();
-        clGameRefs.pShop = null;
-        clQualityManager.instance = null;
-        clMenuTouchComponent.ResetRegistry();
-        RenderSettings.fog = true;
-        DeviceServices.PendingScreenshot = null;
-    }
+    /// <summary>Every game static back to program start (kept for the callers that use this name).</summary>
+    public static void ResetStatics() => GameStatics.ResetAll();
 
     public void Step(int frames = 1) => world.Step(frames);
 

@@ -55,6 +55,30 @@ public sealed class GameOverTests : MetaFixture
     }
 
     [Fact]
+    public void Counting_starts_when_the_panel_has_visibly_come_to_rest_not_long_after()
+    {
+        var go = GameOver(12, 10);
+        var panel = go.pMainPivot!.transform;
+        var rest = go.pMainPivot.showingPosition;
+        int frames = 0;
+        float lastMove = float.MaxValue;
+        while (go.currentState == clSubGameOver.STATE_WAIT_STOP_MOVING && frames < 600)
+        {
+            var before = panel.localPosition;
+            Step();
+            frames++;
+            lastMove = Vector3.Distance(before, panel.localPosition);
+        }
+        Assert.NotEqual(clSubGameOver.STATE_WAIT_STOP_MOVING, go.currentState);
+        // Under a second for a slide across the whole canvas, and only once it is still.
+        Assert.InRange(frames, 20, 60);
+        Assert.InRange(lastMove, 0f, 1f); // its last step and the snap onto its place: under a pixel
+        Assert.Equal(rest, panel.localPosition);
+        Step(60);
+        Assert.Equal(rest, panel.localPosition);
+    }
+
+    [Fact]
     public void Each_figure_counts_in_about_five_steps_from_where_it_starts()
     {
         profile.mSetScore(8);          // an earlier best of 8

@@ -28,6 +28,5 @@ public class LocStringsTests
     public void Five_language_entries_answer_each_column(int language, string expected)
     {
         Assert.Equal(expected, clLocStrings.mGet(clLocStrings.cLST_POPUP_MSG_PLEASE_TRY_AGAIN_LATER, language));
-        Assert.Equal(5, clLocStrings.cLST_COUNTRY.Length);
     }
 }

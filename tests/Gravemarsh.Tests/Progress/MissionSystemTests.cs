@@ -42,8 +42,8 @@ public class MissionSystemTests : ProgressTestBase
     public void Each_event_scans_exactly_its_contiguous_rows(int evt, int first, int last)
     {
         NewMissions();
-        Assert.Equal(53, MISSION_COUNT);
         Assert.Equal(53, missionDefinitions.Length);
+        Assert.Equal(missionDefinitions.Length, MISSION_COUNT);
         Assert.Equal(first, clMissionSystem.missionClassScanStartIndex[evt]);
         Assert.Equal(last, clMissionSystem.missionClassScanEndIndex[evt]);
         for (int r = 0; r < MISSION_COUNT; r++)

@@ -13,13 +13,13 @@ public abstract class ProgressTestBase : IDisposable
         dir = Path.Combine(Path.GetTempPath(), "gm-progress-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         SaveFolder.Path = dir;
-        Log.Echo = false;
-        Log.Clear();
-        Time.Reset();
+        GameStatics.ResetAll();
         Scene.CreateNew();
         ResetStatics();
     }
 
+    /// <summary>The progress side of the game as these tests start it: a fresh shop, no
+    /// profile, no mission system, the weapon the shop tests expect.</summary>
     public static void ResetStatics()
     {
         clGameRefs.pShop = new clShop();
@@ -60,9 +60,7 @@ public abstract class ProgressTestBase : IDisposable
 
     public void Dispose()
     {
-        ResetStatics();
-        Scene.Clear();
-        Time.Reset();
+        GameStatics.ResetAll();
         try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         GC.SuppressFinalize(this);
     }

@@ -7,34 +7,19 @@ namespace Gravemarsh.Tests.QA;
 
 /// <summary>Faults found by playing the game: the whole program on the headless host, driven
 /// by the pointer where a player would press.</summary>
-public sealed class PlayedThroughTests : IDisposable
+public sealed class PlayedThroughTests : HeadlessHostTest
 {
-    readonly string dir = Path.Combine(Path.GetTempPath(), "gm-qa-" + Guid.NewGuid().ToString("N"));
-    GameHost host = null!;
     readonly Action<string> opener = DeviceServices.Opener;
 
-    public PlayedThroughTests()
+    public PlayedThroughTests() : base("qa")
     {
         DeviceServices.Opener = _ => { };
-        Directory.CreateDirectory(dir);
-        FrameworkWorld.ResetStatics();
-        Time.Reset();
-        Input.Reset();
-        Log.Echo = false;
-        Log.Clear();
-        clNotificationCenter.ResetInstance();
     }
 
-    public void Dispose()
+    protected override void BeforeTeardown()
     {
         Input.StopSimulating();
         DeviceServices.Opener = opener;
-        Scene.Clear();
-        FrameworkWorld.ResetStatics();
-        Time.Reset();
-        Input.Reset();
-        clNotificationCenter.ResetInstance();
-        try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
     static clGameManager Flow => clGameRefs.pGameManager!;
@@ -220,5 +205,31 @@ public sealed class PlayedThroughTests : IDisposable
         swipe.gameObject.GetComponentsInChildren(list);
         foreach (var b in list) if (b.index == index) return b;
         return null;
+    }
+
+    [Fact]
+    public void A_locked_weapon_card_shows_its_watch_button_faded_and_restores_it_when_the_lock_ends()
+    {
+        BootToMainMenu();
+        var profile = clGameRefs.pProfileManager!;
+        profile.mSetVideoRewardTargetTime(Time.Now.AddMinutes(10));
+        clSubStore.RequestStoreProductDisplayOnEnter(clSubStore.TYPE_STORE_PRODUT, clShopDefs.cSHOP_CATEGORY_CHARACTERS, clCategoryCharactersDefs.cSHOP_PRODUCT_SMG);
+        Flow.mCreateMainMenuGoShop();
+        var menus = clGameRefs.pMenuManager!.pScript;
+        Until(() => menus.pSubMenu is clSubStore && menus.IsMenuIdle(), 600);
+        var store = (clSubStore)menus.pSubMenu!;
+        Frames(30);
+        var card = CardAt(store.swipeControl!, store.swipeControl!.GetActiveIndex());
+        Assert.Equal(clCategoryCharactersDefs.cSHOP_PRODUCT_SMG, card!.productID);
+        var face = card.buttonVideoReward!.transform.Find("Face")!.gameObject.GetComponent<SpriteRenderer>()!;
+        Assert.False(card.buttonVideoReward.isInputEnabled);
+        Assert.True(face.color.a < 0.5f);
+
+        // Eleven minutes later the countdown has run out.
+        var later = DateTime.Now.AddMinutes(11);
+        Time.NowProvider = () => later;
+        Frames(2);
+        Assert.True(card.buttonVideoReward.isInputEnabled);
+        Assert.Equal(1f, face.color.a, 3);
     }
 }

@@ -5,21 +5,9 @@ using static Gravemarsh.clGameManager;
 namespace Gravemarsh.Tests.Scenarios;
 
 /// <summary>The whole game on the headless host, a fixed frame time and a seed.</summary>
-public sealed class HostScenarioTests : IDisposable
+public sealed class HostScenarioTests : HeadlessHostTest
 {
-    readonly string dir = Path.Combine(Path.GetTempPath(), "gm-host-" + Guid.NewGuid().ToString("N"));
-    GameHost host = null!;
-
-    public HostScenarioTests()
-    {
-        Directory.CreateDirectory(dir);
-        FrameworkWorld.ResetStatics();
-        Time.Reset();
-        Input.Reset();
-        Log.Echo = false;
-        Log.Clear();
-        clNotificationCenter.ResetInstance();
-    }
+    public HostScenarioTests() : base("host") { }
 
     GameHost Boot(bool autoplay)
     {
@@ -39,16 +27,6 @@ public sealed class HostScenarioTests : IDisposable
     }
 
     static clGameManager Flow => clGameRefs.pGameManager!;
-
-    public void Dispose()
-    {
-        Scene.Clear();
-        FrameworkWorld.ResetStatics();
-        Time.Reset();
-        Input.Reset();
-        clNotificationCenter.ResetInstance();
-        try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
 
     [Fact]
     public void The_program_boots_behind_its_splash_into_the_main_menu_within_a_second_and_a_half()

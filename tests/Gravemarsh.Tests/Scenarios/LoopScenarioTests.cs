@@ -7,21 +7,12 @@ namespace Gravemarsh.Tests.Scenarios;
 
 /// <summary>The whole loop on the headless host: the tutorial, runs lost, the game-over menu
 /// and the runs after it, the way the program plays it with --autoplay.</summary>
-public sealed class LoopScenarioTests : IDisposable
+public sealed class LoopScenarioTests : HeadlessHostTest
 {
-    readonly string dir = Path.Combine(Path.GetTempPath(), "gm-loop-" + Guid.NewGuid().ToString("N"));
     readonly List<string> faults = new();
-    GameHost host = null!;
 
-    public LoopScenarioTests()
+    public LoopScenarioTests() : base("loop")
     {
-        Directory.CreateDirectory(dir);
-        FrameworkWorld.ResetStatics();
-        Time.Reset();
-        Input.Reset();
-        Log.Echo = false;
-        Log.Clear();
-        clNotificationCenter.ResetInstance();
         Log.LineWritten += OnLine;
     }
 
@@ -32,15 +23,9 @@ public sealed class LoopScenarioTests : IDisposable
             faults.Add(line);
     }
 
-    public void Dispose()
+    protected override void BeforeTeardown()
     {
         Log.LineWritten -= OnLine;
-        Scene.Clear();
-        FrameworkWorld.ResetStatics();
-        Time.Reset();
-        Input.Reset();
-        clNotificationCenter.ResetInstance();
-        try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
     void Boot(bool autoplay, int seed = 1)

@@ -8,37 +8,12 @@ namespace Gravemarsh.Tests.Scenarios;
 /// <summary>The missions in the whole game on the headless host: a normal run with nobody at
 /// the controls (the runner fires on its own and runs into what comes), from a save folder
 /// where three missions stand one step from done.</summary>
-public sealed class MissionScenarioTests : IDisposable
+public sealed class MissionScenarioTests : HeadlessHostTest
 {
     const int cROW_COINS_100 = 0, cROW_COINS_500 = 1, cROW_KILL_100 = 27, cROW_KILL_1000 = 30;
     const int cROW_PLAY_10 = 38, cROW_PLAY_50 = 39;
 
-    readonly string dir = Path.Combine(Path.GetTempPath(), "gm-missions-" + Guid.NewGuid().ToString("N"));
-    GameHost host = null!;
-
-    public MissionScenarioTests()
-    {
-        Directory.CreateDirectory(dir);
-        FrameworkWorld.ResetStatics();
-        Time.Reset();
-        Input.Reset();
-        Log.Echo = false;
-        Log.Clear();
-        clNotificationCenter.ResetInstance();
-        clSubMissions.jumpToLastUnlockedMission = -1;
-    }
-
-    public void Dispose()
-    {
-        Input.StopSimulating();
-        Scene.Clear();
-        FrameworkWorld.ResetStatics();
-        Time.Reset();
-        Input.Reset();
-        clNotificationCenter.ResetInstance();
-        clSubMissions.jumpToLastUnlockedMission = -1;
-        try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
+    public MissionScenarioTests() : base("missions") { }
 
     static clGameManager Flow => clGameRefs.pGameManager!;
     static int ShownMenu => clGameRefs.pMenuManager!.pScript.mShownOrPendingIndex();
@@ -156,8 +131,7 @@ public sealed class MissionScenarioTests : IDisposable
         int coins = clGameData.pProperties.pTokens;
         Assert.True(coins > 0, "the run collected no coins");
 
-        Assert.Equal(clMissionSystem.cFILE_BYTES, new FileInfo(Path.Combine(dir, "ms.dat")).Length);
-        Assert.Equal(804, clMissionSystem.cFILE_BYTES);
+        Assert.Equal(804, new FileInfo(Path.Combine(dir, "ms.dat")).Length);
         Assert.Equal((10, 1), Stored(cROW_PLAY_10));
         Assert.Equal((1, 0), Stored(cROW_PLAY_50));
         Assert.Equal((100, 1), Stored(cROW_COINS_100));

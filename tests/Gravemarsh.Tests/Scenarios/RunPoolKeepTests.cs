@@ -6,31 +6,9 @@ namespace Gravemarsh.Tests.Scenarios;
 
 /// <summary>The run pool's parked objects outlive the run: the next run takes them back, bound
 /// to its own runner, instead of building them again.</summary>
-public sealed class RunPoolKeepTests : IDisposable
+public sealed class RunPoolKeepTests : HeadlessHostTest
 {
-    readonly string dir = Path.Combine(Path.GetTempPath(), "gm-keep-" + Guid.NewGuid().ToString("N"));
-    GameHost host = null!;
-
-    public RunPoolKeepTests()
-    {
-        Directory.CreateDirectory(dir);
-        FrameworkWorld.ResetStatics();
-        Time.Reset();
-        Input.Reset();
-        Log.Echo = false;
-        Log.Clear();
-        clNotificationCenter.ResetInstance();
-    }
-
-    public void Dispose()
-    {
-        Scene.Clear();
-        FrameworkWorld.ResetStatics();
-        Time.Reset();
-        Input.Reset();
-        clNotificationCenter.ResetInstance();
-        try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
+    public RunPoolKeepTests() : base("keep") { }
 
     long Frames(Func<bool> done, int limit)
     {
@@ -107,5 +85,28 @@ public sealed class RunPoolKeepTests : IDisposable
         // The reused objects play: the run goes on handing them out without a fault.
         Frames(() => reused.Any(e => !e.isAvailable), 1500);
         Assert.DoesNotContain(Log.Lines, l => l.Contains("Exception", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Objects_kept_in_a_scene_that_is_gone_are_never_handed_to_a_new_scene()
+    {
+        host = new GameHost(new GameOptions { headless = true, fixedDt = true, seed = 5, saveDir = dir });
+        host.Boot();
+        Frames(() => clGameRefs.pGameManager != null && Flow.pMainMenu == enMenuCtrl.Idle, 200);
+        clGameRefs.pProfileManager!.mSetTutorial(false);
+        Flow.mMenuPlay();
+        Frames(() => RunInPlay, 300);
+        var old = Run.enemyFactory.enemyArray.ToList();
+        Assert.True(Run.enemyFactory.mKeepForNextRun() > 0);
+        Assert.True(clEnemyFactory.mKeptCount() > 0);
+
+        Scene.Clear();
+        using var world = new TestWorld(5);
+        var factory = new GameObject("EnemyFactory").AddComponent<clEnemyFactory>();
+        factory.Init();
+        Assert.NotEmpty(factory.enemyArray);
+        Assert.DoesNotContain(factory.enemyArray, e => old.Contains(e));
+        Assert.All(factory.enemyArray, e => Assert.Same(Scene.Current, e.gameObject.scene));
+        Assert.Equal(0, clEnemyFactory.mKeptCount());
     }
 }

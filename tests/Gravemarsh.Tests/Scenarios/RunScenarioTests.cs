@@ -7,30 +7,9 @@ namespace Gravemarsh.Tests.Scenarios;
 
 /// <summary>A whole normal run on the headless host, played by the autoplayer from the
 /// opening pattern until the runner dies, watched from outside.</summary>
-public sealed class RunScenarioTests : IDisposable
+public sealed class RunScenarioTests : HeadlessHostTest
 {
-    readonly string dir = Path.Combine(Path.GetTempPath(), "gm-run-" + Guid.NewGuid().ToString("N"));
-
-    public RunScenarioTests()
-    {
-        Directory.CreateDirectory(dir);
-        FrameworkWorld.ResetStatics();
-        Time.Reset();
-        Input.Reset();
-        Log.Echo = false;
-        Log.Clear();
-        clNotificationCenter.ResetInstance();
-    }
-
-    public void Dispose()
-    {
-        Scene.Clear();
-        FrameworkWorld.ResetStatics();
-        Time.Reset();
-        Input.Reset();
-        clNotificationCenter.ResetInstance();
-        try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
+    public RunScenarioTests() : base("run") { }
 
     sealed class Watch
     {

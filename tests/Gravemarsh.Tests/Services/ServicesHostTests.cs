@@ -6,37 +6,22 @@ using static Gravemarsh.clGameManager;
 namespace Gravemarsh.Tests.Services;
 
 /// <summary>The services as the boot loader makes them, on the headless host.</summary>
-public sealed class ServicesHostTests : IDisposable
+public sealed class ServicesHostTests : HeadlessHostTest
 {
-    readonly string dir = Path.Combine(Path.GetTempPath(), "gm-svc-host-" + Guid.NewGuid().ToString("N"));
     readonly FakeWebClient web = new();
-    GameHost host = null!;
 
-    public ServicesHostTests()
+    public ServicesHostTests() : base("svc-host")
     {
-        Directory.CreateDirectory(dir);
-        FrameworkWorld.ResetStatics();
-        Time.Reset();
-        Input.Reset();
-        Log.Echo = false;
-        Log.Clear();
-        clNotificationCenter.ResetInstance();
         DeviceServices.Online = true;
         clWebDownload.Client = web;
         clAdManager.ServiceFactory = () => new clDesktopAdService();
     }
 
-    public void Dispose()
+    protected override void AfterTeardown()
     {
-        Scene.Clear();
-        FrameworkWorld.ResetStatics();
-        Time.Reset();
-        Input.Reset();
-        clNotificationCenter.ResetInstance();
         DeviceServices.Online = true;
         clWebDownload.Client = new clHttpWebClient();
         clServiceSettings.mReset();
-        try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
     void Boot(bool offline)

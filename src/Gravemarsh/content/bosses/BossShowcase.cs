@@ -18,6 +18,12 @@ internal static class BossShowcase
     static float nextTap;
     static float crouchTime;
 
+    internal static void ResetStatics()
+    {
+        piece = null; current = null; staged = false;
+        runTime = nextStrike = nextTap = crouchTime = 0f;
+    }
+
 #pragma warning disable CA2255 // the game assembly is the program; this runs once when it loads
     [ModuleInitializer]
 #pragma warning restore CA2255

@@ -136,6 +136,7 @@ public static class CombatTemplates
     [Template(cPATH_ZOMBIE_L)] static GameObject BuildZombieL() => BuildZombie("ZombieL", clEnemyFactory.cENEMY_L, CombatTunables.cZOMBIE_L, CombatModels.cOUTFIT_L);
 
     static int outfitCounter;
+    internal static void ResetStatics() { outfitCounter = 0; }
 
     static GameObject BuildZombie(string name, int type, CombatTunables.stZombieTuning tuning, CombatModels.stOutfit? outfit)
     {
@@ -284,21 +285,54 @@ public static class CombatTemplates
 
     // ---- the runner's weapon ------------------------------------------------------------
 
-    /// <summary>The weapon component with one model per model index in the runner's hands.</summary>
+    /// <summary>The grip in the character's right hand (local to its forearm) and the turn that
+    /// lays a model's +z barrel along the forearm, which the aiming pose points up the road.</summary>
+    public static readonly Vector3 cGRIP_LOCAL = new(0f, -0.33f, 0.02f);
+    public static readonly Vector3 cGRIP_EULER = new(90f, 0f, 0f);
+
+    /// <summary>Held models are drawn larger than the road pickups' symbols so that they read
+    /// from the camera behind the runner; the short guns more so.</summary>
+    public static float HeldScale(int model) => model switch
+    {
+        5 or 11 => 3.0f,
+        12 => 1.8f,
+        _ => 2.0f,
+    };
+
+    /// <summary>The weapon component with one model per model index in the runner's right
+    /// hand; without a character rig the models hang in front of the runner's chest.</summary>
     public static clWeapon AddWeaponRig(clJumper jumper)
     {
-        var holder = Node(jumper.transform, "WeaponHolder", new(0.32f, 1.15f, 0.45f));
-        var w = jumper.gameObject.AddComponent<clWeapon>();
+        Transform? hand = jumper.thePlayer != null ? FindDeep(jumper.thePlayer.transform, "ForeR") : null;
+        Transform holder;
+        if (hand != null)
+        {
+            holder = Node(hand, "WeaponHolder", cGRIP_LOCAL);
+            holder.localRotation = MathEx.Euler(cGRIP_EULER.X, cGRIP_EULER.Y, cGRIP_EULER.Z);
+        }
+        else holder = Node(jumper.transform, "WeaponHolder", new(0.32f, 1.15f, 0.45f));
+        var w = jumper.gameObject.GetComponent<clWeapon>() ?? jumper.gameObject.AddComponent<clWeapon>();
         w.jumper = jumper;
         w.modelHolder = holder;
         w.weaponModels = new GameObject?[13];
         for (int m = 0; m < 13; m++)
         {
-            var g = Part(holder, "Weapon" + m, CombatModels.Gun(m), Vector3.Zero);
+            var g = Part(holder, "Weapon" + m, CombatModels.Gun(m, HeldScale(m)), Vector3.Zero);
             g.SetActive(false);
             w.weaponModels[m] = g;
         }
         return w;
+    }
+
+    static Transform? FindDeep(Transform root, string name)
+    {
+        if (root.name == name) return root;
+        for (int i = 0; i < root.childCount; i++)
+        {
+            var found = FindDeep(root.GetChild(i), name);
+            if (found != null) return found;
+        }
+        return null;
     }
 }
 

@@ -103,10 +103,13 @@ public static class MenuKit
         if (t != null) t.color = Color.Rgb(220, 214, 204);
     }
 
+    public const float cSLIDE_REST_PIXELS = 0.5f;
+
     /// <summary>A slide: spring plus position component, hidden at first.</summary>
     public static clMenuPositionComponent Slide(GameObject o, Vector3 showing, Vector3 hidden, bool startHidden = true)
     {
-        o.AddComponent<clSpring2D>();
+        // Half a pixel off is at rest to the eye; what waits for the slide starts then.
+        o.AddComponent<clSpring2D>().tolerance = cSLIDE_REST_PIXELS;
         var p = o.AddComponent<clMenuPositionComponent>();
         p.showingPosition = showing;
         p.hiddenPosition = hidden;
@@ -124,5 +127,26 @@ public static class MenuKit
         var g = o.AddComponent<clMenuGauge>();
         g.target = pivot.transform;
         return g;
+    }
+
+    /// <summary>A swiped row of cards: a touch area with the swipe control on it, at the row's
+    /// centre. One canvas pixel of drag moves the row one pixel.</summary>
+    public static clSwipeControl Carousel(Transform parent, float x, float y, Vector2 touchSize, Vector2 block, float spacing,
+        float overSwipe, float scaleDown, float scaleInvisible)
+    {
+        var carousel = Node("Carousel", parent, x, y);
+        var shape = carousel.AddComponent<TouchShape>();
+        shape.size = touchSize;
+        shape.order = 15;
+        var swipe = carousel.AddComponent<clSwipeControl>();
+        swipe.blockSize = block;
+        swipe.blockSpacing = new Vector2(spacing, 0);
+        swipe.overSwipeTolerance = overSwipe;
+        swipe.screenToSwipeRatio = 1024f / 768f;
+        swipe.autoControlSnapDistance = 0.5f;
+        swipe.scaleDownDistance = scaleDown;
+        swipe.scaleInvisibleDistance = scaleInvisible;
+        swipe.poolActiveIndex = true;
+        return swipe;
     }
 }

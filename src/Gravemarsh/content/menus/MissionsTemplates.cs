@@ -44,22 +44,10 @@ public static class MissionsTemplates
         var txt = Label("Counter", progress.transform, 0, -20, "", 36, cCream, 12);
         var gauge = Gauge("Gauge", progress.transform, 0, 24, 500, 22, cGold, 12, out var gaugeFill);
 
-        var carousel = Node("Carousel", m, 384, 560);
-        var shape = carousel.AddComponent<TouchShape>();
-        shape.size = new Vector2(768, 520);
-        shape.order = 15;
-        var swipe = carousel.AddComponent<clSwipeControl>();
-        swipe.blockSize = new Vector2(cBLOCK_W, cBLOCK_H);
-        swipe.blockSpacing = new Vector2(40, 0);
-        swipe.overSwipeTolerance = 160f;
-        swipe.screenToSwipeRatio = 1024f / 768f;   // one canvas pixel of drag moves the row one pixel
-        swipe.autoControlSnapDistance = 0.5f;
-        swipe.scaleDownDistance = 420f;
-        swipe.scaleInvisibleDistance = 900f;
-        swipe.poolActiveIndex = true;
+        var swipe = Carousel(m, 384, 560, new Vector2(768, 520), new Vector2(cBLOCK_W, cBLOCK_H), 40, 160f, 420f, 900f);
 
-        var back = Button("BackButton", m, 110, 940, 170, 110, "", cBarn, "NTF_BACK_BTN_PRESSED", "arrow_left");
-        var cover = Rect("BottomCover", m, 384, 1000, 768, 60, new Color(0.1f, 0.07f, 0.05f, 0.5f), 5, SpriteShape.Rect);
+        var back = Button("BackButton", m, 110, 910, 170, 110, "", cBarn, "NTF_BACK_BTN_PRESSED", "arrow_left");
+        var cover = Rect("BottomCover", m, 384, 946, 768, 60, new Color(0.1f, 0.07f, 0.05f, 0.5f), 5, SpriteShape.Rect);
 
         var left = Node("PivotL", root.transform, -200, 0);
         var l = Slide(left, Vector3.Zero, new Vector3(-200, 0, 0));

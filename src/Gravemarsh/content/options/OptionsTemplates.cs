@@ -36,7 +36,7 @@ public static class OptionsTemplates
         var privacy = Button("PrivacyButton", m, 384, 810, 460, 90, "privacy policy", cWood, "NTF_PRIVACY_BTN", "info", 38);
         var copyright = Label("Copyright", m, 384, 878, "", 20, Color.Rgb(110, 90, 70), 14, TextAlign.Center, false);
 
-        Button("BackButton", m, 110, 960, 170, 110, "", cBarn, "NTF_BACK_BTN_PRESSED", "arrow_left");
+        Button("BackButton", m, 110, 910, 170, 110, "", cBarn, "NTF_BACK_BTN_PRESSED", "arrow_left");
 
         var sub = root.AddComponent<clSubOptions>();
         sub.pMenuName = "Options";

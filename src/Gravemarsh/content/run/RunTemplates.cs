@@ -13,6 +13,7 @@ public static class RunTemplates
     public const string cSTEP = "Game/Step";
 
     static int blockSerial;
+    internal static void ResetStatics() => blockSerial = 0;
 
     static GameObject Child(string name, Transform parent)
     {

@@ -33,7 +33,7 @@ public static class StoreTemplates
         Icon("Coin", wallet.transform, -112, 0, 58, "coin", cGold, 13);
         var currency = Label("Count", wallet.transform, 24, 0, "0", 52, cGold, 14);
 
-        var back = Button("BackButton", m, 110, 950, 170, 110, "", cBarn, "NTF_BACK_BTN_PRESSED", "arrow_left");
+        var back = Button("BackButton", m, 110, 910, 170, 110, "", cBarn, "NTF_BACK_BTN_PRESSED", "arrow_left");
 
         // Category page.
         var cats = Node("CategoriesPivot", root.transform, -800, 0);
@@ -44,19 +44,7 @@ public static class StoreTemplates
         // Product page: the carousel and its hints.
         var prods = Node("ProductsPivot", root.transform, 800, 0);
         var prodSlide = Slide(prods, Vector3.Zero, new Vector3(800, 0, 0));
-        var carousel = Node("Carousel", prods.transform, 384, 575);
-        var shape = carousel.AddComponent<TouchShape>();
-        shape.size = new Vector2(768, 620);
-        shape.order = 15;
-        var swipe = carousel.AddComponent<clSwipeControl>();
-        swipe.blockSize = new Vector2(cCARD_W, cCARD_H);
-        swipe.blockSpacing = new Vector2(36, 0);
-        swipe.overSwipeTolerance = 180f;
-        swipe.screenToSwipeRatio = 1024f / 768f;   // one canvas pixel of drag moves the row one pixel
-        swipe.autoControlSnapDistance = 0.5f;
-        swipe.scaleDownDistance = 476f;
-        swipe.scaleInvisibleDistance = 1000f;
-        swipe.poolActiveIndex = true;
+        var swipe = Carousel(prods.transform, 384, 575, new Vector2(768, 620), new Vector2(cCARD_W, cCARD_H), 36, 180f, 476f, 1000f);
         Icon("HintL", prods.transform, 34, 575, 54, "arrow_left", cCream, 60);
         Icon("HintR", prods.transform, 734, 575, 54, "arrow_right", cCream, 60);
 
