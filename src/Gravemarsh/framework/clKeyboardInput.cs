@@ -19,6 +19,13 @@ public sealed class clKeyboardInput : Component
     static readonly string[] cWHEEL = { "NTF_GAME_WEAPONSELECT" };
     static readonly string[] cWEAPON = { "NTF_HUD_WEAPON_SELECT" };
     static readonly string[] cPAUSE = { "NTF_PAUSE", "NTF_CONTINUE_BTN" };
+    /// <summary>Esc: a popup's close, then pause or carry on as P does, then the tutorial's
+    /// skip (it has no pause), the weapon wheel's cancel and a menu's back button.</summary>
+    static readonly string[] cESCAPE =
+    {
+        "NTF_POPUP_BTN_PRESSED_SELF_CANCEL", "NTF_PAUSE", "NTF_CONTINUE_BTN", "NTF_SKIP_TUTORIAL",
+        "NTF_HUD_CANCEL", "NTF_BACK_BTN_PRESSED",
+    };
 
     /// <summary>The buttons Enter may press: the frontmost shown one is the focused button.</summary>
     public static readonly string[] cFOCUS_ORDER =
@@ -38,7 +45,7 @@ public sealed class clKeyboardInput : Component
             new() { key = Key.Up, notifications = cDASH }, new() { key = Key.W, notifications = cDASH },
             new() { key = Key.Space, notifications = cDASH },
             new() { key = Key.Down, notifications = cWHEEL }, new() { key = Key.S, notifications = cWHEEL },
-            new() { key = Key.Escape, notifications = cPAUSE }, new() { key = Key.P, notifications = cPAUSE },
+            new() { key = Key.Escape, notifications = cESCAPE }, new() { key = Key.P, notifications = cPAUSE },
             new() { key = Key.Enter, notifications = cFOCUS_ORDER },
         };
         // 1..9 choose wheel buttons 0..8, 0 the tenth (the air strike).

@@ -219,7 +219,7 @@ public sealed class RunSoundScenarioTests : HeadlessHostTest
         Boot(autoplay: true);
         FramesUntil(() => clGameRefs.pProfileManager != null, 20);
         clGameRefs.pProfileManager!.mSetTutorial(false);
-        for (int n = 0; n < 60 * 60 * 5; n++) Frame();
+        for (int n = 0; n < 60 * 60 * 8; n++) Frame();
         Assert.InRange(Count("01_Game_Over"), 2, int.MaxValue);
         // Every run opened with its track.
         Assert.InRange(Count(clGameDefs.cMUSIC_NAME_GAME), Count("01_Game_Over"), int.MaxValue);

@@ -126,8 +126,10 @@ public class RideTests
         Assert.Equal(expected.X, shot.deviation.X, 3);
         Assert.Equal(expected.Z, shot.deviation.Z, 3);
 
-        // 150 of life against 30-damage zombies: the fifth ends the ride.
-        for (int i = 0; i < 5; i++)
+        // The truck's life against the zombies' bite: the last bite that reaches it ends the ride.
+        int bites = (int)MathF.Ceiling(m.currentLife / CombatTunables.cTYPES[clEnemyFactory.cENEMY_A].damage);
+        Assert.True(bites >= 2);
+        for (int i = 0; i < bites; i++)
         {
             Assert.False(m.isRideOver);
             var z = cw.Place<clEnemy_A>(clEnemyFactory.cENEMY_A, new Vector3(3.5f, 0f, 8f + i));

@@ -43,16 +43,6 @@ public class RhythmAndEffectTests
     }
 
     [Fact]
-    public void A_rise_during_a_ride_survives_the_end_of_the_ride()
-    {
-        using var cw = new CombatWorld();
-        cw.engine.SetTemporaryScrollFactor(4f);
-        clEngine.IncreaseScrollFactor(0.1f);
-        cw.engine.RestoreScrollFactor();
-        Assert.Equal(1.1f, clEngine.scrollFactor, 4);
-    }
-
-    [Fact]
     public void With_coins_suppressed_no_coin_pattern_comes()
     {
         using var cw = new CombatWorld();

@@ -22,7 +22,7 @@ public class CanvasMappingTests
         Assert.Equal(y, b.y, 3);
         Assert.Equal(w, b.width, 3);
         Assert.Equal(h, b.height, 3);
-        Assert.Equal(w / h, 768f / 1024f, 4);
+        Assert.Equal(768f / 1024f, b.width / b.height, 4);   // the canvas keeps its shape
         // Window corners of the canvas map to canvas corners.
         var tl = b.ToCanvas(new Vector2(b.x, b.y));
         var br = b.ToCanvas(new Vector2(b.x + b.width, b.y + b.height));

@@ -114,16 +114,18 @@ public class EngineTests
         Assert.Equal(after, clEngine.scrollFactor);
     }
 
-    [Fact]
-    public void A_rise_in_speed_during_a_ride_survives_the_end_of_the_ride()
+    [Theory]
+    [InlineData(0.1f, 1.1f)]
+    [InlineData(0.25f, 1.25f)]
+    public void A_rise_in_speed_during_a_ride_survives_the_end_of_the_ride(float rise, float after)
     {
         using var fw = new FrameworkWorld();
         var e = NewRun();
         fw.Step();
         e.SetTemporaryScrollFactor(4f);
-        clEngine.IncreaseScrollFactor(0.25f);
+        clEngine.IncreaseScrollFactor(rise);
         e.RestoreScrollFactor();
-        Assert.Equal(1.25f, clEngine.scrollFactor, 4);
+        Assert.Equal(after, clEngine.scrollFactor, 4);
     }
 
     [Fact]

@@ -135,7 +135,7 @@ public class GameFlowTests
         Assert.Equal(target, fw.Flow.pResetTarget);
 
         fw.StepUntil(() => fw.Flow.pPrgCtrl != enPrgCtrl.Reset);
-        Assert.True(first.IsDestroyed || first.gameObject.IsDestroyed || clGameRefs.pEngine?.pScript != first);
+        Assert.True(first.gameObject.IsDestroyed, "the paused run's engine outlived the tear-down");
         if (retry)
         {
             Assert.Equal(enPrgCtrl.Start, fw.Flow.pPrgCtrl);

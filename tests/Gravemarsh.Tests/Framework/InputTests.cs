@@ -19,6 +19,11 @@ internal sealed class ButtonBoard
         public void NTF_CONTINUE_BTN(clNotification n) => Hear(n);
         public void NTF_BTN_PLAY(clNotification n) => Hear(n);
         public void NTF_BTN_RELEASED(clNotification n) => Hear(n);
+        public void NTF_SKIP_TUTORIAL(clNotification n) => Hear(n);
+        public void NTF_BACK_BTN_PRESSED(clNotification n) => Hear(n);
+        public void NTF_POPUP_BTN_PRESSED_SELF_CANCEL(clNotification n) => Hear(n);
+        public void NTF_POPUP_BTN_PRESSED_A(clNotification n) => Hear(n);
+        public void NTF_HUD_CANCEL(clNotification n) => Hear(n);
     }
 
     public readonly Listener listener;
@@ -29,7 +34,8 @@ internal sealed class ButtonBoard
         new GameObject("Keys").AddComponent<clKeyboardInput>();
         listener = new GameObject("Ears").AddComponent<Listener>();
         foreach (var name in new[] { "NTF_GAME_DOWN", "NTF_GAME_DASH", "NTF_GAME_WEAPONSELECT", "NTF_HUD_WEAPON_SELECT",
-                     "NTF_PAUSE", "NTF_CONTINUE_BTN", "NTF_BTN_PLAY", "NTF_BTN_RELEASED" })
+                     "NTF_PAUSE", "NTF_CONTINUE_BTN", "NTF_BTN_PLAY", "NTF_BTN_RELEASED", "NTF_SKIP_TUTORIAL",
+                     "NTF_BACK_BTN_PRESSED", "NTF_POPUP_BTN_PRESSED_SELF_CANCEL", "NTF_POPUP_BTN_PRESSED_A", "NTF_HUD_CANCEL" })
             clNotificationCenter.AddObserver(listener, name);
     }
 
@@ -138,6 +144,31 @@ public class InputTests
         fw.Step();
         Tap(fw, Key.Escape);
         Assert.Equal(new[] { "NTF_PAUSE", "NTF_CONTINUE_BTN" }, board.listener.heard);
+    }
+
+    public static TheoryData<string, string[], string> EscapeCases => new()
+    {
+        // (screen, the buttons shown, what Esc presses; "" for nothing)
+        { "tutorial", new[] { "NTF_SKIP_TUTORIAL", "NTF_GAME_DASH" }, "NTF_SKIP_TUTORIAL" },
+        { "run", new[] { "NTF_PAUSE", "NTF_GAME_DASH", "NTF_SKIP_TUTORIAL" }, "NTF_PAUSE" },
+        { "weapon wheel", new[] { "NTF_HUD_CANCEL", "NTF_HUD_WEAPON_SELECT" }, "NTF_HUD_CANCEL" },
+        { "store", new[] { "NTF_BACK_BTN_PRESSED", "NTF_BTN_PLAY" }, "NTF_BACK_BTN_PRESSED" },
+        { "popup over a menu", new[] { "NTF_POPUP_BTN_PRESSED_SELF_CANCEL", "NTF_BACK_BTN_PRESSED" }, "NTF_POPUP_BTN_PRESSED_SELF_CANCEL" },
+        { "main menu", new[] { "NTF_BTN_PLAY" }, "" },
+        { "popup with a choice", new[] { "NTF_POPUP_BTN_PRESSED_A" }, "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(EscapeCases))]
+    public void Escape_presses_the_screens_pause_skip_or_back_button_and_nothing_else(string screen, string[] shown, string pressed)
+    {
+        using var fw = new FrameworkWorld();
+        var board = new ButtonBoard();
+        for (int i = 0; i < shown.Length; i++) board.Button(shown[i], new(100 + 140 * i, 500));
+        fw.Step();
+        Tap(fw, Key.Escape);
+        Assert.True(pressed == "" ? board.listener.heard.Count == 0 : board.listener.heard.SequenceEqual(new[] { pressed }),
+            screen + ": " + string.Join(",", board.listener.heard));
     }
 
     [Fact]

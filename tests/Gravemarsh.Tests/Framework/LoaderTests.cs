@@ -90,7 +90,7 @@ public class LoaderTests
         Assert.Null(clGameRefs.pHUD);
         Assert.Null(clGameRefs.pLoader);
         Assert.NotNull(clThemeManager.GetInstance());
-        Assert.True(clGameRefs.pProfileManager!.pDataExists || File.Exists(Path.Combine(fw.dir, "profiles.dat")));
+        Assert.True(File.Exists(Path.Combine(fw.dir, "profiles.dat")), "the first boot left no profile file");
     }
 
     public static TheoryData<string, string> BrokenManagers => new()

@@ -34,9 +34,13 @@ public class ThemeQualityTests
     {
         using var fw = new FrameworkWorld();
         var tm = ThreeThemes();
+        // Until a theme is published every colour is plain white; the first theme is not.
+        Assert.Equal(Color.white, clThemeManager.themeBackgroundColor);
+        Assert.NotEqual(Color.white, tm.themes[0].BackgroundColor);
         fw.Step();
+        Assert.Equal(tm.themes[0].BackgroundColor, clThemeManager.themeBackgroundColor);
         Assert.Equal(tm.themes[0].menuTextColor, clThemeManager.themeMenuTextColor);
-        Assert.NotEqual(Color.white, clThemeManager.themeBackgroundColor);
+        Assert.Equal(tm.themes[0].menuButtonColor, clThemeManager.themeMenuButtonColor);
     }
 
     [Fact]

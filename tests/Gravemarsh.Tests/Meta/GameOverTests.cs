@@ -78,29 +78,22 @@ public sealed class GameOverTests : MetaFixture
         Assert.Equal(rest, panel.localPosition);
     }
 
-    [Fact]
-    public void Each_figure_counts_in_about_five_steps_from_where_it_starts()
+    [Theory]
+    // a new best of 12 over an earlier 8, and 10 coins onto 990: steps of about a fifth
+    [InlineData(8, 990, 12, 10, new[] { "0", "2", "4", "6", "8", "10", "12" }, new[] { "8", "10", "12" }, new[] { "990 x", "1,000 x" })]
+    // the best stays 20 and no coins at all: small targets count by one, zero figures are skipped
+    [InlineData(20, 0, 4, 0, new[] { "0", "1", "2", "3", "4" }, new[] { "20" }, new[] { "0 x" })]
+    public void Each_figure_counts_from_where_it_starts_in_about_five_steps_and_small_targets_by_one(
+        int earlierBest, int wallet, int score, int coins, string[] scoreShown, string[] bestShown, string[] coinsShown)
     {
-        profile.mSetScore(8);          // an earlier best of 8
-        profile.mAddShopTokens(990);
-        var go = GameOver(12, 10);     // a new best of 12, 1,000 coins
+        profile.mSetScore(earlierBest);
+        if (wallet > 0) profile.mAddShopTokens(wallet);
+        var go = GameOver(score, coins);
         var seen = CountUp(go);
 
-        Assert.Equal(new[] { "0", "2", "4", "6", "8", "10", "12" }, seen[0]);
-        Assert.Equal(new[] { "8", "10", "12" }, seen[1]);
-        Assert.Equal(new[] { "990 x", "1,000 x" }, seen[2]);
-    }
-
-    [Fact]
-    public void Small_targets_count_by_one_and_zero_figures_are_skipped()
-    {
-        profile.mSetScore(20);
-        var go = GameOver(4, 0);       // best stays 20, no coins at all
-        var seen = CountUp(go);
-
-        Assert.Equal(new[] { "0", "1", "2", "3", "4" }, seen[0]);
-        Assert.Equal(new[] { "20" }, seen[1]);
-        Assert.Equal(new[] { "0 x" }, seen[2]);
+        Assert.Equal(scoreShown, seen[0]);
+        Assert.Equal(bestShown, seen[1]);
+        Assert.Equal(coinsShown, seen[2]);
     }
 
     [Fact]
@@ -228,16 +221,21 @@ public sealed class GameOverTests : MetaFixture
         Assert.False(ads.pRequest.pVideoReward);
     }
 
-    [Fact]
-    public void A_video_loaded_on_the_services_own_initiative_is_not_shown()
+    [Theory]
+    [InlineData(false, 0)]   // loaded on the services' own initiative
+    [InlineData(true, 1)]    // loaded after the free coins button asked for it
+    public void A_loaded_video_is_shown_only_when_the_free_coins_button_asked_for_it(bool asked, int shows)
     {
         var ads = new GameObject("AdManager").AddComponent<clAdManager>();
-        ads.pService = new VideoService { videoLoaded = true };
+        var svc = new VideoService { videoLoaded = true };
+        ads.pService = svc;
         ads.pRequest.pVideoReward = true;
         clGameRefs.pAdManager = ads;
         GameOver(10, 0);
+        if (asked) clNotificationCenter.PostNotification(null, "NTF_FREE_COINS_BTN");
         clNotificationCenter.PostNotification(ads, "NTF_VIDEO_REWARD_LOADED");
-        Assert.True(ads.pRequest.pVideoReward); // mShowVideoReward would have cleared it
+        Assert.Equal(shows, svc.videoShows);
+        Assert.Equal(!asked, ads.pRequest.pVideoReward);   // a show clears the request
     }
 
     [Theory]
@@ -309,7 +307,8 @@ public sealed class GameOverTests : MetaFixture
         public void mSetListener(IAdListener l) { }
         public void mCache(enAdKind k) { }
         public bool mIsLoaded(enAdKind k) => k == enAdKind.RewardedVideo && videoLoaded;
-        public void mShow(enAdKind k) { }
+        public int videoShows;
+        public void mShow(enAdKind k) { if (k == enAdKind.RewardedVideo) videoShows++; }
         public void mHide(enAdKind k) { }
         public void mShowTestScreen() { }
         public void mTick(float dt) { }

@@ -64,7 +64,7 @@ public sealed class LoopScenarioTests : HeadlessHostTest
         bool menuWasOpen = false;
 
         // Until a third run has started after a game-over menu (the pause menu ends some runs too).
-        for (int f = 0; f < 30000 && runsAfterGameOver < 3; f++)
+        for (int f = 0; f < 45000 && runsAfterGameOver < 3; f++)
         {
             host.Frame(GameHost.cFIXED_DT);
             var t = clTutorial.instance;

@@ -51,7 +51,8 @@ public sealed class RunScenarioTests : HeadlessHostTest
     [Fact]
     public void A_seeded_normal_run_climbs_to_hard_fights_collects_and_ends_in_a_game_over()
     {
-        var host = new GameHost(new GameOptions { headless = true, fixedDt = true, seed = 1, saveDir = dir, autoplay = true });
+        // Seed 5's first run climbs through EASY and MEDIUM and dies a minute into the run.
+        var host = new GameHost(new GameOptions { headless = true, fixedDt = true, seed = 5, saveDir = dir, autoplay = true });
         host.Boot();
         int frame = 0;
         for (; frame < 100 && clGameRefs.pProfileManager == null; frame++) host.Frame(GameHost.cFIXED_DT);

@@ -58,28 +58,30 @@ public static class CombatTunables
     /// <summary>Shelf size of an effect missing from <see cref="cEFFECT_SHELVES"/>.</summary>
     public const int cEFFECT_SHELF_DEFAULT = 4;
 
-    /// <summary>Full energy of the runner. A plain zombie bite takes a third.</summary>
-    public const float cMAX_ENERGON = 90f;
+    /// <summary>Full energy of the runner: five plain bites, or three of the heavy hits that
+    /// HARD is full of (a spool, a big zombie), so the opening forgives a few mistakes.</summary>
+    public const float cMAX_ENERGON = 100f;
 
-    /// <summary>Index = type id. Types without a template here (bosses, rides, air strike)
-    /// get no pool until their classes exist.</summary>
+    /// <summary>A plain zombie falls to one pistol round, so the opening's walkers drop as
+    /// they come; the heavy ones still take a stream. Index = type id.
+    /// Types without a template here (bosses, rides, air strike) get no pool until their classes exist.</summary>
     public static readonly stEnemyTuning[] cTYPES =
     {
         /*  0 bullet      */ new(cBULLET_POOL, 1f, 0f, bypass: true, jumpable: false, shootable: false),
         /*  1 coin        */ new(96, 1f, 0f, bypass: true, jumpable: false, shootable: false),
         /*  2 power-up    */ new(18, 1f, 0f, bypass: true, jumpable: false, shootable: false),
-        /*  3 zombie      */ new(128, 8f, 30f, bypass: false, jumpable: true),
+        /*  3 zombie      */ new(128, 4f, 20f, bypass: false, jumpable: true),
         /*  4 barrel      */ new(44, 12f, 0f, bypass: false, jumpable: true),
         /*  5 red barrel  */ new(24, 3f, 0f, bypass: false, jumpable: true),
-        /*  6 land mine   */ new(72, 4f, 45f, bypass: false, jumpable: true),
-        /*  7 big zombie  */ new(16, 40f, 45f, bypass: false, jumpable: false),
-        /*  8 spool       */ new(14, 24f, 45f, bypass: false, jumpable: true),
+        /*  6 land mine   */ new(72, 4f, 30f, bypass: false, jumpable: true),
+        /*  7 big zombie  */ new(16, 40f, 40f, bypass: false, jumpable: false),
+        /*  8 spool       */ new(14, 24f, 40f, bypass: false, jumpable: true),
         /*  9 air strike  */ BossTemplates.cAIR_STRIKE,
         /* 10 boss truck  */ BossTemplates.cBOSS_TRUCK,
         /* 11 thrown prop */ new(16, 10f, 35f, bypass: false, jumpable: false),
         /* 12 tank        */ BossTemplates.cTANK,
-        /* 13 zombie K    */ new(16, 6f, 30f, bypass: false, jumpable: true),
-        /* 14 zombie L    */ new(16, 16f, 30f, bypass: false, jumpable: true),
+        /* 13 zombie K    */ new(16, 4f, 20f, bypass: false, jumpable: true),
+        /* 14 zombie L    */ new(16, 16f, 25f, bypass: false, jumpable: true),
         /* 15 party car   */ BossTemplates.cPARTY_TRUCK,
         /* 16 flame burst */ new(16, 1000f, 35f, bypass: false, jumpable: false),
         /* 17 boss tractor*/ BossTemplates.cBOSS_TRACTOR,
