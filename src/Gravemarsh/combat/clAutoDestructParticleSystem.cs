@@ -119,11 +119,33 @@ public static class clParticleCache
     static GameObject? storage;
 
     /// <summary>Fills every shelf of the table up to its size (the first run start; later
-    /// ones only replace copies that were lost with a destroyed parent).</summary>
+    /// ones only replace copies that were lost with a destroyed parent). The places effects
+    /// are put under get room for all of them.</summary>
     public static void Stock()
     {
         var table = CombatTunables.cEFFECT_SHELVES;
-        for (int i = 0; i < table.Length; i++) Fill(ShelfOf(table[i].name, table[i].count));
+        int total = 0;
+        for (int i = 0; i < table.Length; i++)
+        {
+            Fill(ShelfOf(table[i].name, table[i].count));
+            total += table[i].count;
+        }
+        var road = clRoadManager.instance;
+        if (road == null) return;
+        for (int i = 0; i < road.roadBlocks.Length; i++)
+        {
+            var pivot = road.roadBlocks[i] != null ? road.roadBlocks[i].particlesPivot : null;
+            pivot?.ReserveChildren(pivot.childCount + total);
+        }
+    }
+
+    /// <summary>Copies on all the table's shelves.</summary>
+    public static int TableTotal()
+    {
+        int total = 0;
+        var table = CombatTunables.cEFFECT_SHELVES;
+        for (int i = 0; i < table.Length; i++) total += table[i].count;
+        return total;
     }
 
     /// <summary>An effect ready to place (active, emitters restarted), or null when its

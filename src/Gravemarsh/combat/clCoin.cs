@@ -5,7 +5,7 @@ namespace Gravemarsh;
 
 /// <summary>A coin (type 1): stands on its road block until the runner touches it; the
 /// shop's magnet pulls it in from 15 units.</summary>
-public class clCoin : clSimpleEnemy
+public class clCoin : clPickup
 {
     public const float cMAGNET_RANGE = 15f;
     public const float cMAGNET_PULL = 6f;
@@ -29,14 +29,7 @@ public class clCoin : clSimpleEnemy
         }
     }
 
-    public override void NotifyTakeDamage(float damageVal, int damageSource, int damageSourceId)
-    {
-        if (willDie || damageSource != clEnemyFactory.cDAMAGE_SOURCE_PLAYER) return;
-        GiveCollectorReward();
-        Doom();
-    }
-
-    public void GiveCollectorReward()
+    public override void GiveCollectorReward()
     {
         var j = jumper;
         if (j != null && (j.isTankRiding || j.willDie)) return;

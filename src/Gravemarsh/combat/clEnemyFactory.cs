@@ -114,7 +114,18 @@ public partial class clEnemyFactory : Component
         ENEMY_COUNT = enemyArray.Length;
         // Types after a short pool start where the built objects really are.
         RebaseStartingIndexes();
+        // Loose objects and effects go under the engine's root and come back to the pool and
+        // the shelves: its list of children has room for all of them at once.
+        var root = clGameRefs.pEngine?.pTransform;
+        if (root == null) return;
+        int loose = 0;
+        for (int k = 0; k < enemyArray.Length; k++) if (mPlacedLoose(enemyArray[k])) loose++;
+        root.ReserveChildren(root.childCount + loose + clParticleCache.TableTotal());
     }
+
+    /// <summary>The classes that play loose under the engine's root rather than on a block.</summary>
+    static bool mPlacedLoose(clEnemyBase e) =>
+        e is clEnemy_F or clEnemy_G or clThrowingBoss or clEnemy_I or clRideVehicle or clEnemy_O;
 
     void RebaseStartingIndexes()
     {

@@ -5,7 +5,7 @@ namespace Gravemarsh;
 
 /// <summary>A pickup crate (type 2): a road weapon for ten seconds, a ride, the chainsaw or a
 /// health pack, given when the runner touches it.</summary>
-public partial class clPowerUp : clSimpleEnemy
+public partial class clPowerUp : clPickup
 {
 
     public const int cPOWERUP_TYPE_WEAPON_0 = 0;
@@ -65,14 +65,7 @@ public partial class clPowerUp : clSimpleEnemy
             spinner.localRotation = MathEx.Euler(0f, Time.time * 90f, 0f);
     }
 
-    public override void NotifyTakeDamage(float damageVal, int damageSource, int damageSourceId)
-    {
-        if (willDie || damageSource != clEnemyFactory.cDAMAGE_SOURCE_PLAYER) return;
-        GiveCollectorReward();
-        Doom();
-    }
-
-    public void GiveCollectorReward()
+    public override void GiveCollectorReward()
     {
         var j = jumper;
         if (j == null || j.isTankRiding || j.willDie) return;

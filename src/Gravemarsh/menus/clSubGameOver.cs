@@ -195,15 +195,7 @@ public partial class clSubGameOver : clSubMenu
         RemoveShadow();
     }
 
-    public override void RegisterObservers()
-    {
-        for (int i = 0; i < cOBSERVED.Length; i++) clNotificationCenter.AddObserver(this, cOBSERVED[i]);
-    }
-
-    public override void UnRegisterObservers()
-    {
-        for (int i = 0; i < cOBSERVED.Length; i++) clNotificationCenter.RemoveObserver(this, cOBSERVED[i]);
-    }
+    protected override string[] Notifications => cOBSERVED;
 
     protected internal override void OnDestroy() => UnRegisterObservers();
 

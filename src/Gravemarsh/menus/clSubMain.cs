@@ -77,15 +77,7 @@ public class clSubMain : clSubMenu
         pTopPivot?.SpringToHiddenPosition(0f);
     }
 
-    public override void RegisterObservers()
-    {
-        for (int i = 0; i < cNOTIFICATIONS.Length; i++) clNotificationCenter.AddObserver(this, cNOTIFICATIONS[i]);
-    }
-
-    public override void UnRegisterObservers()
-    {
-        for (int i = 0; i < cNOTIFICATIONS.Length; i++) clNotificationCenter.RemoveObserver(this, cNOTIFICATIONS[i]);
-    }
+    protected override string[] Notifications => cNOTIFICATIONS;
 
     public void NTF_BTN_PLAY() => clGameRefs.pGameManager?.mMenuPlay();
 
@@ -142,15 +134,7 @@ public class clSubPause : clSubMenu
         RemoveShadow();
     }
 
-    public override void RegisterObservers()
-    {
-        for (int i = 0; i < cNOTIFICATIONS.Length; i++) clNotificationCenter.AddObserver(this, cNOTIFICATIONS[i]);
-    }
-
-    public override void UnRegisterObservers()
-    {
-        for (int i = 0; i < cNOTIFICATIONS.Length; i++) clNotificationCenter.RemoveObserver(this, cNOTIFICATIONS[i]);
-    }
+    protected override string[] Notifications => cNOTIFICATIONS;
 
     public void NTF_CONTINUE_BTN()
     {

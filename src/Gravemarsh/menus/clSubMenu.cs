@@ -12,8 +12,21 @@ public class clSubMenu : Component
 
     public virtual void SpringInComponents() { }
     public virtual void SpringOutComponents() { }
-    public virtual void RegisterObservers() { }
-    public virtual void UnRegisterObservers() { }
+
+    /// <summary>The notifications this menu answers while it is the open one.</summary>
+    protected virtual string[] Notifications => Array.Empty<string>();
+
+    public virtual void RegisterObservers()
+    {
+        var names = Notifications;
+        for (int i = 0; i < names.Length; i++) clNotificationCenter.AddObserver(this, names[i]);
+    }
+
+    public virtual void UnRegisterObservers()
+    {
+        var names = Notifications;
+        for (int i = 0; i < names.Length; i++) clNotificationCenter.RemoveObserver(this, names[i]);
+    }
 
     /// <summary>A darkening backdrop just behind this menu.</summary>
     public void AttachShadow()

@@ -66,15 +66,7 @@ public class clSubOptions : clSubMenu
     public override void SpringInComponents() => pMainPivot?.SpringToShowingPosition(0f);
     public override void SpringOutComponents() => pMainPivot?.SpringToHiddenPosition(0f);
 
-    public override void RegisterObservers()
-    {
-        for (int i = 0; i < cNOTIFICATIONS.Length; i++) clNotificationCenter.AddObserver(this, cNOTIFICATIONS[i]);
-    }
-
-    public override void UnRegisterObservers()
-    {
-        for (int i = 0; i < cNOTIFICATIONS.Length; i++) clNotificationCenter.RemoveObserver(this, cNOTIFICATIONS[i]);
-    }
+    protected override string[] Notifications => cNOTIFICATIONS;
 
     public void NTF_BACK_BTN_PRESSED() => clMenuManager.GetInstance()?.RequestMenuIndex(clMenuManager.SUB_IDX_MAIN_MENU);
 

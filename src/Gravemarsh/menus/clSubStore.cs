@@ -247,15 +247,7 @@ public partial class clSubStore : clSubMenu
         RemoveShadow();
     }
 
-    public override void RegisterObservers()
-    {
-        for (int i = 0; i < cNOTIFICATIONS.Length; i++) clNotificationCenter.AddObserver(this, cNOTIFICATIONS[i]);
-    }
-
-    public override void UnRegisterObservers()
-    {
-        for (int i = 0; i < cNOTIFICATIONS.Length; i++) clNotificationCenter.RemoveObserver(this, cNOTIFICATIONS[i]);
-    }
+    protected override string[] Notifications => cNOTIFICATIONS;
 
     // ---- buttons -------------------------------------------------------------------------------
 

@@ -18,7 +18,7 @@ public sealed class GameOptions
     public bool uncapped;
     public bool help;
     public bool offline;
-    /// <summary>A set piece to stage at once in the first run (development aid).</summary>
+    /// <summary>A set piece to stage a few seconds into every run (development aid).</summary>
     public string? showcase;
 }
 
@@ -37,8 +37,8 @@ public static class CommandLine
   --bench                 print frame-time and allocation figures at the end
   --log FILE              copy the log to a file
   --uncapped              no frame-rate cap (to measure drawing cost)
-  --offline               the rewarded-video service cannot be reached (test the offline popups)
-  --showcase NAME         stage a set piece early in the first run, the runner unhurt: truck, tractor, machine, tank, party, airstrike
+  --offline               play as if there were no network (adverts, videos, news; the offline popups)
+  --showcase NAME         stage a set piece early in every run, the runner unhurt: truck, tractor, machine, tank, party, airstrike
   --help                  this text";
 
     /// <summary>Parses the arguments; on a malformed or unknown flag answers null and the

@@ -43,7 +43,6 @@ public sealed class GameObject
     {
         if (active == value) return;
         active = value;
-        scene?.OnActiveChanged(this, value);
     }
 
     public T AddComponent<T>() where T : Component, new()

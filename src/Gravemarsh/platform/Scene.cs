@@ -104,8 +104,6 @@ public sealed class Scene
         return m != null && m.DeclaringType != typeof(Component);
     }
 
-    internal void OnActiveChanged(GameObject o, bool active) { }
-
     // ---- lookup --------------------------------------------------------------------
 
     public GameObject? Find(string nameOrPath)

@@ -18,6 +18,10 @@ public sealed class Transform
 
     public Transform? parent => parentT;
     public int childCount => children.Count;
+
+    /// <summary>Room for that many children, so objects parked and placed under it again and
+    /// again never make its list grow mid-play.</summary>
+    public void ReserveChildren(int capacity) => children.EnsureCapacity(capacity);
     public Transform GetChild(int i) => children[i];
     public string name => gameObject.name;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gravemarsh.Platform;
 using Gravemarsh.Tests.Combat;
+using static Gravemarsh.Tests.Bosses.BossStart;
 
 namespace Gravemarsh.Tests.Bosses;
 
@@ -8,21 +9,6 @@ namespace Gravemarsh.Tests.Bosses;
 /// dispenser's fight around them.</summary>
 public class BossTests
 {
-    /// <summary>A boss started as the dispenser starts it, its timeline switched off so only
-    /// the flags the test sets count.</summary>
-    static T Start<T>(CombatWorld cw, int type) where T : clEnemyBase
-    {
-        int idx = cw.dispenser.SpawnEnemy(type);
-        Assert.NotEqual(-1, idx);
-        var b = (T)cw.factory.enemyArray[idx];
-        b.StartEnemy(0, 0, -1);
-        var anim = b.GetComponent<Animator>()!;
-        anim.controller = null;
-        return b;
-    }
-
-    static int Frames(float seconds) => (int)MathF.Ceiling(seconds * 60f);
-
     [Theory]
     [InlineData(clEnemyFactory.cENEMY_H)]
     [InlineData(clEnemyFactory.cENEMY_P)]

@@ -1,24 +1,13 @@
 using System.Numerics;
 using Gravemarsh.Platform;
 using Gravemarsh.Tests.Combat;
+using static Gravemarsh.Tests.Bosses.BossStart;
 
 namespace Gravemarsh.Tests.Bosses;
 
 /// <summary>The tank, the party truck with its crosshair, and the air strike.</summary>
 public class RideTests
 {
-    static T Start<T>(CombatWorld cw, int type) where T : clEnemyBase
-    {
-        int idx = cw.dispenser.SpawnEnemy(type);
-        Assert.NotEqual(-1, idx);
-        var b = (T)cw.factory.enemyArray[idx];
-        b.StartEnemy(0, 0, -1);
-        b.GetComponent<Animator>()!.controller = null;
-        return b;
-    }
-
-    static int Frames(float s) => (int)MathF.Ceiling(s * 60f);
-
     /// <summary>Untargeted rockets in flight: the tank's missiles.</summary>
     static int Rockets(CombatWorld cw)
     {

@@ -227,7 +227,7 @@ public sealed class GameOverTests : MetaFixture
     public void A_loaded_video_is_shown_only_when_the_free_coins_button_asked_for_it(bool asked, int shows)
     {
         var ads = new GameObject("AdManager").AddComponent<clAdManager>();
-        var svc = new VideoService { videoLoaded = true };
+        var svc = new Services.QuietAdService { videoLoaded = true };
         ads.pService = svc;
         ads.pRequest.pVideoReward = true;
         clGameRefs.pAdManager = ads;
@@ -246,7 +246,7 @@ public sealed class GameOverTests : MetaFixture
     {
         var ads = new GameObject("AdManager").AddComponent<clAdManager>();
         ads.pRequest.pVideoReward = due;
-        ads.pService = new VideoService { videoLoaded = loaded };
+        ads.pService = new Services.QuietAdService { videoLoaded = loaded };
         clGameRefs.pAdManager = ads;
         var go = GameOver(10, 0);
 
@@ -290,27 +290,5 @@ public sealed class GameOverTests : MetaFixture
         Assert.Equal(target, gm.pResetTarget);
         Step(3);
         Assert.Equal(clMenuManager.SUB_IDX_NONE, manager.activeSubMenuIndex);
-    }
-
-    /// <summary>An advert service whose rewarded video is ready or not, and that shows nothing.</summary>
-    sealed class VideoService : IAdService
-    {
-        public bool videoLoaded;
-        public void mRequestTrackingAuthorization(Action<enTrackingStatus> a) => a(enTrackingStatus.Denied);
-        public void mRequestConsentInfoUpdate(string k, IAdListener l) { }
-        public bool mShouldShowConsentDialog() => false;
-        public enConsentZone mGetConsentZone() => enConsentZone.None;
-        public void mLoadConsentForm(IAdListener l) { }
-        public bool mShowConsentForm() => false;
-        public void mSetAutoCache(enAdKind k, bool on) { }
-        public void mInitialize(string k, enAdKind kinds, clConsent? c, bool given) { }
-        public void mSetListener(IAdListener l) { }
-        public void mCache(enAdKind k) { }
-        public bool mIsLoaded(enAdKind k) => k == enAdKind.RewardedVideo && videoLoaded;
-        public int videoShows;
-        public void mShow(enAdKind k) { if (k == enAdKind.RewardedVideo) videoShows++; }
-        public void mHide(enAdKind k) { }
-        public void mShowTestScreen() { }
-        public void mTick(float dt) { }
     }
 }

@@ -4,17 +4,9 @@ namespace Gravemarsh.Tests.Scenarios;
 
 /// <summary>A seeded fixed-frame host replays its seed, and another seed deals another road:
 /// the pattern mixer reseeds from the host's clock, so the clock must carry the seed.</summary>
-public sealed class SeedReplayTests : IDisposable
+public sealed class SeedReplayTests : HeadlessHostTest
 {
-    readonly string dir = Path.Combine(Path.GetTempPath(), "gm-seed-" + Guid.NewGuid().ToString("N"));
-
-    public SeedReplayTests() { Directory.CreateDirectory(dir); GameStatics.ResetAll(); }
-
-    public void Dispose()
-    {
-        GameStatics.ResetAll();
-        try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
+    public SeedReplayTests() : base("seed") { }
 
     string MixAfterBoot(int seed)
     {

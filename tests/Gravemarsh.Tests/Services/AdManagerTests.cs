@@ -266,30 +266,10 @@ public sealed class AdManagerTests : ServicesTestBase
         Assert.Equal(2, ads.pCounter.pInterstitial);
     }
 
-    sealed class SilentService : IAdService
-    {
-        public int caches;
-        public void mRequestTrackingAuthorization(Action<enTrackingStatus> a) => a(enTrackingStatus.Denied);
-        public void mRequestConsentInfoUpdate(string k, IAdListener l) { }
-        public bool mShouldShowConsentDialog() => false;
-        public enConsentZone mGetConsentZone() => enConsentZone.None;
-        public void mLoadConsentForm(IAdListener l) { }
-        public bool mShowConsentForm() => false;
-        public void mSetAutoCache(enAdKind k, bool on) { }
-        public void mInitialize(string k, enAdKind kinds, clConsent? c, bool given) { }
-        public void mSetListener(IAdListener l) { }
-        public void mCache(enAdKind k) => caches++;
-        public bool mIsLoaded(enAdKind k) => false;
-        public void mShow(enAdKind k) { }
-        public void mHide(enAdKind k) { }
-        public void mShowTestScreen() { }
-        public void mTick(float dt) { }
-    }
-
     [Fact]
     public void A_video_request_nobody_answers_times_out_as_failed()
     {
-        var silent = new SilentService();
+        var silent = new QuietAdService();
         clAdManager.ServiceFactory = () => silent;
         var ads = NewStartedManager();
         Assert.True(Log.Contains("Tracking authorization: denied"));

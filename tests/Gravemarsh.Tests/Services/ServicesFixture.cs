@@ -100,3 +100,27 @@ public sealed class FakeWebClient : IWebClient
         public void Abort() { }
     }
 }
+
+/// <summary>An advert service that shows nothing and answers no request: counts cache
+/// requests and rewarded-video shows, and has a rewarded video ready only when told.</summary>
+public sealed class QuietAdService : IAdService
+{
+    public int caches;
+    public bool videoLoaded;
+    public int videoShows;
+    public void mRequestTrackingAuthorization(Action<enTrackingStatus> a) => a(enTrackingStatus.Denied);
+    public void mRequestConsentInfoUpdate(string k, IAdListener l) { }
+    public bool mShouldShowConsentDialog() => false;
+    public enConsentZone mGetConsentZone() => enConsentZone.None;
+    public void mLoadConsentForm(IAdListener l) { }
+    public bool mShowConsentForm() => false;
+    public void mSetAutoCache(enAdKind k, bool on) { }
+    public void mInitialize(string k, enAdKind kinds, clConsent? c, bool given) { }
+    public void mSetListener(IAdListener l) { }
+    public void mCache(enAdKind k) => caches++;
+    public bool mIsLoaded(enAdKind k) => k == enAdKind.RewardedVideo && videoLoaded;
+    public void mShow(enAdKind k) { if (k == enAdKind.RewardedVideo) videoShows++; }
+    public void mHide(enAdKind k) { }
+    public void mShowTestScreen() { }
+    public void mTick(float dt) { }
+}

@@ -24,23 +24,9 @@ public static class BossTemplates
     public static readonly CombatTunables.stEnemyTuning cBOSS_TRACTOR = new(1, 320f, 0f, bypass: false, jumpable: false, shootable: false);
     public static readonly CombatTunables.stEnemyTuning cBOSS_MACHINE = new(1, 440f, 0f, bypass: false, jumpable: false, shootable: false);
 
-    static void Tune(clEnemyBase e, in CombatTunables.stEnemyTuning t)
-    {
-        e.defaultLife = t.defaultLife;
-        e.currentLife = t.defaultLife;
-        e.damage = t.damage;
-        e.bypassEnemyCount = t.bypassEnemyCount;
-        e.isJumpable = t.isJumpable;
-        e.isShootable = t.isShootable;
-    }
+    static void Tune(clEnemyBase e, in CombatTunables.stEnemyTuning t) => CombatTemplates.Tune(e, t);
 
-    static Transform Node(Transform parent, string name, Vector3 localPos)
-    {
-        var o = new GameObject(name);
-        o.transform.SetParent(parent, false);
-        o.transform.localPosition = localPos;
-        return o.transform;
-    }
+    static Transform Node(Transform parent, string name, Vector3 localPos) => CombatTemplates.Node(parent, name, localPos);
 
     static GameObject Mesh(Transform parent, string name, MeshPart[] parts, Vector3 localPos)
     {

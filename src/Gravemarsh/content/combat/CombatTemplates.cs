@@ -45,7 +45,7 @@ public static class CombatTemplates
         return o;
     }
 
-    static Transform Node(Transform parent, string name, Vector3 localPos)
+    internal static Transform Node(Transform parent, string name, Vector3 localPos)
     {
         var o = new GameObject(name);
         o.transform.SetParent(parent, false);
@@ -60,9 +60,10 @@ public static class CombatTemplates
         return v;
     }
 
-    static void Tune(clEnemyBase e, int type)
+    static void Tune(clEnemyBase e, int type) => Tune(e, CombatTunables.cTYPES[type]);
+
+    internal static void Tune(clEnemyBase e, in CombatTunables.stEnemyTuning t)
     {
-        var t = CombatTunables.cTYPES[type];
         e.defaultLife = t.defaultLife;
         e.currentLife = t.defaultLife;
         e.damage = t.damage;

@@ -47,13 +47,7 @@ public static class HudLook
         return name.StartsWith("MM_SH_Wep_", StringComparison.Ordinal) ? "crosshair" : "star";
     }
 
-    public static GameObject Node(string name, Transform parent, Vector2 localPos)
-    {
-        var o = new GameObject(name);
-        o.transform.SetParent(parent, false);
-        o.transform.localPosition = new Vector3(localPos.X, localPos.Y, 0f);
-        return o;
-    }
+    public static GameObject Node(string name, Transform parent, Vector2 localPos) => MenuKit.Node(name, parent, localPos.X, localPos.Y);
 
     public static SpriteRenderer Sprite(GameObject o, SpriteShape shape, Vector2 size, Color color, int order, string? icon = null)
     {
