@@ -13,7 +13,7 @@ public class GameDataTests
         using var fw = new FrameworkWorld();
         clGameData.pLocalization.pLanguageIdx = 3;
         if (country != null)
-            DeviceLocale.Provider = (out string c, out string l) => { c = country; l = language!; };
+            DeviceLocale.Provider = (out string? c, out string? l) => { c = country; l = language; };
         try
         {
             clGameData.mInitiate();

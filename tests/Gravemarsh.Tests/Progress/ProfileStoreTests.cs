@@ -74,7 +74,7 @@ public class ProfileStoreTests : ProgressTestBase
         WriteFile("profiles.dat", bytes);
 
         var pm = NewProfile();
-        var shop = clGameRefs.pShop;
+        var shop = clGameRefs.pShop!;
         Assert.True(pm.pDataExists);
         var d = pm.pData;
         Assert.Equal(7, d.pVersion);
@@ -112,7 +112,7 @@ public class ProfileStoreTests : ProgressTestBase
         pm.mAddShopTokens(1234);
         pm.mSetTutorial(false);
         pm.mSetNoAds();
-        clGameRefs.pShop.mBuyProduct(0, 3);
+        clGameRefs.pShop!.mBuyProduct(0, 3);
         var when = new DateTime(2030, 1, 2, 3, 4, 5);
         pm.mSetVideoRewardTargetTime(when);
         Assert.True(pm.mSaveData());
@@ -126,7 +126,7 @@ public class ProfileStoreTests : ProgressTestBase
         Assert.False(again.mGetTutorial());
         Assert.True(again.mGetNoAds());
         Assert.Equal(when, again.mGetVideoRewardTargetTime());
-        Assert.Equal(5, clGameRefs.pShop.mGetProductStock(0, 3));
+        Assert.Equal(5, clGameRefs.pShop!.mGetProductStock(0, 3));
     }
 
     [Fact]
@@ -139,9 +139,9 @@ public class ProfileStoreTests : ProgressTestBase
         Assert.Equal(98765, pm.mGetShopTokens());
         Assert.Equal(333, pm.pData.pScore.pBest);
         Assert.Equal(cTICKS, pm.mGetVideoRewardTargetTime().Ticks);
-        Assert.Equal(3, clGameRefs.pShop.mGetProductStock(0, 2));
-        Assert.Equal(1, clGameRefs.pShop.mGetProductStock(1, 3));
-        Assert.Equal(0, clGameRefs.pShop.mGetProductStock(1, 2));
+        Assert.Equal(3, clGameRefs.pShop!.mGetProductStock(0, 2));
+        Assert.Equal(1, clGameRefs.pShop!.mGetProductStock(1, 3));
+        Assert.Equal(0, clGameRefs.pShop!.mGetProductStock(1, 2));
         Assert.True(LogHas("clProfiles::mLoadData -> Exception: "));
     }
 
@@ -154,7 +154,7 @@ public class ProfileStoreTests : ProgressTestBase
     {
         WriteFile("profiles.dat", HandBuiltProfile(cTICKS, length));
         var pm = NewProfile();
-        var shop = clGameRefs.pShop;
+        var shop = clGameRefs.pShop!;
 
         Assert.True(LogHas("clProfiles::mLoadData -> Exception: "));
         Assert.Equal(length >= 21 ? 333 : 0, pm.pData.pScore.pBest);
@@ -176,7 +176,7 @@ public class ProfileStoreTests : ProgressTestBase
         var pm = NewProfile();
 
         Assert.True(pm.mLoadData());
-        Assert.Equal(5, clGameRefs.pShop.mGetProductStock(11, 63));
+        Assert.Equal(5, clGameRefs.pShop!.mGetProductStock(11, 63));
         Assert.True(LogHas("WARNING: "));
         pm.mSaveData();
         Assert.Equal(6189, ReadFile("profiles.dat").Length);
@@ -195,8 +195,8 @@ public class ProfileStoreTests : ProgressTestBase
 
         Assert.Equal(now, pm.mGetVideoRewardTargetTime());
         Assert.True(LogHas("clProfiles::mLoadData -> Exception: "));
-        Assert.Equal(1, clGameRefs.pShop.mGetProductStock(1, 2)); // the minigun is not lost
-        Assert.Equal(9, clGameRefs.pShop.mGetProductStock(0, 2));
+        Assert.Equal(1, clGameRefs.pShop!.mGetProductStock(1, 2)); // the minigun is not lost
+        Assert.Equal(9, clGameRefs.pShop!.mGetProductStock(0, 2));
         Assert.False(pm.mLoadData());
     }
 

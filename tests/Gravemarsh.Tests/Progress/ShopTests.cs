@@ -117,7 +117,7 @@ public class ShopTests : ProgressTestBase
     public void Buying_adds_a_pack_of_a_consumable_and_owns_a_weapon_once_reporting_the_purchase()
     {
         NewMissions();
-        var shop = clGameRefs.pShop;
+        var shop = clGameRefs.pShop!;
         shop.mBuyProduct(0, 0);
         shop.mBuyProduct(0, 0);
         Assert.Equal(20, shop.mGetProductStock(0, 0));
