@@ -84,6 +84,19 @@ public sealed class Animator : Component, IAnimationStep
         if (current == null && controller != null && controller.states.TryGetValue(controller.defaultState, out var s)) Enter(s);
     }
 
+    /// <summary>Back to the controller's first state at normal speed with no parameter set, as
+    /// a new copy starts (an object used again).</summary>
+    public void Rewind()
+    {
+        floats.Clear();
+        bools.Clear();
+        ints.Clear();
+        triggers.Clear();
+        speed = 1f;
+        current = null;
+        if (controller != null && controller.states.TryGetValue(controller.defaultState, out var s)) Enter(s);
+    }
+
     public void SetFloat(string n, float v) => floats[n] = v;
     public void SetBool(string n, bool v) => bools[n] = v;
     public void SetInteger(string n, int v) => ints[n] = v;
