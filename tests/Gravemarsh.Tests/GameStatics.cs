@@ -97,6 +97,7 @@ public static class GameStatics
 
         // menus
         clMenuTouchComponent.ResetRegistry();
+        clKeptShadows.ResetStatics();
         clSubGameOver.ResetStatics();
         clSubStore.ResetStatics();
         clSubMissions.jumpToLastUnlockedMission = -1;
