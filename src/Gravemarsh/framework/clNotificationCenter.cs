@@ -48,6 +48,7 @@ public sealed class clNotificationCenter : Component
     static clNotificationCenter? pInstance;
     readonly Dictionary<string, List<Component>> pNotifications = new(StringComparer.Ordinal);
     readonly List<Component> gone = new();
+    readonly Stack<List<Component>> spare = new(64);
     // Deliveries run over a snapshot so that a handler may register or remove observers of
     // the name being delivered; the snapshots are pooled by nesting depth.
     readonly List<List<Component>> snapshots = new();
@@ -86,7 +87,8 @@ public sealed class clNotificationCenter : Component
         if (string.IsNullOrEmpty(name)) { Log.Write("Null name specificed for notification in AddObserver."); return; }
         if (!pNotifications.TryGetValue(name, out var list))
         {
-            list = new List<Component>();
+            // A list dropped earlier is taken again: menus add and drop theirs at each opening.
+            list = spare.Count > 0 ? spare.Pop() : new List<Component>();
             pNotifications[name] = list;
         }
         if (!list.Contains(observer)) list.Add(observer);
@@ -96,7 +98,7 @@ public sealed class clNotificationCenter : Component
     {
         if (string.IsNullOrEmpty(name) || !pNotifications.TryGetValue(name, out var list)) return;
         list.Remove(observer);
-        if (list.Count == 0) pNotifications.Remove(name);
+        if (list.Count == 0) { pNotifications.Remove(name); spare.Push(list); }
     }
 
     void mPost(Component? sender, string? name, Dictionary<string, object>? data)

@@ -138,8 +138,7 @@ public partial class clMenuManager : Component
 
     protected internal override void Update()
     {
-        StepHiding();
-        clKeptShadows.mStep();
+        StepHiding(); clKeptShadows.mStep();
         switch (pCurrentState)
         {
             case STATE.INITIALIZE: StepInitialize(); break;
@@ -177,7 +176,9 @@ public partial class clMenuManager : Component
             var o = Build(i);
             if (o == null) continue;
             o.SetActive(false);
-            o.GetComponent<clSubMenu>()?.mPrepareShadow();
+            var sub = o.GetComponent<clSubMenu>();
+            sub?.mPrepareShadow();
+            sub?.mFindParts();
         }
     }
 

@@ -14,19 +14,23 @@ public sealed class clMenuParts
     readonly List<clSwipeControl> carousels = new();
     bool found;
 
-    /// <summary>Finds the parts under root the first time (later blocks of a carousel, such as
-    /// the store's cards, are counted when it is first reset), then resets them all.</summary>
+    /// <summary>Finds the parts under root (again after more were built, such as a store's
+    /// cards): done with the build, so that the resets later find them at hand.</summary>
+    public void mFind(GameObject root)
+    {
+        found = true;
+        slides.Clear(); faders.Clear(); scalers.Clear(); buttons.Clear(); carousels.Clear();
+        root.GetComponentsInChildren(slides);
+        root.GetComponentsInChildren(faders);
+        root.GetComponentsInChildren(scalers);
+        root.GetComponentsInChildren(buttons);
+        root.GetComponentsInChildren(carousels);
+    }
+
+    /// <summary>Resets every part found under root (found now if never looked for).</summary>
     public void mReset(GameObject root)
     {
-        if (!found)
-        {
-            found = true;
-            root.GetComponentsInChildren(slides);
-            root.GetComponentsInChildren(faders);
-            root.GetComponentsInChildren(scalers);
-            root.GetComponentsInChildren(buttons);
-            root.GetComponentsInChildren(carousels);
-        }
+        if (!found) mFind(root);
         for (int i = 0; i < carousels.Count; i++) if (!carousels[i].IsDestroyed) carousels[i].mReset();
         for (int i = 0; i < slides.Count; i++) if (!slides[i].IsDestroyed) slides[i].mReset();
         for (int i = 0; i < faders.Count; i++) if (!faders[i].IsDestroyed) faders[i].mReset();

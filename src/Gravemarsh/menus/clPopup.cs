@@ -115,6 +115,9 @@ public class clPopup : Component
     /// <summary>Puts a kept popup back as a fresh copy starts, before it is filled in.</summary>
     internal void mResetParts() => pParts.mReset(gameObject);
 
+    /// <summary>Done with the build (the manager's load): the parts are found now.</summary>
+    internal void mFindParts() => pParts.mFind(gameObject);
+
     /// <summary>The sorting base its art was moved to.</summary>
     internal int pSortBase;
 

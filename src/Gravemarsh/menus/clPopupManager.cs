@@ -207,6 +207,7 @@ public sealed class clPopupManager : Component
             p.popupType = i;
             p.pSortBase = 0;
             p.mPrepareShadow(pShadowTemplate);
+            p.mFindParts();
             (pIdle[i] ??= new List<clPopup>(4)).Add(p);
         }
     }
@@ -266,9 +267,27 @@ public sealed class clPopupManager : Component
             return;
         }
         if (!string.IsNullOrEmpty(p.resultNotificationName))
-            clNotificationCenter.PostNotification(this, p.resultNotificationName, new Dictionary<string, object> { [HASH_RESULT] = code });
+        {
+            // One payload refilled per press, the codes boxed once: handlers read it while it is
+            // delivered and keep nothing.
+            pResult[HASH_RESULT] = BoxedCode(code);
+            clNotificationCenter.PostNotification(this, p.resultNotificationName, pResult);
+        }
         Remove(p);
     }
+
+    readonly Dictionary<string, object> pResult = new(1, StringComparer.Ordinal);
+    static readonly object cBOX_A = RESULT_BTN_A, cBOX_B = RESULT_BTN_B, cBOX_C = RESULT_BTN_C, cBOX_D = RESULT_BTN_D, cBOX_CANCEL = RESULT_BTN_SELF_CANCEL;
+
+    static object BoxedCode(int code) => code switch
+    {
+        RESULT_BTN_A => cBOX_A,
+        RESULT_BTN_B => cBOX_B,
+        RESULT_BTN_C => cBOX_C,
+        RESULT_BTN_D => cBOX_D,
+        RESULT_BTN_SELF_CANCEL => cBOX_CANCEL,
+        _ => code,
+    };
 
     void Remove(clPopup p)
     {

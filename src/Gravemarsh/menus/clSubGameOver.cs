@@ -485,6 +485,9 @@ public partial class clSubGameOver : clSubMenu
         }
     }
 
+    string? pDealIcoShown;
+    string pDealIcon = "";
+
     /// <summary>Shows the next deal; with no deal to show the panel stays hidden.</summary>
     public void ShowNextDeal()
     {
@@ -498,7 +501,13 @@ public partial class clSubGameOver : clSubMenu
         if (dealDesc != null) dealDesc.text = deal.dealDesc;
         if (dealIco != null)
         {
-            dealIco.icon = Content.HudLook.mStoreIcon(cSTORE_ICONS_PATH + deal.dealIco);
+            // The icon of the last deal shown is kept: the same deal comes round often.
+            if (!ReferenceEquals(deal.dealIco, pDealIcoShown))
+            {
+                pDealIcoShown = deal.dealIco;
+                pDealIcon = Content.HudLook.mStoreIcon(cSTORE_ICONS_PATH + deal.dealIco);
+            }
+            dealIco.icon = pDealIcon;
             dealIco.shape = SpriteShape.Icon;
         }
         dealPivot?.SetActive(true);

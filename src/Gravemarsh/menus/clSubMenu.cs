@@ -43,7 +43,7 @@ public class clSubMenu : Component
     {
         if (pShownBefore)
         {
-            mCompleteBuild();
+            if (mCompleteBuild()) pParts.mFind(gameObject);
             pParts.mReset(gameObject);
         }
         pShownBefore = true;
@@ -56,8 +56,12 @@ public class clSubMenu : Component
     readonly clMenuParts pParts = new();
 
     /// <summary>Finishes building what a fresh copy builds over its first frames (a kept
-    /// menu is shown again complete).</summary>
-    protected virtual void mCompleteBuild() { }
+    /// menu is shown again complete); answers whether it built anything.</summary>
+    protected virtual bool mCompleteBuild() => false;
+
+    /// <summary>Done with the build (the manager's load): the parts a reset will need are
+    /// found now.</summary>
+    public void mFindParts() => pParts.mFind(gameObject);
 
     // ---- backdrop --------------------------------------------------------------------------
 

@@ -111,7 +111,12 @@ public partial class clSubStore : clSubMenu
 
     protected override bool UsesShadow => true;
 
-    protected override void mCompleteBuild() => FinishLoading();
+    protected override bool mCompleteBuild()
+    {
+        if (storeLoadState == STORE_LOAD_STATE_DONE) return false;
+        FinishLoading();
+        return true;
+    }
 
     /// <summary>Each opening: the cards loaded so far show the shop as it stands now, then
     /// the page (the one asked for, or the categories) and the wallet. The cards are loaded
