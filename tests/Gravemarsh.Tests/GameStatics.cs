@@ -98,6 +98,7 @@ public static class GameStatics
 
         // menus
         clMenuTouchComponent.ResetRegistry();
+        clKeptShadows.ResetStatics();
         clSubGameOver.ResetStatics();
         clSubStore.ResetStatics();
         clSubMissions.jumpToLastUnlockedMission = -1;
