@@ -10,9 +10,14 @@ public static class clKeptShadows
     static readonly List<clFadeShadow> fading = new(32);
 
     /// <summary>Forget every backdrop (a new scene, tests).</summary>
-    public static void ResetStatics() => fading.Clear();
+    public static void ResetStatics() { fading.Clear(); waking.Clear(); }
 
-    /// <summary>Shows the backdrop again and fades it in, as a new one does.</summary>
+    // Backdrops shown during the frame's updates, whose fade starts after them.
+    static readonly List<clFadeShadow> waking = new(32);
+
+    /// <summary>Shows the backdrop again and fades it in, as a new one does: one shown while
+    /// the frame's updates run is there at once (it takes touches) but, like a new one, first
+    /// fades on the next frame.</summary>
     public static void mShow(clFadeShadow s)
     {
         fading.Remove(s);
@@ -21,6 +26,23 @@ public static class clKeptShadows
         s.currentState = clFadeShadow.STATE_FADE_IN;
         s.fader?.SetFadedOut();
         s.fader?.FadeIn(false);
+        if (s.gameObject.scene?.Phase != FramePhase.Update) return;
+        s.enabled = false;
+        if (s.fader != null) s.fader.enabled = false;
+        if (!waking.Contains(s)) waking.Add(s);
+    }
+
+    /// <summary>After the frame's updates: the backdrops shown during them go on.</summary>
+    public static void mLateStep()
+    {
+        for (int i = 0; i < waking.Count; i++)
+        {
+            var s = waking[i];
+            if (s.IsDestroyed) continue;
+            s.enabled = true;
+            if (s.fader != null && !s.fader.IsDestroyed) s.fader.enabled = true;
+        }
+        waking.Clear();
     }
 
     /// <summary>Fades the backdrop out; <see cref="mStep"/> puts it away when the fade ends.
@@ -36,6 +58,7 @@ public static class clKeptShadows
     /// <summary>One step: a backdrop whose fade-out ended is put away.</summary>
     public static void mStep()
     {
+        mLateStep();   // none are left waiting past a frame
         for (int i = fading.Count - 1; i >= 0; i--)
         {
             var s = fading[i];

@@ -238,6 +238,17 @@ public partial class clMenuManager : Component
         pSubMenuSlot = SUB_IDX_NONE;
     }
 
+    GameObject? pShowLate;
+
+    protected internal override void LateUpdate()
+    {
+        clKeptShadows.mLateStep();
+        var o = pShowLate;
+        if (o == null) return;
+        pShowLate = null;
+        if (!o.IsDestroyed && o == pSubMenuObject) o.SetActive(true);
+    }
+
     void StepHiding()
     {
         float dt = -1f;
@@ -301,8 +312,15 @@ public partial class clMenuManager : Component
             return false;
         }
         var sub = o.GetComponent<clSubMenu>();
-        if (again) pHideIn[idx] = -1f;
-        if (!o.activeSelf) o.SetActive(true);
+        if (again)
+        {
+            // A fresh copy does not move in the frame it is built: the kept one waits hidden
+            // through this frame's updates and is shown after them, in step with it.
+            pHideIn[idx] = -1f;
+            if (o.activeSelf) o.SetActive(false);
+            pShowLate = o;
+        }
+        else if (!o.activeSelf) o.SetActive(true);
         sub?.mOpen();
         if (sub == null)
             Log.Write(fromTransition

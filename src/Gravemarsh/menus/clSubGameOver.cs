@@ -115,6 +115,7 @@ public partial class clSubGameOver : clSubMenu
         if (pNewsfeed != null) pNewsfeedStartsShown = pNewsfeed.activeSelf;
         if (currencyPivot != null) pCurrencyStartsShown = currencyPivot.activeSelf;
         if (dataPivotTransform != null) pDataStartsShown = dataPivotTransform.activeSelf;
+        PrepareDealIcons(clDeal.instance?.deals ?? clDeal.cDEFAULT_DEALS);
     }
 
     protected override bool UsesShadow => true;
@@ -485,8 +486,25 @@ public partial class clSubGameOver : clSubMenu
         }
     }
 
-    string? pDealIcoShown;
-    string pDealIcon = "";
+    // Each deal's icon, found when the menu is built: the deals take turns, and the first
+    // one shown may come many runs in (the gift goes first).
+    string[] pDealIcons = Array.Empty<string>();
+    clDeal.stDeal[]? pDealIconsOf;
+
+    void PrepareDealIcons(clDeal.stDeal[] list)
+    {
+        if (ReferenceEquals(list, pDealIconsOf) && pDealIcons.Length == list.Length) return;
+        pDealIconsOf = list;
+        pDealIcons = new string[list.Length];
+        for (int i = 0; i < list.Length; i++) pDealIcons[i] = Content.HudLook.mStoreIcon(cSTORE_ICONS_PATH + list[i].dealIco);
+    }
+
+    string DealIcon(clDeal deals, string dealIco)
+    {
+        PrepareDealIcons(deals.deals);
+        int i = clDeal.lastDealIndex;
+        return (uint)i < (uint)pDealIcons.Length ? pDealIcons[i] : Content.HudLook.mStoreIcon(cSTORE_ICONS_PATH + dealIco);
+    }
 
     /// <summary>Shows the next deal; with no deal to show the panel stays hidden.</summary>
     public void ShowNextDeal()
@@ -501,13 +519,7 @@ public partial class clSubGameOver : clSubMenu
         if (dealDesc != null) dealDesc.text = deal.dealDesc;
         if (dealIco != null)
         {
-            // The icon of the last deal shown is kept: the same deal comes round often.
-            if (!ReferenceEquals(deal.dealIco, pDealIcoShown))
-            {
-                pDealIcoShown = deal.dealIco;
-                pDealIcon = Content.HudLook.mStoreIcon(cSTORE_ICONS_PATH + deal.dealIco);
-            }
-            dealIco.icon = pDealIcon;
+            dealIco.icon = DealIcon(deals, deal.dealIco);
             dealIco.shape = SpriteShape.Icon;
         }
         dealPivot?.SetActive(true);

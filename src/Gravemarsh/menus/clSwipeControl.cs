@@ -62,6 +62,8 @@ public partial class clSwipeControl : Component
 
     TouchShape? shape;
     Vector3 lastTouchLocal;
+    // How many blocks it had on its first frame (−1 before it).
+    int pFirstFrameBlocks = -1;
 
     protected internal override void Awake()
     {
@@ -103,7 +105,9 @@ public partial class clSwipeControl : Component
         poolActiveIndexIntervalAcc = 0f;
         isIdle = true;
         isRollOverStateOn = false;
-        cursorAutoControl = false;
+        // A fresh one glides to its nearest block on its first frame; one whose blocks came
+        // later (the store's cards) found none then and rests until moved.
+        cursorAutoControl = pFirstFrameBlocks == 0;
         activeIndex = 0;
         for (int i = 0; i < blocks.Count; i++)
         {
@@ -308,6 +312,7 @@ public partial class clSwipeControl : Component
     protected internal override void Update()
     {
         if (!isInputEnabled) return;
+        if (pFirstFrameBlocks < 0) pFirstFrameBlocks = blocks.Count;
         float dt = clInterpolator.MenuDelta();
         bool touched = TouchTest(out bool ended, out var screen);
         lastScreenTouchPosition = screen;
