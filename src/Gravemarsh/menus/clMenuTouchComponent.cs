@@ -151,14 +151,14 @@ public class clMenuTouchComponent : Component
         if (!string.IsNullOrEmpty(touchUpNotification)) clNotificationCenter.PostNotification(this, touchUpNotification, Payload());
     }
 
-    // The area's own payload, refilled at each press: handlers read it while it is delivered
-    // and keep nothing, so a press allocates nothing after the first.
-    Dictionary<string, object>? payload;
+    // The area's own payload, made with the area and refilled at each press: handlers read it
+    // while it is delivered and keep nothing, so no press allocates (not even a first one in
+    // the middle of a run; a popup's buttons get their data only when it opens).
+    readonly Dictionary<string, object> payload = new(2, StringComparer.Ordinal);
 
     Dictionary<string, object>? Payload()
     {
         if (string.IsNullOrEmpty(touchNotificationHash)) return null;
-        payload ??= new Dictionary<string, object>(2, StringComparer.Ordinal);
         payload[HASHTABLE_STR] = touchNotificationHash;
         payload[HASHTABLE_STR2] = touchNotificationHash2 ?? "";
         return payload;

@@ -41,7 +41,8 @@ public sealed class clPopupManager : Component
     };
     /// <summary>Template path of the fading backdrop behind a popup.</summary>
     public string pShadowTemplate = clMenuManager.cSHADOW_TEMPLATE_PATH;
-    public readonly List<clPopup> popupList = new();
+    // Sized for popups stacked on popups: the first one opened mid-run does not grow it.
+    public readonly List<clPopup> popupList = new(8);
     public int popupGUID_Generator;
 
     // Closed popups by type, kept for the next request of that type.
@@ -291,7 +292,11 @@ public sealed class clPopupManager : Component
 
     void Remove(clPopup p)
     {
-        if (!popupList.Remove(p))
+        // Found by reference: a list's equality comparer is made on its first use, mid-run.
+        int at = -1;
+        for (int i = 0; i < popupList.Count; i++) if (ReferenceEquals(popupList[i], p)) { at = i; break; }
+        if (at >= 0) popupList.RemoveAt(at);
+        else
         {
             Log.Write("WARNING: popup was not found in popup list! Instance not destroyed...");
             return;

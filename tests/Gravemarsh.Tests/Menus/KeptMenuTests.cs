@@ -213,6 +213,22 @@ public sealed class KeptMenuTests : IDisposable
         Assert.Equal(0, f.popups.OpenCount);
         Assert.Equal(0, bytes);
     }
+    [Fact]
+    public void The_first_press_of_a_kept_popup_button_allocates_nothing()
+    {
+        // The first delivery ever sizes the notification center's own lists; the menus' part
+        // starts after it.
+        clNotificationCenter.PostNotification(null, "NTF_GO_PREVIOUS");
+        int id = f.popups.RequestPopupOK(clPopupManager.POPUP_ID_OK_A, "c", "m", "ok", null, true);
+        f.world.Step(60);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        bool pressed = clMenuTouchComponent.TryPressByKey(clPopupManager.NTF_BTN_A);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(pressed);
+        Assert.Null(f.popups.GetPopupInstanceByID(id));   // the press reached the popup and closed it
+        Assert.Equal(1, f.popups.IdleCount(clPopupManager.POPUP_ID_OK_A));
+        Assert.Equal(0, bytes);
+    }
 }
 
 static class TransformScale

@@ -217,6 +217,37 @@ public class SwipeControlTests
         w.Step();
         Assert.Equal(1, sink.count);
     }
+    [Theory]
+    [InlineData(false)]   // its menu closed and was put away hidden
+    [InlineData(true)]    // its menu was removed
+    public void A_carousel_put_away_while_held_leaves_the_buttons_working(bool destroy)
+    {
+        using var w = new TestWorld();
+        clMenuTouchComponent.ResetRegistry();
+        var menu = new GameObject("Menu");
+        var s = Carousel(3);
+        s.transform.SetParent(menu.transform, true);
+        var b = new GameObject("Button");
+        b.transform.localPosition = new Vector3(384, 800, 0);
+        b.AddComponent<TouchShape>().size = new Vector2(200, 200);
+        var t = b.AddComponent<clMenuTouchComponent>();
+        t.touchDownNotification = "NTF_TEST_DOWN";
+        t.soundOnTouchDown = false;
+        var sink = new GameObject("Sink").AddComponent<CountSink>();
+        clNotificationCenter.AddObserver(sink, "NTF_TEST_DOWN");
+        w.Step();
+        Input.SetPointer(new Vector2(384, 450), true);   // the finger holds the carousel...
+        w.Step();
+        Assert.True(clSwipeControl.SwipeControlHasInputLock());
+        if (destroy) GameObject.Destroy(menu); else menu.SetActive(false);   // ...as its menu goes
+        w.Step();
+        Input.SetPointer(new Vector2(384, 450), false);
+        w.Step();
+        Assert.False(clSwipeControl.SwipeControlHasInputLock());
+        Input.SetPointer(new Vector2(384, 800), true);
+        w.Step();
+        Assert.Equal(1, sink.count);
+    }
 }
 
 public sealed class CountSink : Component
