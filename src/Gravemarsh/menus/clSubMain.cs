@@ -40,7 +40,11 @@ public class clSubMain : clSubMenu
             missionCounterPivot?.SetActive(true);
             pMissionCount.mSet(txtMissionCounter, waiting, false);
         }
-        else missionCounterPivot?.SetActive(false);
+        else
+        {
+            missionCounterPivot?.SetActive(false);
+            HideRewardEffect();
+        }
         pCoins.mSet(txtCoins, clGameRefs.pProfileManager?.mGetShopTokens() ?? 0);
         clRoadManager.instance?.SetDefaultRoadMode();
     }
@@ -58,15 +62,35 @@ public class clSubMain : clSubMenu
         return n;
     }
 
+    // The burst over the missions button, built the first time rewards wait and played again
+    // at each such opening (it stays when played: kept, not removed).
+    clAutoDestructParticleSystem? pRewardEffect;
+
     void AttachRewardEffect()
     {
         if (missionsScaler == null) return;
+        var kept = pRewardEffect;
+        if (kept != null && !kept.IsDestroyed)
+        {
+            kept.gameObject.SetActive(true);
+            kept.Restart();
+            return;
+        }
         var name = clGameDefs.cPARTICLE_MENU_REWARD_COLLECT;
         var fx = Resources.Instantiate(clGameDefs.cTEMPLATE_PARTICLE_PATH + name);
         if (fx == null) return;
         fx.name = name;
         fx.transform.SetParent(missionsScaler.transform, false);
         fx.transform.localPosition = Vector3.Zero;
+        pRewardEffect = fx.GetComponent<clAutoDestructParticleSystem>();
+        if (pRewardEffect != null) pRewardEffect.autoDestruct = false;
+    }
+
+    /// <summary>No rewards wait: a burst left from an earlier opening is not shown.</summary>
+    void HideRewardEffect()
+    {
+        var kept = pRewardEffect;
+        if (kept != null && !kept.IsDestroyed && kept.gameObject.activeSelf) kept.gameObject.SetActive(false);
     }
 
     public override void SpringInComponents()

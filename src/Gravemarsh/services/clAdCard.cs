@@ -64,6 +64,18 @@ public sealed class clAdCard : Component
         if (hit == pCloseShape) pCloseRequested = true;
     }
 
+    /// <summary>Shows a kept card again, as a new one starts: the whole length to go, the
+    /// close button waiting for its seconds, no press.</summary>
+    public void mShowAgain(float aLength, float aSkipAfter)
+    {
+        pLength = aLength;
+        pSkipAfter = aSkipAfter;
+        pCloseRequested = false;
+        pShownSeconds = -1;
+        gameObject.SetActive(true);
+        mSetRemaining(aLength);
+    }
+
     public static clAdCard mCreate(bool aRewarded, float aLength, float aSkipAfter)
     {
         var root = new GameObject("AdCard");

@@ -43,6 +43,8 @@ public sealed class clDesktopAdService : IAdService
 
     /// <summary>The card on screen while an advert shows (tests press its close button).</summary>
     public clAdCard? pCard;
+    // One card of each kind, built the first time and hidden between adverts.
+    clAdCard? pInterstitialCard, pRewardedCard;
     GameObject? pBanner;
 
     public bool mIsInitialized => pInitialized;
@@ -136,7 +138,11 @@ public sealed class clDesktopAdService : IAdService
         s.pTimer = 0f;
         s.pShownSent = false;
         bool rewarded = aKind == enAdKind.RewardedVideo;
-        pCard = clAdCard.mCreate(rewarded, rewarded ? cREWARDED_LENGTH : cINTERSTITIAL_LENGTH, rewarded ? 0f : cINTERSTITIAL_SKIP_AFTER);
+        float length = rewarded ? cREWARDED_LENGTH : cINTERSTITIAL_LENGTH, skipAfter = rewarded ? 0f : cINTERSTITIAL_SKIP_AFTER;
+        ref clAdCard? kept = ref rewarded ? ref pRewardedCard : ref pInterstitialCard;
+        if (kept == null || kept.IsDestroyed) kept = clAdCard.mCreate(rewarded, length, skipAfter);
+        else kept.mShowAgain(length, skipAfter);
+        pCard = kept;
     }
 
     public void mHide(enAdKind aKind)
@@ -237,7 +243,8 @@ public sealed class clDesktopAdService : IAdService
 
     void mEndShow(ref stSlot s, bool aRewarded)
     {
-        if (pCard != null && !pCard.IsDestroyed) GameObject.Destroy(pCard.gameObject);
+        // Put away for the next advert of its kind.
+        if (pCard != null && !pCard.IsDestroyed) pCard.gameObject.SetActive(false);
         pCard = null;
         s.pState = enSlotState.Empty;
         s.pTimer = 0f;

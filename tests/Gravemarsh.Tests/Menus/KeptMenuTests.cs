@@ -1,5 +1,6 @@
 using System.Globalization;
 using Gravemarsh.Platform;
+using Gravemarsh.Tests.Progress;
 
 namespace Gravemarsh.Tests.Menus;
 
@@ -213,6 +214,41 @@ public sealed class KeptMenuTests : IDisposable
         Assert.Equal(0, f.popups.OpenCount);
         Assert.Equal(0, bytes);
     }
+    [Fact]
+    public void The_main_menu_plays_one_kept_reward_burst_at_each_opening_with_rewards_waiting()
+    {
+        ProgressTestBase.ResetStatics();
+        clMissionSystem.missionSlots = new clMissionSystem.stMissionData[clMissionDefs.MISSION_COUNT];
+        for (int i = 0; i < clMissionSystem.missionSlots.Length; i++)
+            clMissionSystem.missionSlots[i] = new clMissionSystem.stMissionData { missionID = i };
+        clMissionSystem.missionSlots[2].displayEndGameAchievement = 1;
+        WithProfile();
+        var bursts = new List<clAutoDestructParticleSystem>();
+        List<clAutoDestructParticleSystem> Bursts()
+        {
+            bursts.Clear();
+            f.manager.mKeptSubMenu(clMenuManager.SUB_IDX_MAIN_MENU)!.GetComponentsInChildren(bursts);
+            bursts.RemoveAll(b => b.IsDestroyed || b.gameObject.name != clGameDefs.cPARTICLE_MENU_REWARD_COLLECT);
+            return bursts;
+        }
+
+        Open(clMenuManager.SUB_IDX_MAIN_MENU, 5);
+        var burst = Assert.Single(Bursts());
+        f.world.Step(120);                              // played out, and still there
+        Assert.Same(burst, Assert.Single(Bursts()));
+
+        Open(clMenuManager.SUB_IDX_OPTIONS, 60);
+        Open(clMenuManager.SUB_IDX_MAIN_MENU, 5);
+        Assert.Same(burst, Assert.Single(Bursts()));    // the same one...
+        Assert.True(burst.gameObject.activeInHierarchy);
+        Assert.Contains(burst.particles, p => p.particleSystem!.particleCount > 0);   // ...bursting again
+
+        clMissionSystem.missionSlots[2].displayEndGameAchievement = 0;
+        Open(clMenuManager.SUB_IDX_OPTIONS, 60);
+        Open(clMenuManager.SUB_IDX_MAIN_MENU, 5);
+        Assert.False(burst.gameObject.activeSelf);      // nothing waits: no burst
+    }
+
     [Fact]
     public void The_first_press_of_a_kept_popup_button_allocates_nothing()
     {

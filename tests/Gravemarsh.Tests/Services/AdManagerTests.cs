@@ -102,7 +102,7 @@ public sealed class AdManagerTests : ServicesTestBase
         Assert.Contains(Labels(card!), t => t.text.StartsWith("closes in ", StringComparison.Ordinal));
 
         Run(clDesktopAdService.cINTERSTITIAL_LENGTH);
-        Assert.True(card.IsDestroyed);
+        Assert.False(card.activeInHierarchy);   // put away for the next one
         Assert.True(Log.Contains("Interstitial closed"));
         Assert.Equal(0, ads.pCounter.pInterstitial);
         Assert.False(ads.pFirstRun);
@@ -149,6 +149,33 @@ public sealed class AdManagerTests : ServicesTestBase
         PressClose();
         Assert.True(Log.Contains("Interstitial closed"));
         Assert.Null(GameObject.Find("AdCard"));
+    }
+
+    [Fact]
+    public void The_next_advert_shows_the_kept_card_as_a_new_one_starts()
+    {
+        var ads = NewStartedManager();
+        ads.mShowInterstitial();
+        Run(clDesktopAdService.cINTERSTITIAL_SKIP_AFTER + 0.5f);
+        var card = GameObject.Find("AdCard")!.GetComponent<clAdCard>()!;
+        Assert.True(card.pCloseButton!.activeSelf);
+        PressClose();
+        Assert.True(Log.Contains("Interstitial closed"));
+        Assert.Null(GameObject.Find("AdCard"));
+        Run(1f);                                        // auto-caching fetches the next one
+        Assert.True(ads.mIsInterstitialLoaded());
+        Log.Clear();
+
+        ads.mShowInterstitial();
+        Run(0.1f);
+        Assert.Same(card, GameObject.Find("AdCard")?.GetComponent<clAdCard>());
+        Assert.False(card.pCloseRequested);             // the last advert's press is forgotten
+        Assert.False(card.pCloseButton.activeSelf);     // and its close button waits again
+        Assert.Contains(Labels(card.gameObject), t => t.text == "closes in 4");
+        Assert.False(Log.Contains("Interstitial closed"));
+        Run(clDesktopAdService.cINTERSTITIAL_LENGTH);
+        Assert.True(Log.Contains("Interstitial closed"));
+        Assert.False(card.gameObject.activeSelf);
     }
 
     [Fact]
