@@ -43,24 +43,45 @@ public static class SaveFolder
     /// <summary>Reads a whole file; throws the IO error (callers log it their way).</summary>
     public static byte[] ReadAllBytes(string fileName) => File.ReadAllBytes(FilePath(fileName));
 
-    /// <summary>Full and temporary path of each file written: saves during play build no strings.</summary>
-    static readonly Dictionary<string, (string target, string tmp)> paths = new(StringComparer.Ordinal);
+    /// <summary>Full and temporary path of each file written, also as null-terminated UTF-8
+    /// for the system calls: saves during play build no strings.</summary>
+    sealed class WritePath
+    {
+        public readonly string target, tmp;
+        public readonly byte[] targetZ, tmpZ;
+        public WritePath(string target, string tmp)
+        {
+            this.target = target; this.tmp = tmp;
+            targetZ = Utf8Z(target); tmpZ = Utf8Z(tmp);
+        }
+        static byte[] Utf8Z(string s)
+        {
+            var b = new byte[System.Text.Encoding.UTF8.GetByteCount(s) + 1];
+            System.Text.Encoding.UTF8.GetBytes(s, b);
+            return b;
+        }
+    }
 
-    static (string target, string tmp) WritePaths(string fileName)
+    static readonly Dictionary<string, WritePath> paths = new(StringComparer.Ordinal);
+
+    static WritePath WritePaths(string fileName)
     {
         if (paths.TryGetValue(fileName, out var p)) return p;
         string target = FilePath(fileName);
-        p = (target, target + ".tmp");
+        p = new WritePath(target, target + ".tmp");
         paths[fileName] = p;
         return p;
     }
 
     /// <summary>Writes the file whole (temporary file, flush, rename). Throws on failure,
-    /// after removing the temporary file; the old file is untouched then. The only garbage
-    /// is the file handle.</summary>
+    /// after removing the temporary file; the old file is untouched then. On Linux the
+    /// system calls are made directly, which leaves no garbage (a managed file handle is an
+    /// object per save); any failure there is retried the managed way.</summary>
     public static void WriteAllBytes(string fileName, ReadOnlySpan<byte> data)
     {
-        var (target, tmp) = WritePaths(fileName);
+        var p = WritePaths(fileName);
+        if (NativeSave.Usable && NativeSave.TryWrite(p.tmpZ, p.targetZ, data)) return;
+        var (target, tmp) = (p.target, p.tmp);
         try
         {
             try { WriteFlushed(tmp, data); }
