@@ -75,6 +75,7 @@ public static class GameStatics
         // combat
         clEnemyDispenser.ResetStatics();
         clEnemyFactory.ResetKept();
+        clGameManager.ResetStatics();
         clParticleCache.Clear();
         clJumper.primaryWeaponID = clWeapon.cWEAPON_ID_PISTOL;
         clJumper.revertPrimaryWeaponToPistol = false;
@@ -97,6 +98,7 @@ public static class GameStatics
 
         // menus
         clMenuTouchComponent.ResetRegistry();
+        clKeptShadows.ResetStatics();
         clSubGameOver.ResetStatics();
         clSubStore.ResetStatics();
         clSubMissions.jumpToLastUnlockedMission = -1;

@@ -62,6 +62,18 @@ public abstract class clEnemyBase : Component
         clNotificationCenter.RemoveObserver(this, "NTF_GLB_UNPAUSE_ANIMATIONS");
     }
 
+    /// <summary>A parked object taken into a new run: bound to that run's objects and listening
+    /// again (what <see cref="Finish"/> undid).</summary>
+    public virtual void Rebind(clEngine? engine)
+    {
+        enemyDispenser = engine?.enemyDispenser;
+        maestro = engine?.maestro;
+        jumper = engine?.jumper;
+        willDie = false;
+        clNotificationCenter.AddObserver(this, "NTF_GLB_PAUSE_ANIMATIONS");
+        clNotificationCenter.AddObserver(this, "NTF_GLB_UNPAUSE_ANIMATIONS");
+    }
+
     public virtual void Init()
     {
         GUID = enemyFactory != null ? enemyFactory.GetNewGUID() : GUID + 1;

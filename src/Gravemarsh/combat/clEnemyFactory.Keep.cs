@@ -68,6 +68,55 @@ public partial class clEnemyFactory
         return n;
     }
 
+    /// <summary>The run is over and its engine is kept: every object of the pool, wherever it
+    /// is, goes back to its parking place, and the effects back to their shelves. The next
+    /// run's <see cref="Init"/> finds the pool as a new one.</summary>
+    public void mRecallAll()
+    {
+        clParticleCache.RecallAll();
+        var arr = enemyArray;
+        for (int i = 0; i < arr.Length; i++)
+        {
+            var e = arr[i];
+            if (e.IsDestroyed) continue;
+            // Quietly: the counts it would report to go with the run.
+            if (!e.isAvailable || e.currentState != clEnemyBase.STATE_LIMBO || e.gameObject.activeSelf)
+            {
+                e.KillFX();
+                e.currentState = clEnemyBase.STATE_LIMBO;
+                e.isAvailable = true;
+                e.hasBeenKilled = true;
+            }
+            e.willDie = false;
+            e.Finish();
+        }
+        poolKept = true;
+    }
+
+    /// <summary>Set by <see cref="mRecallAll"/>: the built pool waits for the next run.</summary>
+    bool poolKept;
+
+    /// <summary>Takes the kept pool back for a new run; false when it cannot be used (an
+    /// object of it is gone) and has to be built again.</summary>
+    bool mTakeBackPool()
+    {
+        if (!poolKept) return false;
+        poolKept = false;
+        var arr = enemyArray;
+        if (arr.Length == 0) return false;
+        for (int i = 0; i < arr.Length; i++) if (arr[i].IsDestroyed) return false;
+        var engine = clGameRefs.pEngine?.pScript;
+        for (int i = 0; i < arr.Length; i++)
+        {
+            var e = arr[i];
+            e.Rebind(engine);
+            e.transform.SetParent(transform, false);
+            e.transform.localPosition = e.defaultFactoryPosition;
+            e.gameObject.SetActive(false);
+        }
+        return true;
+    }
+
     /// <summary>A kept object of the type, bound to this run, or null.</summary>
     clEnemyBase? mTakeKept(int type)
     {
@@ -79,13 +128,7 @@ public partial class clEnemyFactory
         {
             var e = stack.Pop();
             if (e.IsDestroyed) continue;
-            var engine = clGameRefs.pEngine?.pScript;
-            e.enemyDispenser = engine?.enemyDispenser;
-            e.maestro = engine?.maestro;
-            e.jumper = engine?.jumper;
-            e.willDie = false;
-            clNotificationCenter.AddObserver(e, "NTF_GLB_PAUSE_ANIMATIONS");
-            clNotificationCenter.AddObserver(e, "NTF_GLB_UNPAUSE_ANIMATIONS");
+            e.Rebind(clGameRefs.pEngine?.pScript);
             return e;
         }
         return null;

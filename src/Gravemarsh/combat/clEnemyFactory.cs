@@ -68,6 +68,11 @@ public partial class clEnemyFactory : Component
     {
         // The effects' shelves too: the first run builds them, later ones find them full.
         clParticleCache.Stock();
+        if (mTakeBackPool()) return;
+        // A pool that cannot be used again goes with its objects that are left.
+        for (int k = 0; k < enemyArray.Length; k++)
+            if (!enemyArray[k].IsDestroyed) GameObject.Destroy(enemyArray[k].gameObject);
+        enemyArray = Array.Empty<clEnemyBase>();
         int total = 0;
         for (int t = 0; t < enemyTypeCacheCount.Length; t++) total += Math.Max(0, enemyTypeCacheCount[t]);
         var built = new clEnemyBase[total];

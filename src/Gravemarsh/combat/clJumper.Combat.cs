@@ -57,6 +57,19 @@ public partial class clJumper : ITriggerReceiver
     public static int primaryWeaponID = clWeapon.cWEAPON_ID_PISTOL;
     public static bool revertPrimaryWeaponToPistol;
 
+    partial void RewindCombat()
+    {
+        dyingElapsedTime = 0f;
+        tankRidingStage = cTANK_RIDE_STAGE_WAIT_PLAYER_DOING_NOTHING;
+        tankRideInterpolationValue = 0f;
+        dummyStage = cDUMMY_STAGE_WAIT_PLAYER_DOING_NOTHING;
+        explosionVector = Vector3.Zero;
+        explosionForce = 0f;
+        explosionInterpolationValue = 0f;
+        temporaryWeaponLoadElaspedTime = 0f;
+        temporaryWeaponWarningDone = false;
+    }
+
     /// <summary>The runner's half of the combat state at the start of a run.</summary>
     partial void InitCombat()
     {

@@ -87,6 +87,16 @@ public class clWeapon : Component
         flipShootingAnimationFlagNextFrame = false;
     }
 
+    /// <summary>Not firing, not put away: as the weapon of a new runner.</summary>
+    public void mRewind()
+    {
+        fireElapsedTime = 0f;
+        weaponSoundDelay = 0f;
+        isFiring = false;
+        isHidden = false;
+        flipShootingAnimationFlagNextFrame = false;
+    }
+
     void TakeReferences()
     {
         var engine = clGameRefs.pEngine?.pScript;

@@ -77,8 +77,21 @@ public sealed class clEngine : Component
 
     protected internal override void Start()
     {
+        builtForTutorial = tutorialModeActive;
+        mBeginRun();
+    }
+
+    /// <summary>Runs begun on these objects (the first on new ones is 1).</summary>
+    public int runsBegun;
+
+    /// <summary>What every run does first, on new objects or on the last run's.</summary>
+    void mBeginRun()
+    {
+        runsBegun++;
         requestStateManageFlag = false;
         pEnabled = true;
+        currentState = STATE_INIT;
+        elapsedTime = 0f;
         lauchManageStateAction = MANAGE_ACTION_NONE;
         firstStepsFilled = 0;
         waveNumber = 0;
@@ -112,9 +125,57 @@ public sealed class clEngine : Component
 
     protected internal override void OnDestroy()
     {
+        if (!putAway) mEndRunTeardown();
+    }
+
+    void mEndRunTeardown()
+    {
         clNotificationCenter.RemoveObserver(this, "NTF_SKIP_TUTORIAL");
         // However the run ended (death, retry, menu), no weapon outlives the last ammo crate.
         clGameRefs.pShop?.mRunEnded();
+    }
+
+    // ---- the next run on the same objects ---------------------------------------------------
+
+    /// <summary>Set in the run the objects were built for: a tutorial run's runner, panel and
+    /// lessons differ from a normal run's, and a tutorial is rare; its objects are not kept.</summary>
+    public bool builtForTutorial;
+    /// <summary>Put away after its run, waiting for the next one.</summary>
+    public bool putAway;
+    /// <summary>How the run's objects looked before their first run began.</summary>
+    PoseSnapshot? freshPose;
+
+    /// <summary>Whether the next run may be played on these objects.</summary>
+    public bool mCanBeTakenOut(bool tutorial) =>
+        !IsDestroyed && putAway && !builtForTutorial && !tutorial && gameObject.scene == Scene.Current
+        && freshPose != null && freshPose.IsWhole() && jumper != null && !jumper.IsDestroyed;
+
+    /// <summary>The run is over (death, retry, menu): every object goes back to its pool and the
+    /// whole tree is switched off, kept for the next run instead of being built again.</summary>
+    public void mPutAway()
+    {
+        if (putAway) return;
+        mEndRunTeardown();
+        if (currentState != STATE_DEAD && currentState != STATE_INIT)
+        {
+            jumper.Finish();
+            maestro.Finish();
+            enemyDispenser.Finish();
+        }
+        enemyFactory.mRecallAll();
+        putAway = true;
+        gameObject.SetActive(false);
+    }
+
+    /// <summary>Brings the kept objects back for a new run: as they looked before their first
+    /// run, each component back at its start, the run waiting for its first step.</summary>
+    public void mTakeOut()
+    {
+        putAway = false;
+        gameObject.SetActive(true);
+        freshPose?.Restore();
+        jumper.mRewind();
+        mBeginRun();
     }
 
     public void mEnabled(bool aEnabled) => pEnabled = aEnabled;
@@ -176,6 +237,8 @@ public sealed class clEngine : Component
         switch (currentState)
         {
             case STATE_INIT:
+                // The first run records its objects' look before it touches them.
+                freshPose ??= PoseSnapshot.Capture(gameObject, static o => o.GetComponent<clEnemyFactory>() != null);
                 enemyFactory.Init();
                 jumper.Init();
                 maestro.Init();

@@ -169,22 +169,36 @@ public sealed class clGameManager : Component
         clGameData.mReset();
         clGameData.pGame.pStart = pTutorial ? clGameData.enGameStart.Tutorial : clGameData.enGameStart.Normal;
 
-        var engine = Resources.Instantiate(clGameDefs.cTEMPLATE_ENGINE_NAME);
-        if (engine != null)
+        if (keptEngine != null && keptEngine.pScript.mCanBeTakenOut(pTutorial) && keptHud != null && keptHud.pScript.mCanBeTakenOut())
         {
-            engine.name = clGameDefs.cTEMPLATE_ENGINE_NAME;
-            var h = new clGenericHolder<clEngine>();
-            h.mAssign(engine);
-            clGameRefs.pEngine = h;
+            // The last run's objects, put back as new: a run start builds nothing.
+            clGameRefs.pEngine = keptEngine;
+            clGameRefs.pHUD = keptHud;
+            keptEngine.pScript.mTakeOut();
+            keptHud.pScript.mTakeOut();
         }
-        var hud = Resources.Instantiate(clGameDefs.cTEMPLATE_HUD_NAME);
-        if (hud != null)
+        else
         {
-            hud.name = clGameDefs.cTEMPLATE_HUD_NAME;
-            var h = new clGenericHolder<clHUD>();
-            h.mAssign(hud);
-            clGameRefs.pHUD = h;
+            mDropKeptRun();
+            var engine = Resources.Instantiate(clGameDefs.cTEMPLATE_ENGINE_NAME);
+            if (engine != null)
+            {
+                engine.name = clGameDefs.cTEMPLATE_ENGINE_NAME;
+                var h = new clGenericHolder<clEngine>();
+                h.mAssign(engine);
+                clGameRefs.pEngine = h;
+            }
+            var hud = Resources.Instantiate(clGameDefs.cTEMPLATE_HUD_NAME);
+            if (hud != null)
+            {
+                hud.name = clGameDefs.cTEMPLATE_HUD_NAME;
+                var h = new clGenericHolder<clHUD>();
+                h.mAssign(hud);
+                clGameRefs.pHUD = h;
+            }
         }
+        keptEngine = null;
+        keptHud = null;
 
         clMissionSystem.ResetMissionSlotsForNewRun();
         clMissionSystem.NotifyMissionEvent(clMissionDefs.MISSION_EVENT_PLAY_GAME, 1, null);
@@ -366,17 +380,7 @@ public sealed class clGameManager : Component
                 pResetGame = enResetGame.DestroyObjs;
                 break;
             case enResetGame.DestroyObjs:
-                if (clGameRefs.pEngine != null)
-                {
-                    // The road outlives the run: it forgets the run's objects (a run left from
-                    // the pause menu never told it); the pool's parked objects stay for the next
-                    // run, the rest goes with the engine.
-                    clRoadManager.instance?.GameOverEvent();
-                    clGameRefs.pEngine.pScript?.enemyFactory?.mKeepForNextRun();
-                    GameObject.Destroy(clGameRefs.pEngine.pObject);
-                    clGameRefs.pEngine = null;
-                }
-                if (clGameRefs.pHUD != null) { GameObject.Destroy(clGameRefs.pHUD.pObject); clGameRefs.pHUD = null; }
+                mPutRunAway();
                 pResetGame = pResetTarget;
                 break;
             case enResetGame.MainMenu:
@@ -396,6 +400,59 @@ public sealed class clGameManager : Component
                 pMainMenu = enMenuCtrl.FadeIn;
                 break;
         }
+    }
+
+    // The last run's engine and score counter, switched off until the next run takes them.
+    static clGenericHolder<clEngine>? keptEngine;
+    static clGenericHolder<clHUD>? keptHud;
+
+    /// <summary>Ends the run's objects: a normal run's are put away for the next run, a
+    /// tutorial's (or any that cannot be kept) are destroyed.</summary>
+    static void mPutRunAway()
+    {
+        // The road outlives the run: it forgets the run's objects (a run left from the pause
+        // menu never told it).
+        clRoadManager.instance?.GameOverEvent();
+        var engine = clGameRefs.pEngine;
+        var hud = clGameRefs.pHUD;
+        clGameRefs.pEngine = null;
+        clGameRefs.pHUD = null;
+        if (engine?.pScript != null && !engine.pScript.IsDestroyed && !engine.pScript.builtForTutorial
+            && hud?.pScript != null && !hud.pScript.IsDestroyed)
+        {
+            engine.pScript.mPutAway();
+            hud.pScript.mPutAway();
+            keptEngine = engine;
+            keptHud = hud;
+            return;
+        }
+        if (engine != null)
+        {
+            // The pool's parked objects stay for the next run; the rest goes with the engine.
+            engine.pScript?.enemyFactory?.mKeepForNextRun();
+            GameObject.Destroy(engine.pObject);
+        }
+        if (hud != null) GameObject.Destroy(hud.pObject);
+    }
+
+    /// <summary>Destroys a kept run that the next run cannot use.</summary>
+    static void mDropKeptRun()
+    {
+        if (keptEngine != null && !keptEngine.pObject.IsDestroyed)
+        {
+            keptEngine.pScript.enemyFactory?.mKeepForNextRun();
+            GameObject.Destroy(keptEngine.pObject);
+        }
+        if (keptHud != null && !keptHud.pObject.IsDestroyed) GameObject.Destroy(keptHud.pObject);
+        keptEngine = null;
+        keptHud = null;
+    }
+
+    /// <summary>Forgets a kept run (a new scene, tests).</summary>
+    public static void ResetStatics()
+    {
+        keptEngine = null;
+        keptHud = null;
     }
 
     void mClearSubStates()

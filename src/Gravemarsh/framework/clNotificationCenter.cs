@@ -47,6 +47,9 @@ public sealed class clNotificationCenter : Component
 {
     static clNotificationCenter? pInstance;
     readonly Dictionary<string, List<Component>> pNotifications = new(StringComparer.Ordinal);
+    // Lists of names that lost their last observer, for the next name that gets one: the same
+    // observers come and go with every run and menu.
+    readonly Stack<List<Component>> pSpareLists = new();
     readonly List<Component> gone = new();
     // Deliveries run over a snapshot so that a handler may register or remove observers of
     // the name being delivered; the snapshots are pooled by nesting depth.
@@ -86,7 +89,7 @@ public sealed class clNotificationCenter : Component
         if (string.IsNullOrEmpty(name)) { Log.Write("Null name specificed for notification in AddObserver."); return; }
         if (!pNotifications.TryGetValue(name, out var list))
         {
-            list = new List<Component>();
+            list = pSpareLists.Count > 0 ? pSpareLists.Pop() : new List<Component>();
             pNotifications[name] = list;
         }
         if (!list.Contains(observer)) list.Add(observer);
@@ -96,7 +99,11 @@ public sealed class clNotificationCenter : Component
     {
         if (string.IsNullOrEmpty(name) || !pNotifications.TryGetValue(name, out var list)) return;
         list.Remove(observer);
-        if (list.Count == 0) pNotifications.Remove(name);
+        if (list.Count == 0)
+        {
+            pNotifications.Remove(name);
+            pSpareLists.Push(list);
+        }
     }
 
     void mPost(Component? sender, string? name, Dictionary<string, object>? data)

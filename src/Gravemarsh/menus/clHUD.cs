@@ -32,6 +32,13 @@ public sealed class clHUD : Component
 
     protected internal override void Start()
     {
+        mBeginRun();
+        if (clEngine.tutorialModeActive) gameObject.SetActive(false);
+        else freshPose = PoseSnapshot.Capture(gameObject);
+    }
+
+    void mBeginRun()
+    {
         if (pScore.pValue != null)
         {
             pScore.pValue.sortingOrder = -1;
@@ -40,7 +47,29 @@ public sealed class clHUD : Component
         pScore.pNumber = 0;
         mUpdateValues();
         pEnabled = true;
-        if (clEngine.tutorialModeActive) gameObject.SetActive(false);
+    }
+
+    PoseSnapshot? freshPose;
+    bool putAway;
+
+    /// <summary>Whether the next run may count on this counter again.</summary>
+    public bool mCanBeTakenOut() => putAway && !IsDestroyed && freshPose != null && freshPose.IsWhole() && gameObject.scene == Scene.Current;
+
+    /// <summary>Switched off with its run, kept for the next.</summary>
+    public void mPutAway()
+    {
+        putAway = true;
+        pEnabled = false;
+        gameObject.SetActive(false);
+    }
+
+    /// <summary>Back for a new run, as it was when first shown.</summary>
+    public void mTakeOut()
+    {
+        putAway = false;
+        freshPose?.Restore();
+        gameObject.SetActive(true);
+        mBeginRun();
     }
 
     public void mEnabled(bool aEnabled) => pEnabled = aEnabled;

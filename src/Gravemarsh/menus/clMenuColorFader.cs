@@ -22,6 +22,8 @@ public sealed class clMenuColorFader : Component
     public int loopCount;
     public bool debugFadeIn, debugFadeOut;
     clInterpolator interpolator = null!;
+    Color startColor;
+    bool startColorKept;
 
     protected internal override void Awake()
     {
@@ -31,8 +33,26 @@ public sealed class clMenuColorFader : Component
         if (fadeSprite == null && textObject == null)
             Log.Write("ERROR: clMenuColorFader found neither a sprite nor a text label on " + gameObject.name);
         interpolator = new clInterpolator(interpolationTime, 0f, 0f, false);
+        if (fadeSprite != null) { startColor = fadeSprite.color; startColorKept = true; }
+        else if (textObject != null) { startColor = textObject.color; startColorKept = true; }
+        ApplyInitial();
+    }
+
+    void ApplyInitial()
+    {
         if (initialState == STATE.STATE_FADE_OUT) Apply(fadedInColor);
         else if (initialState == STATE.STATE_FADE_IN) Apply(fadedOutColor);
+    }
+
+    /// <summary>Back to how a fresh copy starts: its first state, its first colour.</summary>
+    public void mReset()
+    {
+        debugFadeIn = debugFadeOut = false;
+        currentState = previousState = initialState;
+        loopCount = 0;
+        interpolator?.updateParameters(interpolationTime, 0f, 0f);
+        if (startColorKept) Apply(startColor);
+        ApplyInitial();
     }
 
     void Apply(Color c)

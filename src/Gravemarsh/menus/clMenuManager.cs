@@ -4,7 +4,9 @@ using Gravemarsh.Platform;
 namespace Gravemarsh;
 
 /// <summary>Owns the one open sub-menu: opens, swaps and closes sub-menus on request, one
-/// step per frame, and owns the popup manager.</summary>
+/// step per frame, and owns the popup manager. Each sub-menu is built the first time it is
+/// asked for and kept: a closed one slides out and is put away (hidden), and comes back as a
+/// fresh copy would.</summary>
 public partial class clMenuManager : Component
 {
     public enum STATE { NOT_INITIALIZED = 0, INITIALIZE = 1, IDLE = 2, TRANSITION_OUT = 3, TRANSITION_IN = 4, OFFLINE = 5, WAITING = 6 }
@@ -48,6 +50,12 @@ public partial class clMenuManager : Component
     public stIdleStateTasks idleTasks;
 
     GameObject? pSubMenuObject;
+    int pSubMenuSlot = SUB_IDX_NONE;
+
+    // The sub-menus built so far, by index, and the time left before a closed one is hidden
+    // (below 0: not waiting).
+    GameObject?[] pKept = Array.Empty<GameObject?>();
+    float[] pHideIn = Array.Empty<float>();
 
     public static clMenuManager? GetInstance() => instance != null && !instance.IsDestroyed ? instance : null;
 
@@ -130,6 +138,7 @@ public partial class clMenuManager : Component
 
     protected internal override void Update()
     {
+        StepHiding(); clKeptShadows.mStep();
         switch (pCurrentState)
         {
             case STATE.INITIALIZE: StepInitialize(); break;
@@ -152,6 +161,25 @@ public partial class clMenuManager : Component
         idleTasks.ResetSystem();
         requestedMenuIndexBuffer = initializationMenuIndex;
         pCurrentState = STATE.IDLE;
+        mBuildAll();
+    }
+
+    /// <summary>Builds every sub-menu not built yet, with its backdrop, and puts it away
+    /// hidden: the first showing of each then costs no more than the later ones.</summary>
+    public void mBuildAll()
+    {
+        EnsureKeptRoom();
+        for (int i = 0; i < pSubMenus.Length; i++)
+        {
+            if (mKeptSubMenu(i) != null || string.IsNullOrEmpty(pSubMenus[i])) continue;
+            if (!Resources.HasTemplate(cTEMPLATE_SUB_MENUS_PATH + pSubMenus[i])) continue;
+            var o = Build(i);
+            if (o == null) continue;
+            o.SetActive(false);
+            var sub = o.GetComponent<clSubMenu>();
+            sub?.mPrepareShadow();
+            sub?.mFindParts();
+        }
     }
 
     void StepIdle()
@@ -195,12 +223,61 @@ public partial class clMenuManager : Component
         if (CreateRequested(true)) pCurrentState = STATE.TRANSITION_IN;
     }
 
+    /// <summary>The closed menu slides out for half a second, then is hidden and kept.</summary>
     void RemoveOld()
     {
         var old = pSubMenuObject ?? pSubMenu?.gameObject;
-        if (old != null) GameObject.Destroy(old, TIME_TO_DELETE_OLD_SUB_MENU_DELAY);
+        if (old != null)
+        {
+            int slot = pSubMenuSlot;
+            if (slot >= 0 && slot < pKept.Length && pKept[slot] == old) pHideIn[slot] = TIME_TO_DELETE_OLD_SUB_MENU_DELAY;
+            else GameObject.Destroy(old, TIME_TO_DELETE_OLD_SUB_MENU_DELAY);
+        }
         pSubMenuObject = null;
         pSubMenu = null;
+        pSubMenuSlot = SUB_IDX_NONE;
+    }
+
+    void StepHiding()
+    {
+        float dt = -1f;
+        for (int i = 0; i < pHideIn.Length; i++)
+        {
+            if (pHideIn[i] < 0f) continue;
+            if (dt < 0f) dt = clInterpolator.MenuDelta();
+            pHideIn[i] -= dt;
+            if (pHideIn[i] > 0f) continue;
+            pHideIn[i] = -1f;
+            var o = pKept[i];
+            if (o != null && !o.IsDestroyed && o != pSubMenuObject) o.SetActive(false);
+        }
+    }
+
+    void EnsureKeptRoom()
+    {
+        if (pKept.Length == pSubMenus.Length) return;
+        var kept = new GameObject?[pSubMenus.Length];
+        var hide = new float[pSubMenus.Length];
+        Array.Fill(hide, -1f);
+        pKept = kept;
+        pHideIn = hide;
+    }
+
+    /// <summary>The kept sub-menu of an index, or null when it was never built (tests).</summary>
+    public GameObject? mKeptSubMenu(int idx) =>
+        idx >= 0 && idx < pKept.Length && pKept[idx] != null && !pKept[idx]!.IsDestroyed ? pKept[idx] : null;
+
+    GameObject? Build(int idx)
+    {
+        var o = Resources.Instantiate(cTEMPLATE_SUB_MENUS_PATH + pSubMenus[idx]);
+        if (o == null) return null;
+        // At its depth before it springs in: a backdrop it puts up goes just behind its art
+        // as drawn, which is in front of the run's panel.
+        o.transform.SetParent(transform, false);
+        clMenuDepth.Shift(o, clMenuDepth.cSUB_MENU_BASE);
+        pKept[idx] = o;
+        pHideIn[idx] = -1f;
+        return o;
     }
 
     /// <summary>Creates the requested sub-menu under the manager; false (logged) when the
@@ -208,19 +285,25 @@ public partial class clMenuManager : Component
     bool CreateRequested(bool fromTransition)
     {
         int idx = requestedMenuIndexBuffer;
+        EnsureKeptRoom();
         GameObject? o = null;
+        bool again = false;
         if (idx >= 0 && idx < pSubMenus.Length && !string.IsNullOrEmpty(pSubMenus[idx]))
-            o = Resources.Instantiate(cTEMPLATE_SUB_MENUS_PATH + pSubMenus[idx]);
+        {
+            o = mKeptSubMenu(idx);
+            // Hidden, or still sliding out: shown again as it first was.
+            again = o != null;
+            if (o == null) o = Build(idx);
+        }
         if (o == null)
         {
             Log.Write((fromTransition ? "Unable to transition in requested sub menu with index: " : "Unable to instantiate requested sub menu with index: ") + idx);
             return false;
         }
-        // At its depth before it springs in: a backdrop it puts up goes just behind its art
-        // as drawn, which is in front of the run's panel.
-        o.transform.SetParent(transform, false);
-        clMenuDepth.Shift(o, clMenuDepth.cSUB_MENU_BASE);
         var sub = o.GetComponent<clSubMenu>();
+        if (again) pHideIn[idx] = -1f;
+        if (!o.activeSelf) o.SetActive(true);
+        sub?.mOpen();
         if (sub == null)
             Log.Write(fromTransition
                 ? "ERROR: unable to retrieve submenu component class: " + o.name
@@ -232,6 +315,7 @@ public partial class clMenuManager : Component
         }
         pSubMenuObject = o;
         pSubMenu = sub;
+        pSubMenuSlot = idx;
         return true;
     }
 

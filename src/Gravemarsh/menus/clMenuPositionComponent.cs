@@ -34,6 +34,16 @@ public sealed class clMenuPositionComponent : Component
         if (isHidding) SnapToHiddenPosition(); else SnapToShowingPosition();
     }
 
+    /// <summary>Back to how a fresh copy starts: still, snapped to its starting side.</summary>
+    public void mReset()
+    {
+        debugShow = debugHide = false;
+        springDelay = 0f;
+        if (springComponent == null) return;
+        springComponent.mReset();
+        if (isHidding) SnapToHiddenPosition(); else SnapToShowingPosition();
+    }
+
     void UpdateWorkingPositions()
     {
         float sx = pOriginalShowingOffset, hx = pOriginalHiddingOffset;

@@ -23,14 +23,33 @@ public sealed class clMenuScaler : Component
     public int loopCount;
     public bool debugScaleIn, debugScaleOut;
     clInterpolator interpolator = null!;
+    Vector3 startScale;
 
     protected internal override void Awake()
     {
         currentState = initialState;
         scaleSprite ??= transform;
         interpolator = new clInterpolator(interpolationTime, 0f, interpolationLoopDelay, false);
-        if (initialState == STATE.STATE_SCALE_OUT) scaleSprite.localScale = scaledInScale;
-        else if (initialState == STATE.STATE_SCALE_IN) scaleSprite.localScale = scaledOutScale;
+        startScale = scaleSprite.localScale;
+        ApplyInitial();
+    }
+
+    void ApplyInitial()
+    {
+        if (initialState == STATE.STATE_SCALE_OUT) scaleSprite!.localScale = scaledInScale;
+        else if (initialState == STATE.STATE_SCALE_IN) scaleSprite!.localScale = scaledOutScale;
+    }
+
+    /// <summary>Back to how a fresh copy starts: its first state at its first scale.</summary>
+    public void mReset()
+    {
+        debugScaleIn = debugScaleOut = false;
+        currentState = initialState;
+        loopCount = 0;
+        interpolator?.updateParameters(interpolationTime, 0f, interpolationLoopDelay);
+        EnsureTarget();
+        scaleSprite!.localScale = startScale;
+        ApplyInitial();
     }
 
     Vector3 Overshot => scaledInScale + new Vector3(overshot);

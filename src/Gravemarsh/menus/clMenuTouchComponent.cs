@@ -34,6 +34,7 @@ public class clMenuTouchComponent : Component
     public bool multitouch;
 
     TouchShape? shape;
+    bool startInputEnabled = true;
 
     // Every live touch area, for key presses. PERF: walked only when a key is pressed.
     static readonly List<clMenuTouchComponent> registry = new();
@@ -48,7 +49,19 @@ public class clMenuTouchComponent : Component
         shape = GetComponent<TouchShape>();
         if (shape != null) shape.enabled = isInputEnabled;
         previousInputEnableState = isInputEnabled;
+        startInputEnabled = isInputEnabled;
         registry.Add(this);
+    }
+
+    /// <summary>Back to how a fresh copy starts: input as built, not held, at its own size.</summary>
+    public void mReset()
+    {
+        isInputEnabled = previousInputEnableState = startInputEnabled;
+        if (shape != null) shape.enabled = startInputEnabled;
+        isRollOverStateOn = false;
+        requestWasByMouseClick = false;
+        lastTouchPosition = new Vector2(-5000f, 5000f);
+        transform.localScale = pOriginalScale;
     }
 
     protected internal override void OnDestroy() => registry.Remove(this);

@@ -78,6 +78,14 @@ public class clPlayerHud : Component
     protected internal override void Awake()
     {
         jumper ??= clGameRefs.pEngine?.pScript?.jumper;
+        mRewind();
+    }
+
+    /// <summary>The panel as a run starts with it: wheel and gauges away, faces and count for
+    /// the stock of now, this run's power-up icons.</summary>
+    public void mRewind()
+    {
+        hasReleasedTouch = false;
         temporaryWeaponHudPivot?.SnapToHiddenPosition();
         weaponSelectHudPivot?.SnapToHiddenPosition();
         temporaryWeaponActive = false;

@@ -45,31 +45,84 @@ public class clPopup : Component
         var h = pivot.hiddenPosition; h.Z = z; pivot.ChangeHiddenPosition(h);
     }
 
+    // The backdrop built the first time and where its template put it.
+    GameObject? pShadowObject;
+    Vector3 pShadowPlace;
+
+    /// <summary>Builds the backdrop hidden, ahead of the first showing (the manager's load).</summary>
+    internal void mPrepareShadow(string? path)
+    {
+        if (pShadowObject != null && !pShadowObject.IsDestroyed) return;
+        BuildShadow(path)?.SetActive(false);
+    }
+
+    GameObject? BuildShadow(string? path)
+    {
+        if (string.IsNullOrEmpty(path)) return null;
+        var o = Resources.Instantiate(path);
+        if (o == null) return null;
+        pShadowObject = o;
+        pShadowPlace = o.transform.localPosition;
+        return o;
+    }
+
     public void AttachShadow()
     {
-        var path = managerRef?.pShadowTemplate;
-        if (string.IsNullOrEmpty(path)) return;
-        var o = Resources.Instantiate(path);
-        if (o == null) return;
-        var p = o.transform.localPosition;
+        var o = pShadowObject != null && !pShadowObject.IsDestroyed ? pShadowObject : null;
+        if (o == null)
+        {
+            o = BuildShadow(managerRef?.pShadowTemplate);
+            if (o == null) return;
+            shadowInstance = o.GetComponent<clFadeShadow>();
+        }
+        else
+        {
+            shadowInstance = o.GetComponent<clFadeShadow>();
+            if (shadowInstance != null) clKeptShadows.mShow(shadowInstance);
+        }
+        var p = pShadowPlace;
         o.transform.localPosition = new Vector3(p.X, p.Y, p.Z + zOrder + 1f);
         // Just behind this popup, in front of the popups under it.
         clMenuDepth.SetSorting(o, clMenuDepth.mPopupBase(zOrder) - 1);
-        shadowInstance = o.GetComponent<clFadeShadow>();
     }
 
     public void Cleanup()
     {
         WillCleanup();
         managerRef = null;
-        if (shadowInstance != null && !shadowInstance.IsDestroyed) shadowInstance.RequestfadeOut();
+        if (shadowInstance != null && !shadowInstance.IsDestroyed) clKeptShadows.mFadeOut(shadowInstance);
         shadowInstance = null;
     }
 
+    /// <summary>A fresh popup opens on its first frame; a kept one when its requester has
+    /// filled it in (<see cref="clPopupManager"/>).</summary>
     protected internal override void Start()
+    {
+        if (!pReused) mEnter();
+    }
+
+    /// <summary>What the popup does each time it opens, once its texts are set.</summary>
+    protected virtual void mEnter()
     {
         pivot?.SpringToShowingPosition(0f);
     }
+
+    /// <summary>Opens a kept popup again (its requester has filled it in).</summary>
+    internal void mOpenAgain() => mEnter();
+
+    readonly clMenuParts pParts = new();
+
+    /// <summary>Puts a kept popup back as a fresh copy starts, before it is filled in.</summary>
+    internal void mResetParts() => pParts.mReset(gameObject);
+
+    /// <summary>Done with the build (the manager's load): the parts are found now.</summary>
+    internal void mFindParts() => pParts.mFind(gameObject);
+
+    /// <summary>The sorting base its art was moved to.</summary>
+    internal int pSortBase;
+
+    /// <summary>Taken from the kept popups rather than built.</summary>
+    internal bool pReused;
 
     protected internal override void Update()
     {
@@ -92,8 +145,10 @@ public class clPopup : Component
     {
         if (button == null) return;
         button.touchUpNotification = name ?? "";
-        button.touchNotificationHash = popupID.ToString(CultureInfo.InvariantCulture);
+        button.touchNotificationHash = pIdText.mFormat(popupID, false);
     }
+
+    readonly clNumberText pIdText = new();
 
     protected void CheckParts(bool ok)
     {
@@ -109,10 +164,10 @@ public class clPopupOk : clPopup
     public override void SetButtonAText(string text) => SetText(txtBtnA, text);
     public override void SetButtonANotification(string name) => Wire(btnA, name);
 
-    protected internal override void Start()
+    protected override void mEnter()
     {
         CheckParts(HasParts());
-        base.Start();
+        base.mEnter();
     }
 
     protected virtual bool HasParts() => txtCaption != null && txtMessage != null && btnA != null && txtBtnA != null;
@@ -140,10 +195,10 @@ public class clPopupNoButtons : clPopup
     public override void SetCaption(string text) => SetText(txtCaption, text);
     public override void SetMessage(string text) => SetText(txtMessage, text);
 
-    protected internal override void Start()
+    protected override void mEnter()
     {
         CheckParts(txtCaption != null && txtMessage != null);
-        base.Start();
+        base.mEnter();
     }
 }
 
@@ -152,11 +207,12 @@ public class clPopupEarnedStars : clPopupOk
 {
     public static int rewardAmount;
     public TextLabel? txtAmount;
+    readonly clNumberText pAmountText = new();
 
-    protected internal override void Start()
+    protected override void mEnter()
     {
-        if (txtAmount != null) txtAmount.text = "+" + rewardAmount.ToString(CultureInfo.InvariantCulture);
-        base.Start();
+        pAmountText.mSet(txtAmount, rewardAmount, false, "+");
+        base.mEnter();
     }
 
     protected override bool HasParts() => base.HasParts() && txtAmount != null;
@@ -174,12 +230,12 @@ public class clPopupFunnyUnlock : clPopup
     public override void SetButtonAText(string text) => SetText(txtBtnA, text);
     public override void SetButtonANotification(string name) => Wire(btnA, name);
 
-    protected internal override void Start()
+    protected override void mEnter()
     {
         CheckParts(btnA != null && txtBtnA != null && sprites.Length == 3 && sprites[0] != null && sprites[1] != null && sprites[2] != null);
         btnA?.gameObject.SetActive(false);
         buttonTimer = 0f;
-        base.Start();
+        base.mEnter();
     }
 
     protected internal override void Update()
@@ -203,7 +259,7 @@ public class clPopupNewsfeed : clPopup
     public override void SetButtonANotification(string name) => Wire(btnA, name);
     public override void SetButtonBNotification(string name) => Wire(btnB, name);
 
-    protected internal override void Start()
+    protected override void mEnter()
     {
         CheckParts(image != null && btnA != null && btnB != null);
         if (image != null && SaveFolder.Exists(cIMAGE_FILE))
@@ -211,7 +267,7 @@ public class clPopupNewsfeed : clPopup
             image.icon = SaveFolder.FilePath(cIMAGE_FILE);
             image.size = new Vector2(cPHOTO_SIZE, cPHOTO_SIZE) * 0.75f;
         }
-        base.Start();
+        base.mEnter();
     }
 }
 
@@ -229,11 +285,11 @@ public class clPopupSocialShare : clPopup
 
     public override void SetButtonANotification(string name) => Wire(btnA, name);
 
-    protected internal override void Start()
+    protected override void mEnter()
     {
         CheckParts(btnA != null && shareImage != null);
         for (int i = 0; i < cNOTIFICATIONS.Length; i++) clNotificationCenter.AddObserver(this, cNOTIFICATIONS[i]);
-        base.Start();
+        base.mEnter();
     }
 
     public override void WillCleanup()

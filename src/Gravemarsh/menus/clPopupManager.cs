@@ -44,6 +44,9 @@ public sealed class clPopupManager : Component
     public readonly List<clPopup> popupList = new();
     public int popupGUID_Generator;
 
+    // Closed popups by type, kept for the next request of that type.
+    readonly List<clPopup>?[] pIdle = new List<clPopup>?[16];
+
     bool registered;
 
     public void Initialize()
@@ -53,6 +56,7 @@ public sealed class clPopupManager : Component
         for (int i = 0; i < pPopupDefinitions.Length; i++)
             if (string.IsNullOrEmpty(pPopupDefinitions[i]))
                 Log.Write("ERROR: Null PopUp Definition found on clPopupManager at index: " + i);
+        mBuildAll();
         if (registered) return;
         registered = true;
         clNotificationCenter.AddObserver(this, NTF_BTN_A);
@@ -134,25 +138,38 @@ public sealed class clPopupManager : Component
     clPopup? Create(int typeID, string? resultNotification, bool autoDismiss, float autoDismissTime)
     {
         int id = ++popupGUID_Generator;
-        GameObject? o = null;
-        if (typeID >= 0 && typeID < pPopupDefinitions.Length && !string.IsNullOrEmpty(pPopupDefinitions[typeID]))
-            o = Resources.Instantiate(cTEMPLATE_POPUP_PATH + pPopupDefinitions[typeID]);
-        if (o == null)
-        {
-            Log.Write("ERROR: Unable to instantiate requested popup of type index: " + typeID);
-            return null;
-        }
-        var p = o.GetComponent<clPopup>();
-        if (p == null)
-        {
-            Log.Write("ERROR: Unable to find the popup component in the created object: " + o.name);
-            GameObject.Destroy(o);
-            return null;
-        }
-        o.transform.SetParent(transform, false);
+        var p = TakeIdle(typeID);
         float z = NextZOrder();
+        int sortBase = clMenuDepth.mPopupBase(z);
+        if (p != null)
+        {
+            p.gameObject.SetActive(true);
+            p.mResetParts();
+            clMenuDepth.Shift(p.gameObject, sortBase - p.pSortBase);
+        }
+        else
+        {
+            GameObject? o = null;
+            if (typeID >= 0 && typeID < pPopupDefinitions.Length && !string.IsNullOrEmpty(pPopupDefinitions[typeID]))
+                o = Resources.Instantiate(cTEMPLATE_POPUP_PATH + pPopupDefinitions[typeID]);
+            if (o == null)
+            {
+                Log.Write("ERROR: Unable to instantiate requested popup of type index: " + typeID);
+                return null;
+            }
+            p = o.GetComponent<clPopup>();
+            if (p == null)
+            {
+                Log.Write("ERROR: Unable to find the popup component in the created object: " + o.name);
+                GameObject.Destroy(o);
+                return null;
+            }
+            o.transform.SetParent(transform, false);
+            clMenuDepth.Shift(o, sortBase);
+            p.pReused = false;
+        }
+        p.pSortBase = sortBase;
         p.SetZorder(z);
-        clMenuDepth.Shift(o, clMenuDepth.mPopupBase(z));
         p.popupType = typeID;
         p.managerRef = this;
         p.resultNotificationName = resultNotification;
@@ -167,8 +184,50 @@ public sealed class clPopupManager : Component
     {
         if (withShadow) p.AttachShadow();
         popupList.Add(p);
+        // A fresh one opens on its first frame, a kept one now that it is filled in.
+        if (p.pReused) p.mOpenAgain();
         return p.popupID;
     }
+
+    /// <summary>Builds one popup of every type not kept yet, with its backdrop, and puts it
+    /// away hidden: the first request of each then costs no more than the later ones.</summary>
+    public void mBuildAll()
+    {
+        int n = Math.Min(pPopupDefinitions.Length, pIdle.Length);
+        for (int i = 0; i < n; i++)
+        {
+            if (IdleCount(i) > 0 || string.IsNullOrEmpty(pPopupDefinitions[i])) continue;
+            var path = cTEMPLATE_POPUP_PATH + pPopupDefinitions[i];
+            if (!Resources.HasTemplate(path)) continue;
+            var o = Resources.Instantiate(path);
+            var p = o?.GetComponent<clPopup>();
+            if (o == null || p == null) { if (o != null) GameObject.Destroy(o); continue; }
+            o.transform.SetParent(transform, false);
+            o.SetActive(false);
+            p.popupType = i;
+            p.pSortBase = 0;
+            p.mPrepareShadow(pShadowTemplate);
+            p.mFindParts();
+            (pIdle[i] ??= new List<clPopup>(4)).Add(p);
+        }
+    }
+
+    clPopup? TakeIdle(int typeID)
+    {
+        if ((uint)typeID >= (uint)pIdle.Length) return null;
+        var idle = pIdle[typeID];
+        if (idle == null) return null;
+        while (idle.Count > 0)
+        {
+            var p = idle[idle.Count - 1];
+            idle.RemoveAt(idle.Count - 1);
+            if (!p.IsDestroyed) { p.pReused = true; return p; }
+        }
+        return null;
+    }
+
+    /// <summary>Closed popups of a type kept for later (tests).</summary>
+    public int IdleCount(int typeID) => (uint)typeID < (uint)pIdle.Length ? pIdle[typeID]?.Count ?? 0 : 0;
 
     public bool RequestDismissPopUp(int theID)
     {
@@ -208,9 +267,27 @@ public sealed class clPopupManager : Component
             return;
         }
         if (!string.IsNullOrEmpty(p.resultNotificationName))
-            clNotificationCenter.PostNotification(this, p.resultNotificationName, new Dictionary<string, object> { [HASH_RESULT] = code });
+        {
+            // One payload refilled per press, the codes boxed once: handlers read it while it is
+            // delivered and keep nothing.
+            pResult[HASH_RESULT] = BoxedCode(code);
+            clNotificationCenter.PostNotification(this, p.resultNotificationName, pResult);
+        }
         Remove(p);
     }
+
+    readonly Dictionary<string, object> pResult = new(1, StringComparer.Ordinal);
+    static readonly object cBOX_A = RESULT_BTN_A, cBOX_B = RESULT_BTN_B, cBOX_C = RESULT_BTN_C, cBOX_D = RESULT_BTN_D, cBOX_CANCEL = RESULT_BTN_SELF_CANCEL;
+
+    static object BoxedCode(int code) => code switch
+    {
+        RESULT_BTN_A => cBOX_A,
+        RESULT_BTN_B => cBOX_B,
+        RESULT_BTN_C => cBOX_C,
+        RESULT_BTN_D => cBOX_D,
+        RESULT_BTN_SELF_CANCEL => cBOX_CANCEL,
+        _ => code,
+    };
 
     void Remove(clPopup p)
     {
@@ -220,8 +297,19 @@ public sealed class clPopupManager : Component
             return;
         }
         p.Cleanup();
-        p.transform.SetParent(null, true);
-        GameObject.Destroy(p.gameObject);
+        // Put away for the next popup of its type.
+        int type = p.popupType;
+        if ((uint)type < (uint)pIdle.Length)
+        {
+            p.gameObject.SetActive(false);
+            var idle = pIdle[type] ??= new List<clPopup>(4);
+            idle.Add(p);
+        }
+        else
+        {
+            p.transform.SetParent(null, true);
+            GameObject.Destroy(p.gameObject);
+        }
     }
 
     /// <summary>Popups still open (tests, the autoplayer).</summary>

@@ -33,9 +33,12 @@ public class clPopupMissionReward : clPopupOk
 
     protected override bool HasParts() => base.HasParts() && txtReward != null && coverAnimator != null;
 
-    protected internal override void Start()
+    readonly clNumberText pRewardText = new();
+
+    protected override void mEnter()
     {
-        base.Start();
+        restoreRequested = false;
+        base.mEnter();
         btnA?.gameObject.SetActive(false);
         timer = 0f;
         int lang = clGameData.pLocalization.pLanguageIdx;
@@ -82,7 +85,7 @@ public class clPopupMissionReward : clPopupOk
         SetMessage(desc.Length > 17 ? clAuxFunctions.mBoxStringAtCharCount(15, desc) : desc);
         if (def.rewardType == clMissionDefs.MISSION_REWARD_TYPE_COINS)
         {
-            if (txtReward != null) txtReward.text = "+" + def.rewardAmount.ToString(CultureInfo.InvariantCulture);
+            pRewardText.mSet(txtReward, def.rewardAmount, false, "+");
         }
         else Log.Write("Reward type not implemented yet!");
         timer = 0f;

@@ -3,7 +3,8 @@ using Gravemarsh.Platform;
 namespace Gravemarsh;
 
 /// <summary>Full-screen colour curtains keyed by drawing depth. Callers repeat the same
-/// <see cref="mFade"/> call every frame until it answers false.</summary>
+/// <see cref="mFade"/> call every frame until it answers false. Made on the first request and
+/// kept from then on, with its curtain images.</summary>
 public sealed class clScreenFader : Component
 {
     public const int cTEXTURE_WIDTH = 128, cTEXTURE_HEIGHT = 128, cTEXTURE_SIZE = 16384;
@@ -63,22 +64,21 @@ public sealed class clScreenFader : Component
         var fade = f.FindDepth(aGUIDepth);
         if (fade == null)
         {
-            f.pFadeList.Add(new stFade
-            {
-                pEnabled = true,
-                pSate = enFadeState.Fading,
-                pDuration = aDuration,
-                pFrequency = 1f / aDuration,
-                pTime = 0f,
-                pTexture = f.TextureFor(aColor),
-                pGUI = new stFadeGUI { pDepth = aGUIDepth, pAlpha = new stFadeGUIAlpha { pBegin = aAlphaBegin, pCurrent = aAlphaBegin, pEnd = aAlphaEnd } },
-            });
+            var n = f.pSpareFades.Count > 0 ? f.pSpareFades.Pop() : new stFade();
+            n.pEnabled = true;
+            n.pSate = enFadeState.Fading;
+            n.pDuration = aDuration;
+            n.pFrequency = 1f / aDuration;
+            n.pTime = 0f;
+            n.pTexture = f.TextureFor(aColor);
+            n.pGUI = new stFadeGUI { pDepth = aGUIDepth, pAlpha = new stFadeGUIAlpha { pBegin = aAlphaBegin, pCurrent = aAlphaBegin, pEnd = aAlphaEnd } };
+            f.pFadeList.Add(n);
             return true;
         }
         if (fade.pGUI.pAlpha.pBegin == aAlphaBegin && fade.pGUI.pAlpha.pEnd == aAlphaEnd)
         {
             if (fade.pSate == enFadeState.Fading) return true;
-            if (fade.pSate == enFadeState.Done && aKillWhenDone) f.pFadeList.Remove(fade);
+            if (fade.pSate == enFadeState.Done && aKillWhenDone) f.mRemove(fade);
             return false;
         }
         fade.pEnabled = true;
@@ -95,7 +95,16 @@ public sealed class clScreenFader : Component
     {
         if (pInstance == null) return;
         var fade = pInstance.FindDepth(aGUIDepth);
-        if (fade != null) pInstance.pFadeList.Remove(fade);
+        if (fade != null) pInstance.mRemove(fade);
+    }
+
+    // Curtains taken down wait here for the next fade: every change of scene fades twice.
+    readonly Stack<stFade> pSpareFades = new();
+
+    void mRemove(stFade fade)
+    {
+        pFadeList.Remove(fade);
+        pSpareFades.Push(fade);
     }
 
     stFade? FindDepth(int depth)
@@ -134,11 +143,8 @@ public sealed class clScreenFader : Component
             if (finished) { f.pEnabled = false; f.pSate = enFadeState.Done; a.pCurrent = a.pEnd; }
             else a.pCurrent = value;
         }
-        if (pFadeList.Count == 0)
-        {
-            if (pInstance == this) pInstance = null;
-            GameObject.Destroy(gameObject);
-        }
+        // With no curtain left the fader stays, idle and drawing nothing: building it and its
+        // 64 KB curtain image again at every change of scene would cost more than keeping them.
     }
 
     protected internal override void OnGUI()

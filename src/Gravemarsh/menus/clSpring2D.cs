@@ -33,6 +33,15 @@ public sealed class clSpring2D : Component
         isNearRadius = false;
     }
 
+    /// <summary>At rest on its anchor, as a fresh spring.</summary>
+    public void mReset()
+    {
+        currentState = SPRING_STATE.STATE_IDLE;
+        pTarget = p0 + restDist;
+        energy = Vector2.Zero;
+        isNearRadius = false;
+    }
+
     /// <summary>One step; called by the slide that owns the spring.</summary>
     public void Process()
     {

@@ -27,6 +27,7 @@ public partial class clSubGameOver : clSubMenu
     public const float cFIRST_GIFT_DELAY_IN_SECONDS = 30f;
     public const float cMUSIC_DELAY = 1.5f;
     public const string cCOIN_SUFFIX = " x";
+    static readonly string cVIDEO_REWARD_STAR_AMOUNT_TEXT = cVIDEO_REWARD_STAR_AMOUNT.ToString(CultureInfo.InvariantCulture);
     public const string cTEMPLATE_NAME = "GameOver";
     const string cSTORE_ICONS_PATH = "Menus/StoreIcons/";
 
@@ -104,8 +105,33 @@ public partial class clSubGameOver : clSubMenu
 
     // ---- opening -----------------------------------------------------------------------------
 
+    // The figures' texts, rewritten in place as they count.
+    readonly clNumberText[] pValueTexts = { new(), new(), new() };
+    bool pNewsfeedStartsShown = true, pCurrencyStartsShown = true, pDataStartsShown = true;
+
     protected internal override void Awake()
     {
+        // What the template shows before anything opens it; each opening starts from it.
+        if (pNewsfeed != null) pNewsfeedStartsShown = pNewsfeed.activeSelf;
+        if (currencyPivot != null) pCurrencyStartsShown = currencyPivot.activeSelf;
+        if (dataPivotTransform != null) pDataStartsShown = dataPivotTransform.activeSelf;
+    }
+
+    protected override bool UsesShadow => true;
+
+    protected override void mEnter()
+    {
+        pNewsfeed?.SetActive(pNewsfeedStartsShown);
+        currencyPivot?.SetActive(pCurrencyStartsShown);
+        dataPivotTransform?.SetActive(pDataStartsShown);
+        pPopMsg = default;
+        pVideoRequested = false;
+        popupIncentivised_ID = 0;
+        currentFieldIndex = 0;
+        currentFieldIncrementAmmount = 0;
+        incrementElapsedTime = 0f;
+        soundCounterFlipState = false;
+        elapsedTime = 0f;
         dealPivot?.SetActive(false);
         if (!hasInitializedGiftTimeInFirstRun)
         {
@@ -123,7 +149,7 @@ public partial class clSubGameOver : clSubMenu
         if (pDataDesc.Length > DV_TOTAL_SCORE && pDataDesc[DV_TOTAL_SCORE] != null) pDataDesc[DV_TOTAL_SCORE]!.text = Loc(clLocStrings.cLST_SUB_GAME_OVER_DESC_BEST);
         pFreeCoinsPivot?.SetActive(false);
         freeCoinsButtonIsActive = false;
-        if (txtRewardAmount != null) txtRewardAmount.text = cVIDEO_REWARD_STAR_AMOUNT.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (txtRewardAmount != null) txtRewardAmount.text = cVIDEO_REWARD_STAR_AMOUNT_TEXT;
         pGiftPivot?.SetActive(false);
 
         var profile = clGameRefs.pProfileManager;
@@ -142,9 +168,9 @@ public partial class clSubGameOver : clSubMenu
             SetValueText(i, "0");
         }
         dataBufferValues[DV_TOTAL_SCORE] = pScore.pNewBest ? pScore.pPrevious : pScore.pBest;
-        SetValueText(DV_TOTAL_SCORE, clAuxFunctions.mFormatValue(dataBufferValues[DV_TOTAL_SCORE]));
+        SetValueNumber(DV_TOTAL_SCORE, dataBufferValues[DV_TOTAL_SCORE], null);
         dataBufferValues[DV_TOTAL_STARS] = oldStarCount;
-        SetValueText(DV_TOTAL_STARS, clAuxFunctions.mFormatValue(oldStarCount) + cCOIN_SUFFIX);
+        SetValueNumber(DV_TOTAL_STARS, oldStarCount, cCOIN_SUFFIX);
 
         currentState = STATE_WAIT_STOP_MOVING;
         ChooseOffer();
@@ -175,6 +201,13 @@ public partial class clSubGameOver : clSubMenu
     void SetValueText(int field, string text)
     {
         if ((uint)field < (uint)pDataValues.Length && pDataValues[field] != null) pDataValues[field]!.text = text;
+    }
+
+    /// <summary>A figure's label: the formatted value and the suffix, in its own texts.</summary>
+    void SetValueNumber(int field, int value, string? suffix)
+    {
+        if ((uint)field < (uint)pDataValues.Length && (uint)field < (uint)pValueTexts.Length)
+            pValueTexts[field].mSet(pDataValues[field], value, true, null, suffix);
     }
 
     static clMenuScaler? ScalerOf(TextLabel? label) => label?.GetComponent<clMenuScaler>();
@@ -259,8 +292,7 @@ public partial class clSubGameOver : clSubMenu
                         ValueScaler(f)?.SetScaledOut();
                         currentState = STATE_SETUP_NEXT_BANG_FIELD;
                     }
-                    var text = clAuxFunctions.mFormatValue(dataBufferValues[f]);
-                    SetValueText(f, f == DV_TOTAL_STARS ? text + cCOIN_SUFFIX : text);
+                    SetValueNumber(f, dataBufferValues[f], f == DV_TOTAL_STARS ? cCOIN_SUFFIX : null);
                 }
                 break;
 
@@ -327,7 +359,7 @@ public partial class clSubGameOver : clSubMenu
         {
             DescScaler(i)?.ScaleOut(false);
             ValueScaler(i)?.SetScaledOut();
-            SetValueText(i, clAuxFunctions.mFormatValue(dataTargetValues[i]));
+            SetValueNumber(i, dataTargetValues[i], null);
         }
     }
 
@@ -388,7 +420,7 @@ public partial class clSubGameOver : clSubMenu
         if (profile == null) return;
         profile.mAddShopTokens(amount);
         profile.mSaveData();
-        SetValueText(DV_TOTAL_STARS, clAuxFunctions.mFormatValue(profile.mGetShopTokens()));
+        SetValueNumber(DV_TOTAL_STARS, profile.mGetShopTokens(), null);
     }
 
     public void NTF_FREE_COINS_BTN()
@@ -453,6 +485,9 @@ public partial class clSubGameOver : clSubMenu
         }
     }
 
+    string? pDealIcoShown;
+    string pDealIcon = "";
+
     /// <summary>Shows the next deal; with no deal to show the panel stays hidden.</summary>
     public void ShowNextDeal()
     {
@@ -466,7 +501,13 @@ public partial class clSubGameOver : clSubMenu
         if (dealDesc != null) dealDesc.text = deal.dealDesc;
         if (dealIco != null)
         {
-            dealIco.icon = Content.HudLook.mStoreIcon(cSTORE_ICONS_PATH + deal.dealIco);
+            // The icon of the last deal shown is kept: the same deal comes round often.
+            if (!ReferenceEquals(deal.dealIco, pDealIcoShown))
+            {
+                pDealIcoShown = deal.dealIco;
+                pDealIcon = Content.HudLook.mStoreIcon(cSTORE_ICONS_PATH + deal.dealIco);
+            }
+            dealIco.icon = pDealIcon;
             dealIco.shape = SpriteShape.Icon;
         }
         dealPivot?.SetActive(true);

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Gravemarsh.Platform;
 
@@ -22,9 +21,15 @@ public class clSubMain : clSubMenu
         "NTF_BTN_LIKE", "NTF_BTN_RATE_APP", "NTF_BTN_GAME_CENTER",
     };
 
+    readonly clNumberText pMissionCount = new(), pCoins = new();
+
     protected internal override void Start()
     {
         if (pMainPivot == null) Log.Write("ERROR: Main Pivot is null");
+    }
+
+    protected override void mEnter()
+    {
         PlayMenuMusic();
         int waiting = WaitingRewards();
         if (waiting > 0)
@@ -33,11 +38,10 @@ public class clSubMain : clSubMenu
             clGameRefs.pSoundManager?.mPlaySound(clGameDefs.cSOUND_MENU_GOT_MISSIONS);
             AttachRewardEffect();
             missionCounterPivot?.SetActive(true);
-            if (txtMissionCounter != null) txtMissionCounter.text = waiting.ToString(CultureInfo.InvariantCulture);
+            pMissionCount.mSet(txtMissionCounter, waiting, false);
         }
         else missionCounterPivot?.SetActive(false);
-        if (txtCoins != null)
-            txtCoins.text = clAuxFunctions.mFormatValue(clGameRefs.pProfileManager?.mGetShopTokens() ?? 0);
+        pCoins.mSet(txtCoins, clGameRefs.pProfileManager?.mGetShopTokens() ?? 0);
         clRoadManager.instance?.SetDefaultRoadMode();
     }
 
@@ -121,6 +125,7 @@ public class clSubPause : clSubMenu
 {
     public clMenuPositionComponent? pMainPivot;
     static readonly string[] cNOTIFICATIONS = { "NTF_CONTINUE_BTN", "NTF_RETRY_BTN", "NTF_GO_MENU_BTN" };
+    protected override bool UsesShadow => true;
 
     public override void SpringInComponents()
     {
@@ -161,6 +166,18 @@ public class clSubTutorial : clSubMenu
     public clMenuPositionComponent? pMainPivot;
     public Animator? tutorialAnimator;
     public bool isDone;
+    float startSpeed = 1f;
+
+    protected internal override void Awake()
+    {
+        if (tutorialAnimator != null) startSpeed = tutorialAnimator.speed;
+    }
+
+    protected override void mEnter()
+    {
+        isDone = false;
+        if (tutorialAnimator != null) tutorialAnimator.speed = startSpeed;
+    }
 
     public override void SpringInComponents() => pMainPivot?.SpringToShowingPosition(0f);
     public override void SpringOutComponents() => pMainPivot?.SnapToHiddenPosition();

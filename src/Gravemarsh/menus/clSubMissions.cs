@@ -29,19 +29,41 @@ public partial class clSubMissions : clSubMenu
 
     static readonly string[] cNOTIFICATIONS = { "NTF_BACK_BTN_PRESSED", "NTF_MODE_STOP", "NTF_MODE_REPEAT", "NTF_MODE_SHUFFLE" };
 
+    readonly clNumberText pProgressText = new();
+    bool pBlocksJustBuilt;
+    // " MISSIONS" after the count, made again only when the language changes.
+    string pProgressSuffix = "";
+    int pProgressSuffixLang = -1;
+
     protected internal override void Awake()
     {
         int count = clMissionDefs.MISSION_COUNT;
         for (int i = 0; i < count; i++) AddBlock(i, i, i == count - 1);
+        pBlocksJustBuilt = true;
+    }
 
+    protected override void mEnter()
+    {
+        int count = clMissionDefs.MISSION_COUNT;
+        // A kept menu's blocks show the missions as they stand now.
+        if (!pBlocksJustBuilt && swipeControl != null)
+        {
+            var blocks = swipeControl.blocks;
+            for (int i = 0; i < blocks.Count; i++) if (blocks[i] is clSWBMission m) m.mRefresh();
+        }
+        pBlocksJustBuilt = false;
         int done = clMissionSystem.GetMissionsAcomplishedCount();
         float ratio = count > 0 ? done / (float)count : 0f;
         gaugeMissionsProgress?.SetValue(ratio);
         if (spritePercentageGauge != null)
             spritePercentageGauge.color = done >= count ? color100p : ratio < 0.5f ? colorLess50p : colorMore50p;
-        if (txtMissionProgress != null)
-            txtMissionProgress.text = done.ToString(CultureInfo.InvariantCulture) + "/" + count.ToString(CultureInfo.InvariantCulture) + " "
-                + clMissionLocStrings.mGet(clMissionLocStrings.cMSTR_UPPERCASE_MISSIONS, clGameData.pLocalization.pLanguageIdx);
+        int lang = clGameData.pLocalization.pLanguageIdx;
+        if (lang != pProgressSuffixLang)
+        {
+            pProgressSuffixLang = lang;
+            pProgressSuffix = "/" + count.ToString(CultureInfo.InvariantCulture) + " " + clMissionLocStrings.mGet(clMissionLocStrings.cMSTR_UPPERCASE_MISSIONS, lang);
+        }
+        pProgressText.mSet(txtMissionProgress, done, false, null, pProgressSuffix);
 
         if (jumpToLastUnlockedMission != -1)
         {
@@ -141,6 +163,10 @@ public class clSWBMission : clSwipeControlBlock
     /// <summary>The value the gauge shows, 0..1.</summary>
     public float shownValue;
 
+    readonly clNumberText pPercentText = new();
+    // The boxed description, made again only when the language changes.
+    int pDescLang = -1;
+
     public void SetParameters(int aSwipeBlockIndex, int aMissionID, int aMissionSlotID, bool aIsLastBlock)
     {
         swipeBlockIndex = aSwipeBlockIndex; missionID = aMissionID; missionSlotID = aMissionSlotID; isLastBlock = aIsLastBlock;
@@ -149,10 +175,24 @@ public class clSWBMission : clSwipeControlBlock
             Log.Warning("clSWBMission: mission id out of range: " + aMissionID);
             return;
         }
-        var def = clMissionDefs.missionDefinitions[aMissionID];
-        string desc = clMissionLocStrings.mGet(def.missionDesc, clGameData.pLocalization.pLanguageIdx);
-        if (txtMissionDesc != null) txtMissionDesc.text = clAuxFunctions.mBoxStringAtCharCountNoReturnAtTheEnd(14, desc);
         if (txtNumber != null) txtNumber.text = "#" + (aMissionID + 1).ToString(CultureInfo.InvariantCulture);
+        pDescLang = -1;
+        mRefresh();
+    }
+
+    /// <summary>Shows the mission as it stands now: its text, tint, gauge and percentage.</summary>
+    public void mRefresh()
+    {
+        if ((uint)missionID >= (uint)clMissionDefs.MISSION_COUNT) return;
+        int aMissionID = missionID;
+        var def = clMissionDefs.missionDefinitions[aMissionID];
+        int lang = clGameData.pLocalization.pLanguageIdx;
+        if (lang != pDescLang)
+        {
+            pDescLang = lang;
+            string desc = clMissionLocStrings.mGet(def.missionDesc, lang);
+            if (txtMissionDesc != null) txtMissionDesc.text = clAuxFunctions.mBoxStringAtCharCountNoReturnAtTheEnd(14, desc);
+        }
         Tint(colorLess0p);
 
         var status = clMissionSystem.pProfilesMissionData.pStatus[aMissionID];
@@ -167,7 +207,7 @@ public class clSWBMission : clSwipeControlBlock
         else value = 0f;
         shownValue = value;
         gaugePercent?.SetValue(value);
-        if (txtPercentage != null) txtPercentage.text = ((int)(value * 100f)).ToString(CultureInfo.InvariantCulture) + "%";
+        pPercentText.mSet(txtPercentage, (int)(value * 100f), false, null, "%");
     }
 
     void Tint(Color c)

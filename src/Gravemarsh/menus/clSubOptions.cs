@@ -31,7 +31,7 @@ public class clSubOptions : clSubMenu
     static clSoundManager? Sound => clGameRefs.pSoundManager;
     static int Lang => clGameData.pLocalization.pLanguageIdx;
 
-    protected internal override void Awake()
+    protected override void mEnter()
     {
         if (txtCopyright != null) txtCopyright.text = copyrightText;
         if (txtLocTitle != null) txtLocTitle.text = clLocStrings.mGet(clLocStrings.cLST_SUB_OPTIONS_SETTINGS_TITLE, Lang);
@@ -44,16 +44,18 @@ public class clSubOptions : clSubMenu
         var sm = Sound;
         if (sm != null)
         {
-            SetSoundColors(btnSfx, iconSfx, sm.mGetSoundCapabilities(), "sound");
-            SetSoundColors(btnMusic, iconMusic, sm.mGetMusicCapabilities(), "music");
+            SetSoundColors(btnSfx, iconSfx, sm.mGetSoundCapabilities(), cICON_SOUND, cICON_SOUND_OFF);
+            SetSoundColors(btnMusic, iconMusic, sm.mGetMusicCapabilities(), cICON_MUSIC, cICON_MUSIC_OFF);
         }
         ShowQuality();
     }
 
-    void SetSoundColors(SpriteRenderer? face, SpriteRenderer? icon, bool on, string iconName)
+    const string cICON_SOUND = "sound", cICON_SOUND_OFF = "sound_off", cICON_MUSIC = "music", cICON_MUSIC_OFF = "music_off";
+
+    void SetSoundColors(SpriteRenderer? face, SpriteRenderer? icon, bool on, string iconOn, string iconOff)
     {
         if (face != null) face.color = on ? soundColorOnState : soundColorOffState;
-        if (icon != null) icon.icon = on ? iconName : iconName + "_off";
+        if (icon != null) icon.icon = on ? iconOn : iconOff;
     }
 
     void ShowQuality()
@@ -76,7 +78,7 @@ public class clSubOptions : clSubMenu
         if (sm == null) return;
         sm.mSetSoundCapabilities(true);
         bool on = sm.mGetSoundCapabilities();
-        SetSoundColors(btnSfx, iconSfx, on, "sound");
+        SetSoundColors(btnSfx, iconSfx, on, cICON_SOUND, cICON_SOUND_OFF);
         if (on) sm.mPlaySound(clGameDefs.cSOUND_CLICK_TAP);
         else sm.mStopSound();
     }
@@ -87,7 +89,7 @@ public class clSubOptions : clSubMenu
         if (sm == null) return;
         sm.mSetMusicCapabilities(true);
         bool on = sm.mGetMusicCapabilities();
-        SetSoundColors(btnMusic, iconMusic, on, "music");
+        SetSoundColors(btnMusic, iconMusic, on, cICON_MUSIC, cICON_MUSIC_OFF);
         if (on) clSubMain.PlayMenuMusic();
         else sm.mStopMusic();
     }

@@ -107,14 +107,32 @@ public partial class clSubStore : clSubMenu
 
     // ---- opening ---------------------------------------------------------------------------
 
-    protected internal override void Awake()
+    readonly clNumberText pCurrencyText = new();
+
+    protected override bool UsesShadow => true;
+
+    protected override bool mCompleteBuild()
+    {
+        if (storeLoadState == STORE_LOAD_STATE_DONE) return false;
+        FinishLoading();
+        return true;
+    }
+
+    /// <summary>Each opening: the cards loaded so far show the shop as it stands now, then
+    /// the page (the one asked for, or the categories) and the wallet. The cards are loaded
+    /// once, over the first opening's frames.</summary>
+    protected override void mEnter()
     {
         pStoreActiveZone = ZONE_NONE;
+        if (swipeControl != null)
+        {
+            var blocks = swipeControl.blocks;
+            for (int i = 0; i < blocks.Count; i++) if (blocks[i] is clSWBStoreProduct p) p.mShowAgain();
+        }
         if (requestProductOnEnter.requestProductOnEnter)
         {
             var req = requestProductOnEnter;
             requestProductOnEnter.requestProductOnEnter = false;
-            storeLoadState = 0;
             FinishLoading();
             ShowZone(ZONE_PRODUCTS, true);
             int idx = -1;
@@ -126,11 +144,7 @@ public partial class clSubStore : clSubMenu
             }
             if (idx >= 0) swipeControl?.SnapToBlockIndex(idx);
         }
-        else
-        {
-            storeLoadState = 0;
-            ShowZone(ZONE_CATEGORIES, true);
-        }
+        else ShowZone(ZONE_CATEGORIES, true);
         NTF_UPDATE_PLAYER_WALLET();
     }
 
@@ -270,7 +284,7 @@ public partial class clSubStore : clSubMenu
 
     public void NTF_UPDATE_PLAYER_WALLET()
     {
-        if (txtCurrency != null) txtCurrency.text = clAuxFunctions.mFormatValue(Profile?.mGetShopTokens() ?? 0);
+        pCurrencyText.mSet(txtCurrency, Profile?.mGetShopTokens() ?? 0);
     }
 
     public void NTF_STORE_PRODUCT_BUTTON_PRESSED(clNotification n)

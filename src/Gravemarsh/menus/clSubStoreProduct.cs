@@ -50,10 +50,22 @@ public class clSWBStoreProduct : clSwipeControlBlock
         productID = aID;
         splitterDescString = aSplitterDesc ?? "";
         isLastProduct = aIsLast;
-        Setup();
+        pIdText = productID.ToString(CultureInfo.InvariantCulture);
+        pCategoryText = productCategory.ToString(CultureInfo.InvariantCulture);
+        Setup(true);
     }
 
-    void Setup()
+    /// <summary>A kept store opens again: the card shows the product as it stands now (its
+    /// picture, name and description stay).</summary>
+    public void mShowAgain() => Setup(false);
+
+    // The button's data, made once: the product never changes on a card.
+    string pIdText = "", pCategoryText = "";
+    readonly clNumberText pPriceText = new(), pStockText = new();
+    // "mm:ss", rewritten in place while the countdown runs.
+    readonly string pCountdownText = new(' ', 5);
+
+    void Setup(bool full)
     {
         if (isProduct)
         {
@@ -61,7 +73,7 @@ public class clSWBStoreProduct : clSwipeControlBlock
             productPivot?.SetActive(true);
             productSoldOut?.gameObject.SetActive(false);
             var shop = Shop;
-            if (shop != null)
+            if (shop != null && full)
             {
                 LoadIcon(shop.mGetProductImage(productCategory, productID));
                 if (productName != null) productName.text = shop.mGetProductName(productCategory, productID);
@@ -120,8 +132,8 @@ public class clSWBStoreProduct : clSwipeControlBlock
     void SetButtonData(clMenuTouchComponent? b)
     {
         if (b == null) return;
-        b.touchNotificationHash = productID.ToString(CultureInfo.InvariantCulture);
-        b.touchNotificationHash2 = productCategory.ToString(CultureInfo.InvariantCulture);
+        b.touchNotificationHash = pIdText;
+        b.touchNotificationHash2 = pCategoryText;
     }
 
     static void ShowButton(clMenuTouchComponent? b, bool on)
@@ -133,13 +145,12 @@ public class clSWBStoreProduct : clSwipeControlBlock
 
     void SetPrice(clShop shop)
     {
-        if (productCost != null) productCost.text = clAuxFunctions.mFormatValue(shop.mGetProductPrice(productCategory, productID));
+        pPriceText.mSet(productCost, shop.mGetProductPrice(productCategory, productID));
     }
 
     void SetStock(clShop shop)
     {
-        if (productStock != null)
-            productStock.text = shop.mGetProductStock(productCategory, productID).ToString(CultureInfo.InvariantCulture);
+        pStockText.mSet(productStock, shop.mGetProductStock(productCategory, productID), false);
     }
 
     void HideVideoFaces()
@@ -252,10 +263,22 @@ public class clSWBStoreProduct : clSwipeControlBlock
         long total = (long)left.TotalSeconds;
         if (total == shownSeconds) return;
         shownSeconds = (int)Math.Min(total, int.MaxValue);
-        if (txtVideoRewardTimer != null) txtVideoRewardTimer.text = FormatCountdown(left);
+        if (txtVideoRewardTimer != null) txtVideoRewardTimer.text = WriteCountdown(left);
     }
 
     /// <summary>Minutes and seconds, two digits each (the minutes stop at 99).</summary>
+    string WriteCountdown(TimeSpan left)
+    {
+        if (left.Ticks < 0) left = TimeSpan.Zero;
+        long minutes = Math.Min((long)left.TotalMinutes, 99);
+        var span = System.Runtime.InteropServices.MemoryMarshal.CreateSpan(
+            ref System.Runtime.InteropServices.MemoryMarshal.GetReference(pCountdownText.AsSpan()), pCountdownText.Length);
+        var m = cTWO_DIGITS[minutes];
+        var s = cTWO_DIGITS[left.Seconds];
+        span[0] = m[0]; span[1] = m[1]; span[2] = ':'; span[3] = s[0]; span[4] = s[1];
+        return pCountdownText;
+    }
+
     public static string FormatCountdown(TimeSpan left)
     {
         if (left.Ticks < 0) left = TimeSpan.Zero;

@@ -92,6 +92,29 @@ public partial class clSwipeControl : Component
         if (lastKnownInstance == this) { lastKnownInstance = null; swipeControlHasGrip = false; }
     }
 
+    /// <summary>Back to how a fresh carousel starts: on its first block, still, nothing held;
+    /// its blocks stay.</summary>
+    public void mReset()
+    {
+        cursor.localPosition = Vector3.Zero;
+        cursorTargetPosition = Vector3.Zero;
+        momentum = 0f;
+        autoControlCurrentSpeed = 0f;
+        poolActiveIndexIntervalAcc = 0f;
+        isIdle = true;
+        isRollOverStateOn = false;
+        cursorAutoControl = false;
+        activeIndex = 0;
+        for (int i = 0; i < blocks.Count; i++)
+        {
+            var o = blocks[i].gameObject;
+            if (!o.activeSelf) o.SetActive(true);
+            o.transform.localScale = Vector3.One;
+        }
+        lastKnownInstance = this;
+        swipeControlHasGrip = false;
+    }
+
     float Pitch => verticalControl ? blockSize.Y + blockSpacing.Y : blockSize.X + blockSpacing.X;
     float Axis(Vector3 v) => verticalControl ? v.Y : v.X;
     Vector3 WithAxis(Vector3 v, float a) { if (verticalControl) v.Y = a; else v.X = a; return v; }
@@ -200,7 +223,9 @@ public partial class clSwipeControl : Component
 
     public static bool SwipeControlHasInputLock()
     {
+        // A carousel put away (gone, or its menu hidden) holds nothing.
         if (lastKnownInstance == null || lastKnownInstance.IsDestroyed) { lastKnownInstance = null; swipeControlHasGrip = false; }
+        else if (!lastKnownInstance.gameObject.activeInHierarchy) swipeControlHasGrip = false;
         return swipeControlHasGrip;
     }
 

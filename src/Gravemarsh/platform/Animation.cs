@@ -64,10 +64,11 @@ public sealed class Animator : Component, IAnimationStep
 {
     public AnimatorController? controller;
     public float speed = 1f;
-    readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
-    readonly Dictionary<string, bool> bools = new(StringComparer.Ordinal);
-    readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
-    readonly HashSet<string> triggers = new(StringComparer.Ordinal);
+    // Sized when built: a pooled object's first use in play must not grow them.
+    readonly Dictionary<string, float> floats = new(8, StringComparer.Ordinal);
+    readonly Dictionary<string, bool> bools = new(8, StringComparer.Ordinal);
+    readonly Dictionary<string, int> ints = new(4, StringComparer.Ordinal);
+    readonly HashSet<string> triggers = new(4, StringComparer.Ordinal);
 
     public AnimState? current { get; private set; }
     /// <summary>Seconds into the current state (wraps for looping states).</summary>
@@ -82,6 +83,19 @@ public sealed class Animator : Component, IAnimationStep
     protected internal override void Awake()
     {
         if (current == null && controller != null && controller.states.TryGetValue(controller.defaultState, out var s)) Enter(s);
+    }
+
+    /// <summary>Back to the controller's first state at normal speed with no parameter set, as
+    /// a new copy starts (an object used again).</summary>
+    public void Rewind()
+    {
+        floats.Clear();
+        bools.Clear();
+        ints.Clear();
+        triggers.Clear();
+        speed = 1f;
+        current = null;
+        if (controller != null && controller.states.TryGetValue(controller.defaultState, out var s)) Enter(s);
     }
 
     public void SetFloat(string n, float v) => floats[n] = v;

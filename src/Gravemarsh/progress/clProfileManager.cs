@@ -117,13 +117,18 @@ public class clProfileManager : Component
         return ok;
     }
 
+    // One buffer for every save: the profile is written after every run.
+    readonly MemoryStream saveStream = new(cFILE_BYTES);
+    BinaryWriter? saveWriter;
+
     /// <summary>Writes the whole file at once; on failure the previous file stays as it was.</summary>
     public bool mSaveData()
     {
         try
         {
-            var ms = new MemoryStream(cFILE_BYTES);
-            var writer = new BinaryWriter(ms);
+            var ms = saveStream;
+            ms.SetLength(0);
+            var writer = saveWriter ??= new BinaryWriter(ms);
             writer.Write(pData.pVersion);
             writer.Write(pData.pTutorial);
             writer.Write(pData.pPrefs.pLanguage);

@@ -145,6 +145,25 @@ public partial class clJumper : Component
         clNotificationCenter.AddObserver(this, "NTF_GLB_UNPAUSE_ANIMATIONS");
     }
 
+    /// <summary>The runner of a kept run, back as a new one is before its <see cref="Init"/>:
+    /// the body's animation at its start, nothing in hand or under way, listening again.</summary>
+    public void mRewind()
+    {
+        playerAnimator?.Rewind();
+        currentState = ePlayerState.IDLE;
+        isChangingTrack = false;
+        trackInterpolationValue = 0f;
+        tripImpactPoint = Vector3.Zero;
+        tripDogeDirection = 0f;
+        RewindCombat();
+        weapon?.mRewind();
+        playerHud?.mRewind();
+        inputManager?.Start();
+        Start();
+    }
+
+    partial void RewindCombat();
+
     protected internal override void OnDestroy()
     {
         clNotificationCenter.RemoveObserver(this, "NTF_GLB_PAUSE_ANIMATIONS");

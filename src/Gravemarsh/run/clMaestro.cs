@@ -82,6 +82,18 @@ public sealed class clMaestro : Component
         for (int i = 0; i < STEPS_COUNT; i++) stepPositions[i] = GetStepPositionForIndex(i);
         for (int i = 0; i < STEPS_COUNT; i++)
         {
+            // A kept run's steps are put back where a new run's would be built.
+            var old = stepsArray[i];
+            if (old != null && !old.IsDestroyed)
+            {
+                old.transform.position = stepPositions[i];
+                old.id = i;
+                old.currentIndex = i;
+                old.currentState = clStep.eStepState.IDLE;
+                old.nextIndex = 0;
+                old.currentInterpolationValue = 0f;
+                continue;
+            }
             var o = Resources.Instantiate(stepsTemplate, cSTEP_NAMES[i]);
             var step = o?.GetComponent<clStep>();
             if (step == null)

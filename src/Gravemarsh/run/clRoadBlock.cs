@@ -14,7 +14,9 @@ public sealed class clRoadBlock : Component
     public GameObject[] sidePropsArray = Array.Empty<GameObject>();
     public GameObject[] buildingsArray = Array.Empty<GameObject>();
     public GameObject[] rubbleArray = Array.Empty<GameObject>();
-    public List<clEnemyBase> enemyList = new(20);
+    // Room for a full pattern and its coins: the lists must not grow during a run.
+    const int cMAX_OBJECTS = 96;
+    public List<clEnemyBase> enemyList = new(cMAX_OBJECTS);
     public Transform? enemyPivot;
     public Transform? particlesPivot;
     public Transform pTransform = null!;
@@ -27,8 +29,9 @@ public sealed class clRoadBlock : Component
 
     protected internal override void Start()
     {
-        enemyList = new List<clEnemyBase>(20);
         pTransform = transform;
+        enemyPivot?.ReserveChildren(cMAX_OBJECTS);
+        particlesPivot?.ReserveChildren(cMAX_OBJECTS / 2);
         Randomize();
         UpdateRoadQuality();
     }

@@ -121,3 +121,102 @@ public class SaveFolderGarbageTests : IDisposable
         Assert.Single(Directory.GetFiles(dir));
     }
 }
+
+/// <summary>What a pooled object or a kept run does the first time it is used again: nothing
+/// that first use touches may grow.</summary>
+public class FirstUseGarbageTests
+{
+    sealed class Listener : Component { public int n; public void NTF_PAUSE() => n++; }
+
+    public static TheoryData<string> Cases => new() { "observers come and go", "fresh animator parameters", "a road block filled" };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void A_first_use_after_warm_up_allocates_nothing(string use)
+    {
+        using var w = new TestWorld();
+        Action act;
+        switch (use)
+        {
+            case "observers come and go":
+            {
+                var a = new GameObject("a").AddComponent<Listener>();
+                var b = new GameObject("b").AddComponent<Listener>();
+                // Warm-up: a name that loses its last observer, once.
+                clNotificationCenter.AddObserver(a, "NTF_PAUSE");
+                clNotificationCenter.RemoveObserver(a, "NTF_PAUSE");
+                act = () =>
+                {
+                    clNotificationCenter.AddObserver(a, "NTF_PAUSE");
+                    clNotificationCenter.AddObserver(b, "NTF_PAUSE");
+                    clNotificationCenter.RemoveObserver(a, "NTF_PAUSE");
+                    clNotificationCenter.RemoveObserver(b, "NTF_PAUSE");
+                };
+                break;
+            }
+            case "fresh animator parameters":
+            {
+                var anims = new Animator[4];
+                for (int i = 0; i < anims.Length; i++) anims[i] = new GameObject("z" + i).AddComponent<Animator>();
+                int next = 0;
+                // Each call is a zombie's first use: its animator never had a parameter set.
+                act = () =>
+                {
+                    var an = anims[next++];
+                    an.SetInteger("State_int", 2);
+                    an.SetFloat("Speed_f", 1f);
+                    an.SetFloat("Body_Vertical_f", 0.4f);
+                    an.SetBool("Death_b", false);
+                    an.SetBool("Jump_b", false);
+                    an.SetTrigger("Hit");
+                };
+                // The first animator warms the paths up.
+                act();
+                break;
+            }
+            default:
+            {
+                var block = new GameObject("Block").AddComponent<clRoadBlock>();
+                var pivot = new GameObject("EnemyPivot");
+                pivot.transform.SetParent(block.transform, false);
+                block.enemyPivot = pivot.transform;
+                w.Step();
+                var parking = new GameObject("Factory").transform;
+                parking.ReserveChildren(128);
+                var items = new List<Transform>();
+                for (int i = 0; i < 70; i++) { items.Add(new GameObject("e" + i).transform); items[i].SetParent(parking, false); }
+                void Fill(int n)
+                {
+                    block.ClearEnemyList();
+                    for (int i = 0; i < items.Count; i++) items[i].SetParent(parking, false);
+                    for (int i = 0; i < n; i++) items[i].SetParent(block.enemyPivot, false);
+                    for (int i = 0; i < n; i++) block.enemyList.Add(null!);
+                }
+                // Warm-up: one object on the block; then a full pattern of rows and its coins.
+                Fill(1);
+                act = () => Fill(items.Count);
+                break;
+            }
+        }
+        long a0 = GC.GetAllocatedBytesForCurrentThread();
+        act();
+        act();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - a0);
+    }
+
+    [Fact]
+    public void A_name_whose_last_observer_left_is_still_reported_when_posted()
+    {
+        using var w = new TestWorld();
+        var a = new GameObject("a").AddComponent<Listener>();
+        clNotificationCenter.AddObserver(a, "NTF_PAUSE");
+        clNotificationCenter.PostNotification(null, "NTF_PAUSE");
+        clNotificationCenter.RemoveObserver(a, "NTF_PAUSE");
+        clNotificationCenter.PostNotification(null, "NTF_PAUSE");
+        clNotificationCenter.AddObserver(a, "NTF_PAUSE");
+        clNotificationCenter.PostNotification(null, "NTF_PAUSE");
+        Assert.Equal(2, a.n);
+        Assert.Equal(-1, clNotificationCenter.ObserverCount("NTF_GAME_DASH"));
+        Assert.Contains("Notify list not found in PostNotification: NTF_PAUSE", Log.Lines);
+    }
+}

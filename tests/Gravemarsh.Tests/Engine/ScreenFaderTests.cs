@@ -33,7 +33,7 @@ public class ScreenFaderTests
     }
 
     [Fact]
-    public void A_fade_in_reuses_the_curtain_and_its_colour_and_kill_removes_the_fader()
+    public void A_fade_in_reuses_the_curtain_and_its_colour_and_the_idle_fader_is_kept_for_the_next_fade()
     {
         using var w = new TestWorld();
         clScreenFader.mFade(-10, Color.white, 0f, 1f, 0.25f, false);
@@ -49,12 +49,18 @@ public class ScreenFaderTests
         Assert.True(f.pFadeList[0].pGUI.pAlpha.pCurrent < 1f);
         FramesUntilDone(w, () => clScreenFader.mFade(-10, Color.black, 1f, 0f, 0.25f, true));
         Assert.Empty(f.pFadeList);   // removed by the call after it finished
-        w.Step();                    // the step that finds no curtain removes the fader
         w.Step();
-        Assert.Null(GameObject.Find("ScreenFader"));
-        Assert.Null(clScreenFader.Instance);
+        w.Step();
+        // Idle: still there, covering nothing.
+        Assert.Same(f, clScreenFader.Instance);
+        Assert.NotNull(GameObject.Find("ScreenFader"));
+        Assert.Equal(0, Overlay.Count);
+        // The next fade takes the same fader, curtain and image: a change of scene builds nothing.
+        long a0 = GC.GetAllocatedBytesForCurrentThread();
         Assert.True(clScreenFader.mFade(-10, Color.white, 0f, 1f, 0.25f, false));
-        Assert.NotNull(clScreenFader.Instance);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - a0);
+        Assert.Same(f, clScreenFader.Instance);
+        Assert.Single(f.pTextureList);
     }
 
     [Fact]

@@ -5,12 +5,12 @@ namespace Gravemarsh.Tests.Framework;
 
 public class GameFlowTests
 {
-    static int EngineObjects()
+    static int EngineObjects(bool activeOnly = false)
     {
         int n = 0;
         var roots = Scene.Current!.Roots;
         for (int i = 0; i < roots.Count; i++)
-            if (!roots[i].IsDestroyed && roots[i].GetComponent<clEngine>() != null) n++;
+            if (!roots[i].IsDestroyed && roots[i].GetComponent<clEngine>() != null && (!activeOnly || roots[i].activeSelf)) n++;
         return n;
     }
 
@@ -135,11 +135,15 @@ public class GameFlowTests
         Assert.Equal(target, fw.Flow.pResetTarget);
 
         fw.StepUntil(() => fw.Flow.pPrgCtrl != enPrgCtrl.Reset);
-        Assert.True(first.gameObject.IsDestroyed, "the paused run's engine outlived the tear-down");
+        // The paused run is over; its objects are kept for the next run, never doubled.
+        Assert.False(first.gameObject.IsDestroyed);
         if (retry)
         {
             Assert.Equal(enPrgCtrl.Start, fw.Flow.pPrgCtrl);
-            Assert.NotSame(first, clGameRefs.pEngine!.pScript);
+            Assert.Same(first, clGameRefs.pEngine!.pScript);
+            Assert.Equal(2, first.runsBegun);
+            Assert.True(first.gameObject.activeSelf && !first.putAway && first.pEnabled);
+            Assert.NotEqual(clEngine.STATE_DEAD, first.currentState);
             Assert.Equal(theme, clThemeManager.currentTheme);
         }
         else
@@ -148,13 +152,15 @@ public class GameFlowTests
             Assert.Equal(enMenuCtrl.FadeIn, fw.Flow.pMainMenu);
             Assert.Null(clGameRefs.pEngine);
             Assert.Null(clGameRefs.pHUD);
+            Assert.True(first.putAway && !first.gameObject.activeSelf, "the ended run's objects still play");
             // Back at the main menu from a run: the next theme.
             Assert.Equal(theme + 1, clThemeManager.currentTheme);
             fw.Step(2);
             Assert.Equal(cSUB_MENU_MAIN, fw.Menus.mShownOrPendingIndex());
         }
         fw.Step(5);
-        Assert.Equal(retry ? 1 : 0, EngineObjects());
+        Assert.Equal(retry ? 1 : 0, EngineObjects(activeOnly: true));
+        Assert.Equal(1, EngineObjects());
     }
 
     [Fact]

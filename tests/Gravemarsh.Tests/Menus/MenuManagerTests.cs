@@ -38,10 +38,12 @@ public class MenuManagerTests
         Assert.Equal(0, m.previousSubMenuIndex);
         f.world.Step();                       // frame 3: its index is recorded
         Assert.Equal(1, m.activeSubMenuIndex);
-        // The old menu keeps sliding out for half a second, then goes.
-        Assert.False(a.IsDestroyed);
+        // The old menu keeps sliding out for half a second, then is hidden and kept.
+        Assert.True(a.gameObject.activeSelf);
         f.world.Step(32);
-        Assert.True(a.IsDestroyed);
+        Assert.False(a.gameObject.activeSelf);
+        Assert.False(a.IsDestroyed);
+        Assert.Same(a.gameObject, m.mKeptSubMenu(0));
     }
 
     static MenuFixture OpenOn(int idx)

@@ -73,7 +73,10 @@ public class PopupTests
         Assert.Equal(new[] { code }, sink.results);
         Assert.Null(f.popups.GetPopupInstanceByID(id));
         f.world.Step();
-        Assert.True(p.IsDestroyed);
+        // Put away hidden for the next popup of its type, its backdrop let go.
+        Assert.False(p.IsDestroyed);
+        Assert.False(p.gameObject.activeSelf);
+        Assert.Equal(1, f.popups.IdleCount(clPopupManager.POPUP_ID_YES_NO_CANCEL_A));
         Assert.True(p.shadowInstance == null);
     }
 

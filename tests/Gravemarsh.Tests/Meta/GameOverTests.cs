@@ -46,7 +46,8 @@ public sealed class GameOverTests : MetaFixture
             Step();
             for (int f = 0; f < 3; f++)
             {
-                var t = go.pDataValues[f]!.text;
+                // A figure's text is rewritten in place as it counts: keep a copy of what showed.
+                var t = new string(go.pDataValues[f]!.text.AsSpan());
                 if (seen[f].Count == 0 || seen[f][^1] != t) seen[f].Add(t);
             }
         }

@@ -61,6 +61,7 @@ public sealed class LoopScenarioTests : HeadlessHostTest
         int normalRuns = 0, gameOverMenus = 0, runsAfterGameOver = 0, countedMenus = 0;
         bool countedThisMenu = false;
         clEngine? lastEngine = null;
+        int lastRunsBegun = 0;
         bool menuWasOpen = false;
 
         // Until a third run has started after a game-over menu (the pause menu ends some runs too).
@@ -72,9 +73,10 @@ public sealed class LoopScenarioTests : HeadlessHostTest
                 && (lessons.Count == 0 || lessons[^1] != t.currentState))
                 lessons.Add(t.currentState);
             var engine = clGameRefs.pEngine?.pScript;
-            if (engine != null && engine != lastEngine)
+            if (engine != null && (engine != lastEngine || engine.runsBegun != lastRunsBegun))
             {
                 lastEngine = engine;
+                lastRunsBegun = engine.runsBegun;
                 if (clGameData.pGame.pStart == clGameData.enGameStart.Normal) normalRuns++;
                 if (gameOverMenus > runsAfterGameOver) runsAfterGameOver = gameOverMenus;
             }
@@ -150,6 +152,7 @@ public sealed class LoopScenarioTests : HeadlessHostTest
     {
         IntoANormalRun();
         var lost = clGameRefs.pEngine!.pScript;
+        int lostRun = lost.runsBegun;
         clGameData.pProperties.pTokens = 7;
         Frames(() => clGameData.pProperties.pScore > 0, 600);
         Lose();
@@ -163,7 +166,9 @@ public sealed class LoopScenarioTests : HeadlessHostTest
         if (button == clAutoplayer.cBTN_TRY_AGAIN)
         {
             Frames(() => Flow.pPrgCtrl == enPrgCtrl.Game, 200);
-            Assert.NotSame(lost, clGameRefs.pEngine!.pScript);
+            // A new run, on the lost run's objects.
+            Assert.Same(lost, clGameRefs.pEngine!.pScript);
+            Assert.Equal(lostRun + 1, lost.runsBegun);
             Assert.Equal(clGameData.enGameStart.Normal, clGameData.pGame.pStart);
             Assert.Equal(0, clGameData.pProperties.pScore);
         }
@@ -172,8 +177,8 @@ public sealed class LoopScenarioTests : HeadlessHostTest
             Frames(() => Flow.pPrgCtrl == enPrgCtrl.MainMenu && Flow.pMainMenu == enMenuCtrl.Idle, 200);
             Assert.Null(clGameRefs.pEngine);
             Assert.Equal(clMenuManager.SUB_IDX_MAIN_MENU, Menus.activeSubMenuIndex);
+            Assert.True(lost.putAway && !lost.gameObject.activeSelf, "the lost run's objects still play");
         }
-        Assert.True(lost.IsDestroyed);
         Assert.NotEqual(clMenuManager.SUB_IDX_GAME_OVER, Menus.activeSubMenuIndex);
         Assert.Empty(faults);
     }
@@ -199,6 +204,7 @@ public sealed class LoopScenarioTests : HeadlessHostTest
         // The crate lets the wheel hand out a weapon the player does not own.
         clJumper.primaryWeaponID = cNOT_OWNED;
         var first = clGameRefs.pEngine!.pScript;
+        int firstRun = first.runsBegun;
 
         switch (end)
         {
@@ -219,7 +225,7 @@ public sealed class LoopScenarioTests : HeadlessHostTest
                 PressOnScreen(clAutoplayer.cBTN_TRY_AGAIN);
                 break;
         }
-        Frames(() => Flow.pPrgCtrl == enPrgCtrl.Game && clGameRefs.pEngine!.pScript != first
+        Frames(() => Flow.pPrgCtrl == enPrgCtrl.Game && clGameRefs.pEngine!.pScript.runsBegun > firstRun
                      && clGameRefs.pEngine!.pScript.currentState == clEngine.STATE_IDLE, 300);
         Assert.False(clEngine.MOD_AmmoCrate);
         Assert.Equal(clWeapon.cWEAPON_ID_PISTOL, clJumper.primaryWeaponID);

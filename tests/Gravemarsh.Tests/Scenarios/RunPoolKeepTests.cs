@@ -4,8 +4,8 @@ using static Gravemarsh.clGameManager;
 
 namespace Gravemarsh.Tests.Scenarios;
 
-/// <summary>The run pool's parked objects outlive the run: the next run takes them back, bound
-/// to its own runner, instead of building them again.</summary>
+/// <summary>A run's objects outlive the run: the next run plays on them, put back as new,
+/// instead of building them again.</summary>
 public sealed class RunPoolKeepTests : HeadlessHostTest
 {
     public RunPoolKeepTests() : base("keep") { }
@@ -35,7 +35,7 @@ public sealed class RunPoolKeepTests : HeadlessHostTest
     }
 
     [Fact]
-    public void The_next_run_takes_back_the_parked_objects_bound_to_its_runner_and_builds_only_what_was_in_use()
+    public void The_next_run_plays_on_the_last_runs_objects_put_back_as_new_and_builds_nothing()
     {
         host = new GameHost(new GameOptions { headless = true, fixedDt = true, seed = 5, saveDir = dir });
         host.Boot();
@@ -43,48 +43,56 @@ public sealed class RunPoolKeepTests : HeadlessHostTest
         clGameRefs.pProfileManager!.mSetTutorial(false);
         Flow.mMenuPlay();
         long firstStart = Frames(() => RunInPlay, 300);
-        Frames(() => Run.enemyFactory.enemyArray.Any(e => !e.isAvailable && e.factoryType != clEnemyFactory.cBULLET), 1200);
+        // Well into the run: objects out on the road, the runner mid-lane-change with the wheel open.
+        Frames(() => Run.enemyFactory.enemyArray.Count(e => !e.isAvailable && e.factoryType != clEnemyFactory.cBULLET) >= 3, 1500);
 
         var first = Run;
-        var pool = first.enemyFactory.enemyArray;
-        var counts = CountByType(pool);
-        var parked = pool.Where(e => e.isAvailable && e.currentState == clEnemyBase.STATE_LIMBO && !e.gameObject.activeSelf).ToList();
+        var pool = first.enemyFactory.enemyArray.ToArray();
         var inUse = pool.Where(e => !e.isAvailable).ToList();
         Assert.NotEmpty(inUse);
-
         var blocks = clRoadManager.instance!.roadBlocks;
         Assert.Contains(blocks, b => b.enemyList.Count > 0);
-        Flow.mEventBtRetry();
-        long secondStart = Frames(() => RunInPlay && Run != first, 300);
+        var jumper = first.jumper;
+        jumper.ChangeTrack(1 - jumper.playerTrack);
+        jumper.playerHud!.ShowWeaponSelect();
+        jumper.energon = 1f;
+        clGameData.pProperties.pScore = 123;
 
+        Flow.mEventBtRetry();
+        long secondStart = Frames(() => RunInPlay && Run.runsBegun == 2, 300);
+
+        Assert.Same(first, Run);
         var next = Run.enemyFactory.enemyArray;
-        Assert.Equal(counts, CountByType(next));          // the same pool, type by type
-        Assert.Equal(0, clEnemyFactory.mKeptCount());     // every kept object went back into it
-        var reused = next.Where(e => parked.Contains(e)).ToList();
-        Assert.NotEmpty(reused);
-        Assert.DoesNotContain(next, e => inUse.Contains(e));
-        Assert.All(inUse, e => Assert.True(e.IsDestroyed));
+        Assert.Equal(pool, next);                          // the same objects, in the same places
+        Assert.All(next, e => Assert.False(e.IsDestroyed));
+        for (int i = 0; i < next.Length; i++) Assert.Equal(i, next[i].id);
+        // Whatever was out on the road came back to the pool, bound to this run.
         Assert.All(next, e =>
-        {
-            Assert.False(e.IsDestroyed);
-            Assert.Same(Run.enemyFactory, e.enemyFactory);
-            if (e.isAvailable) Assert.Same(Run.enemyFactory.transform, e.transform.parent);
-        });
-        Assert.All(reused, e =>
         {
             Assert.Same(Run.jumper, e.jumper);
             Assert.Same(Run.maestro, e.maestro);
             Assert.Same(Run.enemyDispenser, e.enemyDispenser);
+            if (e.isAvailable)
+            {
+                Assert.Same(Run.enemyFactory.transform, e.transform.parent);
+                Assert.False(e.gameObject.activeSelf);
+            }
         });
-        // The road holds none of the last run's objects.
-        Assert.All(blocks, b => Assert.DoesNotContain(b.enemyList, e => e.IsDestroyed || inUse.Contains(e)));
-        // The ids are the new positions in the pool.
-        for (int i = 0; i < next.Length; i++) Assert.Equal(i, next[i].id);
-        Assert.True(secondStart * 3 < firstStart, $"run start: first {firstStart} bytes, next {secondStart} bytes");
+        Assert.All(blocks, b => Assert.DoesNotContain(b.enemyList, e => inUse.Contains(e) && e.isAvailable));
+        // The runner, its panel and the counter as a new run has them.
+        Frames(() => jumper.currentState != clJumper.ePlayerState.INIT, 120);
+        Assert.Equal(clJumper.ePlayerState.RUN, jumper.currentState);
+        Assert.Equal(clJumper.cTRACK_LEFT, jumper.playerTrack);
+        Assert.False(jumper.isChangingTrack);
+        Assert.Equal(jumper.maxEnergon, jumper.energon);
+        Assert.False(jumper.playerHud.weaponSelectActive);
+        Assert.Equal(0, clGameData.pProperties.pScore);
+        Assert.True(clGameRefs.pHUD!.pObject.activeSelf);
+        Assert.True(secondStart * 20 < firstStart, $"run start: first {firstStart} bytes, next {secondStart} bytes");
 
-        // The reused objects play: the run goes on handing them out without a fault.
-        Frames(() => reused.Any(e => !e.isAvailable), 1500);
-        Assert.DoesNotContain(Log.Lines, l => l.Contains("Exception", StringComparison.Ordinal));
+        // The kept objects play: the run goes on handing them out without a fault.
+        Frames(() => inUse.Any(e => !e.isAvailable), 1500);
+        Assert.DoesNotContain(Log.Lines, l => l.Contains("Exception", StringComparison.Ordinal) || l.Contains("null on", StringComparison.Ordinal));
     }
 
     [Fact]
