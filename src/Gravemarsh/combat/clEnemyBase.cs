@@ -159,21 +159,10 @@ public abstract class clEnemyBase : Component
         Unpark();
         if (block != null)
         {
-            RoomOnBlock(block);
             block.AttachEnemy(this);
             transform.SetParent(block.enemyPivot, false);
         }
         transform.position = worldPos;
-    }
-
-    /// <summary>A block's list and enemy folder get room for the whole pool the first time
-    /// something lands on it, so a crowded batch never grows them during play.</summary>
-    void RoomOnBlock(clRoadBlock block)
-    {
-        int room = enemyFactory != null ? enemyFactory.enemyArray.Length : 0;
-        if (block.enemyList.Capacity < room) block.enemyList.Capacity = room;
-        var pivot = block.enemyPivot;
-        if (pivot != null && room > 0) pivot.ReserveChildren(room);
     }
 
     /// <summary>Loose under the run engine's root at a world position.</summary>
