@@ -93,6 +93,14 @@ public partial class clEnemyFactory
         poolKept = true;
     }
 
+    // Each object's look as built, parked: a kept pool is put back exactly as a new one.
+    PoseSnapshot?[] freshPoses = Array.Empty<PoseSnapshot?>();
+
+    void mRecordFreshPose(int index, clEnemyBase e)
+    {
+        if (index < freshPoses.Length) freshPoses[index] = PoseSnapshot.Capture(e.gameObject);
+    }
+
     /// <summary>Set by <see cref="mRecallAll"/>: the built pool waits for the next run.</summary>
     bool poolKept;
 
@@ -104,15 +112,27 @@ public partial class clEnemyFactory
         poolKept = false;
         var arr = enemyArray;
         if (arr.Length == 0) return false;
-        for (int i = 0; i < arr.Length; i++) if (arr[i].IsDestroyed) return false;
+        for (int i = 0; i < arr.Length; i++)
+        {
+            if (arr[i].IsDestroyed) return false;
+            var pose = i < freshPoses.Length ? freshPoses[i] : null;
+            if (pose != null && !pose.IsWhole()) return false;
+        }
         var engine = clGameRefs.pEngine?.pScript;
+        // Numbered from the start again, as a new pool would be.
+        GUID_Generator = 0;
         for (int i = 0; i < arr.Length; i++)
         {
             var e = arr[i];
+            var pose = i < freshPoses.Length ? freshPoses[i] : null;
+            if (pose != null) pose.Restore();
+            else
+            {
+                e.transform.SetParent(transform, false);
+                e.transform.localPosition = e.defaultFactoryPosition;
+                e.gameObject.SetActive(false);
+            }
             e.Rebind(engine);
-            e.transform.SetParent(transform, false);
-            e.transform.localPosition = e.defaultFactoryPosition;
-            e.gameObject.SetActive(false);
         }
         return true;
     }

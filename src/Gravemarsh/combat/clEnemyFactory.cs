@@ -76,6 +76,7 @@ public partial class clEnemyFactory : Component
         int total = 0;
         for (int t = 0; t < enemyTypeCacheCount.Length; t++) total += Math.Max(0, enemyTypeCacheCount[t]);
         var built = new clEnemyBase[total];
+        freshPoses = new PoseSnapshot?[total];
         enemyTypeStartingIndexes = new int[enemyTypeCacheCount.Length];
         int i = 0;
         int types = Math.Min(enemyTemplates.Length, enemyTypeCacheCount.Length);
@@ -109,6 +110,7 @@ public partial class clEnemyFactory : Component
                 e.factoryParent = transform;
                 e.enemyFactory = this;
                 obj.SetActive(false);
+                if (!reused) mRecordFreshPose(i, e);
                 built[i] = e;
                 i++;
             }

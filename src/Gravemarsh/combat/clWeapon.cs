@@ -87,9 +87,11 @@ public class clWeapon : Component
         flipShootingAnimationFlagNextFrame = false;
     }
 
-    /// <summary>Not firing, not put away: as the weapon of a new runner.</summary>
+    /// <summary>Nothing loaded, not firing, not put away: as the weapon of a new runner.</summary>
     public void mRewind()
     {
+        currentWeaponIndex = -1;
+        currentWeapon = cWD_PISTOL;
         fireElapsedTime = 0f;
         weaponSoundDelay = 0f;
         isFiring = false;

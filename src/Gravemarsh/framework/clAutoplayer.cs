@@ -246,9 +246,11 @@ public sealed class clAutoplayer : IFrameDriver
         var engine = clGameRefs.pEngine?.pScript;
         if (engine == null || engine.IsDestroyed) return;
 
-        if (!ReferenceEquals(engine, lastEngine))
+        // A new run: a new engine, or the last one put back for another run.
+        if (!ReferenceEquals(engine, lastEngine) || engine.runsBegun != lastRunsBegun)
         {
             lastEngine = engine;
+            lastRunsBegun = engine.runsBegun;
             frameInRun = 0;
             pausedOnceThisRun = false;
             pauseAtFrame = mRange(600, 2400);
@@ -381,6 +383,7 @@ public sealed class clAutoplayer : IFrameDriver
     }
 
     clEngine? lastEngine;
+    int lastRunsBegun;
 
     /// <summary>Distance ahead of the nearest coin or power-up in a lane; float.MaxValue if none.</summary>
     static float mNearestPrize(clEnemyFactory? factory, float laneX, float playerZ)

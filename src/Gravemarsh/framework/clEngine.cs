@@ -175,7 +175,10 @@ public sealed class clEngine : Component
         gameObject.SetActive(true);
         freshPose?.Restore();
         jumper.mRewind();
-        mBeginRun();
+        // Their starts run in the next frame, where a new engine's would.
+        StartAgain();
+        jumper.StartAgain();
+        jumper.inputManager?.StartAgain();
     }
 
     public void mEnabled(bool aEnabled) => pEnabled = aEnabled;

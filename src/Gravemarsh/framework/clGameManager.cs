@@ -404,6 +404,8 @@ public sealed class clGameManager : Component
 
     // The last run's engine and score counter, switched off until the next run takes them.
     static clGenericHolder<clEngine>? keptEngine;
+    /// <summary>False: every run builds its objects anew (tests compare the two).</summary>
+    internal static bool keepRuns = true;
     static clGenericHolder<clHUD>? keptHud;
 
     /// <summary>Ends the run's objects: a normal run's are put away for the next run, a
@@ -417,7 +419,7 @@ public sealed class clGameManager : Component
         var hud = clGameRefs.pHUD;
         clGameRefs.pEngine = null;
         clGameRefs.pHUD = null;
-        if (engine?.pScript != null && !engine.pScript.IsDestroyed && !engine.pScript.builtForTutorial
+        if (keepRuns && engine?.pScript != null && !engine.pScript.IsDestroyed && !engine.pScript.builtForTutorial
             && hud?.pScript != null && !hud.pScript.IsDestroyed)
         {
             engine.pScript.mPutAway();
@@ -453,6 +455,7 @@ public sealed class clGameManager : Component
     {
         keptEngine = null;
         keptHud = null;
+        keepRuns = true;
     }
 
     void mClearSubStates()

@@ -34,7 +34,7 @@ public sealed class clHUD : Component
     {
         mBeginRun();
         if (clEngine.tutorialModeActive) gameObject.SetActive(false);
-        else freshPose = PoseSnapshot.Capture(gameObject);
+        else freshPose ??= PoseSnapshot.Capture(gameObject);
     }
 
     void mBeginRun()
@@ -69,7 +69,7 @@ public sealed class clHUD : Component
         putAway = false;
         freshPose?.Restore();
         gameObject.SetActive(true);
-        mBeginRun();
+        StartAgain();
     }
 
     public void mEnabled(bool aEnabled) => pEnabled = aEnabled;

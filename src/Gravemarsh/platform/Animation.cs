@@ -60,7 +60,7 @@ public sealed class AnimatorController
 /// <summary>Plays an <see cref="AnimatorController"/>: float, bool and int parameters, the
 /// current state and its time, a playback speed, and key-frame events delivered to the
 /// receiver components on this object (by method name, one string argument or none).</summary>
-public sealed class Animator : Component, IAnimationStep
+public sealed class Animator : Component, IAnimationStep, IRewind
 {
     public AnimatorController? controller;
     public float speed = 1f;

@@ -34,4 +34,14 @@ public abstract class Component
     protected internal virtual void OnApplicationQuit() { }
 
     public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
+
+    /// <summary>Makes the component start over as a new one would: no Update until its Start has
+    /// run again, in the next frame's start step (an object used again).</summary>
+    public void StartAgain()
+    {
+        var s = gameObject.scene;
+        if (destroyed || s == null || !started) return;
+        started = false;
+        s.QueueStart(this);
+    }
 }

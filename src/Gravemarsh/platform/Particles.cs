@@ -5,7 +5,7 @@ namespace Gravemarsh.Platform;
 /// <summary>A particle emitter: bursts and a rate over a duration, optionally looping, after
 /// a start delay; particles fly, fall, shrink and fade. Simulated in scaled time with a
 /// fixed-size particle array (no allocation while playing).</summary>
-public sealed class ParticleEmitter : Component, IAnimationStep
+public sealed class ParticleEmitter : Component, IAnimationStep, IRewind
 {
     public struct Particle
     {
@@ -53,6 +53,16 @@ public sealed class ParticleEmitter : Component, IAnimationStep
     {
         if (pool.Length < maxParticles) pool = new Particle[maxParticles];
         playing = true; emitting = true; burstDone = false; time = -startDelay; rateAcc = 0f;
+    }
+
+    /// <summary>Back as a new emitter starts: no particle, playing only if it plays on awake.</summary>
+    public void Rewind()
+    {
+        particleCount = 0;
+        playing = emitting = burstDone = false;
+        time = 0f;
+        rateAcc = 0f;
+        if (playOnAwake) Play();
     }
 
     /// <summary>Stops emitting; live particles finish.</summary>

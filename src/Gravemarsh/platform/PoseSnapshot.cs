@@ -2,12 +2,17 @@ using System.Numerics;
 
 namespace Gravemarsh.Platform;
 
+/// <summary>A component that keeps moving state of its own (an animation's time, a rig's
+/// phase): <see cref="PoseSnapshot.Restore"/> starts it over as a new one.</summary>
+public interface IRewind { void Rewind(); }
+
 /// <summary>
 /// The look of an object tree at one moment: each object's parent, switch and local pose, each
 /// component's switch and each renderer's colour and text. Restoring it puts a tree that has
-/// been played with back the way it was, without building anything; the game uses it to start
-/// a new run on the last run's objects. The game's own state (fields of its components) is not
-/// in here: every component that keeps some brings it back itself.
+/// been played with back the way it was, without building anything, and starts its moving
+/// parts (<see cref="IRewind"/>: animators, emitters, rigs) over as new ones; the game uses it to start a new run on the last run's
+/// objects. The game's own state (fields of its components) is not in here: every component
+/// that keeps some brings it back itself.
 /// </summary>
 public sealed class PoseSnapshot
 {
@@ -101,6 +106,7 @@ public sealed class PoseSnapshot
                 case SpriteRenderer s: s.color = p.color; break;
                 case TextLabel l: l.color = p.color; l.text = p.text ?? ""; break;
             }
+            if (p.comp is IRewind r) r.Rewind();
         }
     }
 }

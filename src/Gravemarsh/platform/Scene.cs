@@ -46,6 +46,8 @@ public sealed class Scene
 
     // ---- registration -------------------------------------------------------------
 
+    internal void QueueStart(Component c) => startQueue.Add(c);
+
     internal void Register(Component c)
     {
         var info = TypeInfoOf(c.GetType());

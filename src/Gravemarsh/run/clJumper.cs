@@ -145,11 +145,10 @@ public partial class clJumper : Component
         clNotificationCenter.AddObserver(this, "NTF_GLB_UNPAUSE_ANIMATIONS");
     }
 
-    /// <summary>The runner of a kept run, back as a new one is before its <see cref="Init"/>:
-    /// the body's animation at its start, nothing in hand or under way, listening again.</summary>
+    /// <summary>The runner of a kept run, back as a new one is before its start (its look and
+    /// animation come back with the run's snapshot): nothing in hand or under way.</summary>
     public void mRewind()
     {
-        playerAnimator?.Rewind();
         currentState = ePlayerState.IDLE;
         isChangingTrack = false;
         trackInterpolationValue = 0f;
@@ -158,8 +157,6 @@ public partial class clJumper : Component
         RewindCombat();
         weapon?.mRewind();
         playerHud?.mRewind();
-        inputManager?.Start();
-        Start();
     }
 
     partial void RewindCombat();

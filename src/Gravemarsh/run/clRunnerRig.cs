@@ -9,7 +9,7 @@ namespace Gravemarsh;
 /// back on death; while a weapon is out ("WeaponType_int" not 0) the right arm holds it up the
 /// road, and a long gun brings the left hand to its fore-end. The runner's state machine only
 /// sets the parameters.</summary>
-public sealed class clRunnerRig : Component
+public sealed class clRunnerRig : Component, IRewind
 {
     public const float cSTRIDE_HZ = 1.67f;
     public const float cLEG_SWING = 38f, cARM_SWING = 30f;
@@ -30,6 +30,8 @@ public sealed class clRunnerRig : Component
     public const int cANIM_ONE_HANDED = 1;
 
     protected internal override void Awake() => animator ??= GetComponent<Animator>();
+
+    public void Rewind() { phase = jumpBlend = crouchBlend = deathBlend = runBlend = aimBlend = supportBlend = 0f; }
 
     static float Mix(float a, float b, float t) => a + (b - a) * t;
 

@@ -141,6 +141,7 @@ public class GameFlowTests
         {
             Assert.Equal(enPrgCtrl.Start, fw.Flow.pPrgCtrl);
             Assert.Same(first, clGameRefs.pEngine!.pScript);
+            fw.Step();   // it starts over where a new engine would start
             Assert.Equal(2, first.runsBegun);
             Assert.True(first.gameObject.activeSelf && !first.putAway && first.pEnabled);
             Assert.NotEqual(clEngine.STATE_DEAD, first.currentState);

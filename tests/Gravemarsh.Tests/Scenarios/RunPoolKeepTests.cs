@@ -118,3 +118,64 @@ public sealed class RunPoolKeepTests : HeadlessHostTest
         Assert.Equal(0, clEnemyFactory.mKeptCount());
     }
 }
+
+/// <summary>The strongest check of putting a run back as new: the same seed plays the next run
+/// on kept objects exactly as on objects built for it.</summary>
+public sealed class KeptRunReplayTests : HeadlessHostTest
+{
+    public KeptRunReplayTests() : base("keep-replay") { }
+
+    /// <summary>Per frame of the second normal run: the runner's place, state, pose and weapon,
+    /// the score, the energy, the objects out on the road and how much is drawn.</summary>
+    List<string> SecondRunTrace(bool keep)
+    {
+        GameStatics.ResetAll(11);
+        clGameManager.keepRuns = keep;
+        var save = Path.Combine(dir, keep ? "kept" : "built");
+        Directory.CreateDirectory(save);
+        host = new GameHost(new GameOptions { headless = true, fixedDt = true, seed = 11, autoplay = true, saveDir = save });
+        host.Boot();
+        var trace = new List<string>();
+        int runs = 0;
+        clEngine? engine = null;
+        int begun = 0, secondBegun = 0;
+        for (int f = 0; f < 40000 && trace.Count < 2400 && runs <= 2; f++)
+        {
+            host.Frame(GameHost.cFIXED_DT);
+            var e = clGameRefs.pEngine?.pScript;
+            if (e != null && e.runsBegun > 0 && clGameData.pGame.pStart == clGameData.enGameStart.Normal && (e != engine || e.runsBegun != begun))
+            {
+                engine = e;
+                begun = e.runsBegun;
+                if (++runs == 2) secondBegun = begun;
+            }
+            // The second run from its start to its end (not the next run's first frame, whose
+            // objects have not started yet).
+            if (runs != 2 || e == null || e != engine || !e.started || e.currentState == clEngine.STATE_DEAD) continue;
+            var j = e.jumper;
+            int onRoad = 0;
+            var sb = new System.Text.StringBuilder();
+            foreach (var o in e.enemyFactory.enemyArray) if (!o.isAvailable) { onRoad++; sb.Append(FormattableString.Invariant($" {o.id}:{o.currentState}@{o.transform.position.X:0.0000},{o.transform.position.Y:0.0000},{o.transform.position.Z:0.0000}")); }
+            var d = host.drawList;
+            trace.Add(FormattableString.Invariant(
+                $"{j.currentState} {j.transform.position.X:0.000} {j.transform.position.Y:0.000} {j.playerAnimator?.stateName} {j.weapon.currentWeaponIndex} {j.weapon.isHidden} {j.weapon.isFiring} {j.weapon.fireElapsedTime:0.0000} ") +
+                FormattableString.Invariant(
+                $"{clGameData.pProperties.pScore} {j.energon:0.0} {onRoad} meshes {d.meshes.Count} overlay {d.overlay.Count} particles {d.particles.Count}") + sb);
+        }
+        // The second run really was on the first run's objects, or on new ones.
+        Assert.Equal(keep ? 2 : 1, secondBegun);
+        Scene.Clear();
+        return trace;
+    }
+
+    [Fact]
+    public void The_next_run_on_kept_objects_plays_exactly_as_on_new_ones()
+    {
+        var built = SecondRunTrace(keep: false);
+        var kept = SecondRunTrace(keep: true);
+        Assert.True(built.Count > 600, "the second run was too short to compare: " + built.Count + " frames");
+        for (int i = 0; i < Math.Min(built.Count, kept.Count); i++)
+            Assert.True(built[i] == kept[i], $"frame {i} of the second run: built '{built[i]}', kept '{kept[i]}'");
+        Assert.Equal(built.Count, kept.Count);
+    }
+}

@@ -340,12 +340,14 @@ public static class CombatTemplates
 /// <summary>Poses a zombie's limbs from its animation parameter: arms forward and a
 /// shamble while walking, a sway while idle, hunched over while eating, a fall when it plays
 /// its death. Looks only; the zombie's own state machine never reads it.</summary>
-public sealed class clZombieRig : Component
+public sealed class clZombieRig : Component, IRewind
 {
     public Animator? animator;
     public Transform? body, hips, torso, head, armL, armR, legL, legR;
     float phase;
     float dieTime;
+
+    public void Rewind() { phase = 0f; dieTime = 0f; }
 
     protected internal override void Update()
     {
