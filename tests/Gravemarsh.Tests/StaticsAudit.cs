@@ -23,6 +23,7 @@ public static class StaticsAudit
         "Gravemarsh.Platform.GameHost.StartupHooks", "Gravemarsh.Platform.GameHost.PerFrameHooks",
         "Gravemarsh.Platform.GameHost.AutoplayFactory", "Gravemarsh.Platform.Time.startStamp",
         "Gravemarsh.Platform.Log.TotalLines", "Gravemarsh.Platform.AudioSystem.TotalPlays",
+        "Gravemarsh.Platform.NativeSave.linked", "Gravemarsh.Platform.NativeSave.Writes",
         "Gravemarsh.Platform.GameObject.nextId", "Gravemarsh.clWebDownload.pHttp",
         "Gravemarsh.CombatTemplates.zombieController", "Gravemarsh.clEnemyBase.particlePaths",
         // scratch the next use overwrites before reading

@@ -46,6 +46,14 @@ public partial class clEnemy_A : clEnemyBase
     public Vector3 customStartRotation;
     public bool suicideRequest;
 
+    /// <summary>The animator's parameter is set once while the pool is built: its first
+    /// setting makes the animator's table, which must not happen mid-run.</summary>
+    protected internal override void Awake()
+    {
+        base.Awake();
+        SetAnim(cANIM_IDLE);
+    }
+
     public override void Init()
     {
         base.Init();

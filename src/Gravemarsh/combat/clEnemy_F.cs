@@ -57,7 +57,8 @@ public class clEnemy_F : clSimpleEnemy, ITriggerReceiver
                 {
                     Vector3 at = AimPoint;
                     Kill();
-                    Log.Write("ID " + id + " GUID " + GUID + " death by Explosion");
+                    Span<char> buf = stackalloc char[64];
+                    Log.Write(new LineBuffer(buf).Append("ID ").Append(id).Append(" GUID ").Append(GUID).Append(" death by Explosion").Text);
                     PlaySound(clGameDefs.cSOUND_WOOD_DESTROYED);
                     mFireParticle(clGameDefs.cPARTICLE_EXPLOSION_MEDIUM, at, false, true);
                 }

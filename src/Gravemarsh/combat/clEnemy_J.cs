@@ -38,6 +38,8 @@ public sealed class clEnemy_J : clRideVehicle, ITriggerReceiver
         instance = this;
         theCollider ??= hitBox;
         SetAnim(cANIM_STATE_OUT);
+        // The runner boards on the seat: its list of children is made now, not mid-run.
+        playerPivot?.ReserveChildren(1);
         if (theCollider != null)
         {
             theCollider.enabled = false;

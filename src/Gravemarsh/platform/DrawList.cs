@@ -7,7 +7,8 @@ namespace Gravemarsh.Platform;
 public sealed class DrawList
 {
     public readonly List<MeshRenderer> meshes = new(1024);
-    public readonly List<ParticleEmitter> particles = new(64);
+    // Room for a big blast's worth of effects at once (an air strike fills well over 64).
+    public readonly List<ParticleEmitter> particles = new(1024);
     public readonly List<Component> overlay = new(512); // SpriteRenderer or TextLabel
     public readonly List<Camera> cameras = new(4);
     static readonly OverlayOrder comparer = new();

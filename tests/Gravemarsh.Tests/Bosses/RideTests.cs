@@ -134,6 +134,33 @@ public class RideTests
         Assert.False(cw.dispenser.supressBoss);
     }
 
+    /// <summary>Where the truck's body is, as the ride moves it: on the runner's lane for the
+    /// track it is on, whichever pose its timeline is in.</summary>
+    [Theory]
+    [InlineData(clEnemy_M.cTRACK_RIGHT, 0.3f)]   // driving in
+    [InlineData(clEnemy_M.cTRACK_RIGHT, 0.7f)]   // riding
+    [InlineData(clEnemy_M.cTRACK_RIGHT, 1.4f)]
+    [InlineData(clEnemy_M.cTRACK_LEFT, 0.7f)]
+    [InlineData(clEnemy_M.cTRACK_LEFT, 1.4f)]
+    public void The_party_truck_rides_on_the_runners_lane_of_its_track(int track, float seconds)
+    {
+        using var cw = new CombatWorld();
+        var m = Start<clEnemy_M>(cw, clEnemyFactory.cENEMY_M);
+        var body = m.GetComponent<clPoseTrack>()!.target!;
+        if (track == clEnemy_M.cTRACK_LEFT)
+        {
+            cw.Frame(Frames(0.6f));
+            Assert.True(m.ChangeTrack(track));
+            cw.Frame(Frames(seconds - 0.6f));
+            Assert.False(m.isChangingTrack);
+        }
+        else cw.Frame(Frames(seconds));
+
+        Assert.Equal(track, m.playerTrack);
+        Assert.InRange(body.position.X, cw.jumper.cTRACK_POS_X[track] - 0.25f, cw.jumper.cTRACK_POS_X[track] + 0.25f);
+        Assert.InRange(body.position.Z, -14f, BossTimelines.cPARTY_Z + 0.5f);
+    }
+
     [Theory]
     [InlineData(1f, 2f, 5f, 8f, 9f, 14f)]     // the mark moves twice the finger's travel
     [InlineData(4f, 20f, 12f, 36f, 10f, 40f)]  // and is held inside its area

@@ -13,8 +13,7 @@ public class FightGarbageTests
     const int cBULLET = clEnemyFactory.cDAMAGE_SOURCE_PLAYER_BULLET, cBLAST = clEnemyFactory.cDAMAGE_SOURCE_ENEMY;
 
     /// <summary>Waves of one road type in front of the runner's gun; what the gun leaves
-    /// standing gets a lethal hit of the given source. (A spool shot dead logs its death line,
-    /// a string each time, so spools are finished by a blast.)</summary>
+    /// standing gets a lethal hit of the given source (a spool shot dead logs its death line).</summary>
     [Theory]
     [InlineData(clEnemyFactory.cENEMY_A, clWeapon.cWEAPON_ID_MINIGUN, cBULLET)]
     [InlineData(clEnemyFactory.cENEMY_A, clWeapon.cWEAPON_ID_PISTOL, cBLAST)]
@@ -23,6 +22,7 @@ public class FightGarbageTests
     [InlineData(clEnemyFactory.cENEMY_D, clWeapon.cWEAPON_ID_SHOTGUN, cBULLET)]
     [InlineData(clEnemyFactory.cENEMY_E, clWeapon.cWEAPON_ID_RPG, cBULLET)]
     [InlineData(clEnemyFactory.cENEMY_F, clWeapon.cWEAPON_ID_PISTOL, cBLAST)]
+    [InlineData(clEnemyFactory.cENEMY_F, clWeapon.cWEAPON_ID_PISTOL, cBULLET)]
     [InlineData(clEnemyFactory.cENEMY_K, clWeapon.cWEAPON_ID_SMG, cBULLET)]
     [InlineData(clEnemyFactory.cENEMY_L, clWeapon.cWEAPON_ID_SNIPER, cBLAST)]
     public void Waves_killed_by_gun_fire_and_blasts_allocate_nothing_after_the_first(int type, int weapon, int finisher)

@@ -182,7 +182,8 @@ public class FightTests
         var spool = cw.Place<clEnemy_F>(clEnemyFactory.cENEMY_F, new Vector3(3.5f, 0f, 20f));
         spool.NotifyTakeDamage(1000f, clEnemyFactory.cDAMAGE_SOURCE_PLAYER_BULLET, 0);
         spool.NotifyTakeDamage(1000f, clEnemyFactory.cDAMAGE_SOURCE_PLAYER_BULLET, 0);
-        Assert.Single(Log.Lines, l => l.EndsWith(" death by Explosion"));
+        string line = Assert.Single(Log.Lines, l => l.EndsWith(" death by Explosion"));
+        Assert.Equal("ID " + spool.id + " GUID " + spool.GUID + " death by Explosion", line);
         Assert.True(spool.isAvailable);
     }
 }

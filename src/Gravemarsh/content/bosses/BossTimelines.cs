@@ -150,13 +150,19 @@ public static class BossTimelines
         [cSTATE_EXIT] = new[] { K(0f, 0f, 0f, cTANK_Z), K(0.4f, 0f, 0.3f, cTANK_Z + 1.5f, -6f), K(2.0f, 0.5f, 0f, 60f) },
     };
 
-    public static Dictionary<string, stPoseKey[]> PartyPoses() => new(StringComparer.Ordinal)
+    /// <summary>The truck's keys carry its model's offset: a pose sets the whole position, and
+    /// without it the truck's left track would put it beside the road.</summary>
+    public static Dictionary<string, stPoseKey[]> PartyPoses()
     {
-        [cSTATE_OUT] = new[] { K(0f, 0f, 0f, -14f) },
-        [cSTATE_ENTER] = new[] { K(0f, 0f, 0f, -14f), K(0.6f, 0f, 0f, cPARTY_Z, -2f) },
-        [cSTATE_IN] = new[] { K(0f, 0f, 0f, cPARTY_Z), K(0.6f, 0f, 0.07f, cPARTY_Z + 0.2f, -1f, 0f, 1.5f), K(1.2f, 0f, 0f, cPARTY_Z) },
-        [cSTATE_EXIT] = new[] { K(0f, 0f, 0f, cPARTY_Z), K(0.5f, 0.6f, 0f, cPARTY_Z + 1f, 0f, 20f, 6f), K(2.0f, 1.5f, 0f, cPARTY_Z + 2f, 0f, 35f, 8f) },
-    };
+        const float x = BossTemplates.cPARTY_MODEL_X;
+        return new(StringComparer.Ordinal)
+        {
+            [cSTATE_OUT] = new[] { K(0f, x, 0f, -14f) },
+            [cSTATE_ENTER] = new[] { K(0f, x, 0f, -14f), K(0.6f, x, 0f, cPARTY_Z, -2f) },
+            [cSTATE_IN] = new[] { K(0f, x, 0f, cPARTY_Z), K(0.6f, x, 0.07f, cPARTY_Z + 0.2f, -1f, 0f, 1.5f), K(1.2f, x, 0f, cPARTY_Z) },
+            [cSTATE_EXIT] = new[] { K(0f, x, 0f, cPARTY_Z), K(0.5f, x + 0.6f, 0f, cPARTY_Z + 1f, 0f, 20f, 6f), K(2.0f, x + 1.5f, 0f, cPARTY_Z + 2f, 0f, 35f, 8f) },
+        };
+    }
 
     // ---- air strike -------------------------------------------------------------------
 
