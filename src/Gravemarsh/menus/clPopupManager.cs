@@ -277,7 +277,8 @@ public sealed class clPopupManager : Component
         Remove(p);
     }
 
-    readonly Dictionary<string, object> pResult = new(1, StringComparer.Ordinal);
+    // Its one entry is made with it: the first press then only overwrites it.
+    readonly Dictionary<string, object> pResult = new(1, StringComparer.Ordinal) { [HASH_RESULT] = cBOX_CANCEL };
     static readonly object cBOX_A = RESULT_BTN_A, cBOX_B = RESULT_BTN_B, cBOX_C = RESULT_BTN_C, cBOX_D = RESULT_BTN_D, cBOX_CANCEL = RESULT_BTN_SELF_CANCEL;
 
     static object BoxedCode(int code) => code switch

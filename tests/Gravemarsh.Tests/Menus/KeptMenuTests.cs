@@ -252,19 +252,32 @@ public sealed class KeptMenuTests : IDisposable
     [Fact]
     public void The_first_press_of_a_kept_popup_button_allocates_nothing()
     {
-        // The first delivery ever sizes the notification center's own lists; the menus' part
-        // starts after it.
-        clNotificationCenter.PostNotification(null, "NTF_GO_PREVIOUS");
-        int id = f.popups.RequestPopupOK(clPopupManager.POPUP_ID_OK_A, "c", "m", "ok", null, true);
+        // The first deliveries ever (one inside another, as a press and its result are) size
+        // the notification center's own lists; the menus' part starts after them.
+        var sink = new GameObject("Sink").AddComponent<CountSink>();
+        var relay = sink.gameObject.AddComponent<RelaySink>();
+        clNotificationCenter.AddObserver(sink, "NTF_TEST_DOWN");
+        clNotificationCenter.AddObserver(relay, "NTF_TEST_RELAY");
+        clNotificationCenter.PostNotification(null, "NTF_TEST_RELAY");
+        Assert.Equal(1, sink.count);
+
+        int id = f.popups.RequestPopupOK(clPopupManager.POPUP_ID_OK_A, "c", "m", "ok", "NTF_TEST_DOWN", true);
         f.world.Step(60);
         long before = GC.GetAllocatedBytesForCurrentThread();
         bool pressed = clMenuTouchComponent.TryPressByKey(clPopupManager.NTF_BTN_A);
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.True(pressed);
-        Assert.Null(f.popups.GetPopupInstanceByID(id));   // the press reached the popup and closed it
+        Assert.Equal(2, sink.count);                       // the result reached its requester
+        Assert.Null(f.popups.GetPopupInstanceByID(id));   // and the popup closed
         Assert.Equal(1, f.popups.IdleCount(clPopupManager.POPUP_ID_OK_A));
         Assert.Equal(0, bytes);
     }
+}
+
+/// <summary>Answers one notification by posting another from inside its delivery.</summary>
+public sealed class RelaySink : Component
+{
+    public void NTF_TEST_RELAY() => clNotificationCenter.PostNotification(this, "NTF_TEST_DOWN");
 }
 
 static class TransformScale
