@@ -104,9 +104,12 @@ public static class clParticleCache
         public readonly Stack<clAutoDestructParticleSystem> free;
         public int inUse, peak;
         public bool warned, missing;
+        /// <summary>Written when the shelf first runs short, mid-fight: made with the shelf.</summary>
+        public readonly string shortWarning;
         public Shelf(string name, int size)
         {
             this.name = name;
+            shortWarning = "WARNING: every " + name + " effect is playing; the oldest is reused";
             this.size = size;
             all = new List<clAutoDestructParticleSystem>(size);
             free = new Stack<clAutoDestructParticleSystem>(size);
@@ -190,7 +193,7 @@ public static class clParticleCache
         if (best != null && !shelf.warned)
         {
             shelf.warned = true;
-            Log.Write("WARNING: every " + shelf.name + " effect is playing; the oldest is reused");
+            Log.Write(shelf.shortWarning);
         }
         return best;
     }

@@ -114,7 +114,7 @@ public sealed class clLoader : Component
                 clGameRefs.pProfileManager = mCreateManager<clProfileManager>(clGameDefs.cTEMPLATE_MANAGER_PROFILE_NAME);
                 // The missions and the deals have no registry slot but live for the whole
                 // program; the first run reports to the missions, so they must exist by then.
-                mCreateManager<clMissionSystem>(clGameDefs.cTEMPLATE_MANAGER_MISSIONS_NAME);
+                mBuildMissionBanner(mCreateManager<clMissionSystem>(clGameDefs.cTEMPLATE_MANAGER_MISSIONS_NAME));
                 mCreateManager<clDeal>(clGameDefs.cTEMPLATE_MANAGER_DEALS_NAME);
                 var pf = mInstantiate(clGameDefs.cTEMPLATE_PLAYFIELD_PATH, clGameDefs.cTEMPLATE_PLAYFIELD_NAME);
                 if (pf != null)
@@ -151,6 +151,20 @@ public sealed class clLoader : Component
                 return;
         }
         pLoadStep.pOuter++;
+    }
+
+    /// <summary>The "mission done" banner is built here, hidden: made by the first mission
+    /// done, it would be built in a frame of play.</summary>
+    static void mBuildMissionBanner(clMissionSystem? aMissions)
+    {
+        var shown = aMissions?.inGameAchievementDisplayData;
+        if (shown == null || shown.feedbackScript != null) return;
+        var banner = aMissions!.feedbackTemplate?.Invoke();
+        if (banner == null) return;
+        var fb = banner.GetComponent<clMissionFeedback>();
+        if (fb == null) { GameObject.Destroy(banner); return; }
+        fb.Hide();
+        shown.feedbackScript = fb;
     }
 
     static GameObject? mInstantiate(string aPath, string aName)

@@ -62,9 +62,18 @@ public sealed class Physics
     // Sized for a busy road up front: growing a set mid-run is garbage in a frame. Both sets
     // take turns, so each would grow on its own.
     const int cCONTACT_CAPACITY = 1024;
-    HashSet<long> touching = new(cCONTACT_CAPACITY), touchingNext = new(cCONTACT_CAPACITY);
+    // The default comparer of a key is made the first time a key is found again (a contact
+    // that lasts a second frame): asking for it here makes it while the world is built.
+    HashSet<long> touching = new(cCONTACT_CAPACITY, EqualityComparer<long>.Default),
+        touchingNext = new(cCONTACT_CAPACITY, EqualityComparer<long>.Default);
 
-    internal void Add(TriggerVolume v) { volumes.Add(v); }
+    internal void Add(TriggerVolume v)
+    {
+        volumes.Add(v);
+        // The moving ones are gathered each frame: their room is made here, while objects are
+        // built, not in the first frame that many of them move at once.
+        if (dynamics.Capacity < volumes.Capacity) dynamics.Capacity = volumes.Capacity;
+    }
     internal void Add(TouchShape s) { shapes.Add(s); }
 
     static readonly Predicate<TriggerVolume> deadV = v => v.destroyed;

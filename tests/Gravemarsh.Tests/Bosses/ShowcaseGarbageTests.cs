@@ -3,9 +3,10 @@ using static Gravemarsh.clGameManager;
 
 namespace Gravemarsh.Tests.Bosses;
 
-/// <summary>Each set piece staged a second time in a run of the whole game: the frames of the
-/// fight, ride or strike allocate nothing (no log line, save, gauge text or pooled object
-/// makes garbage).</summary>
+/// <summary>Each set piece in a run of the whole game, the first time it comes in a program
+/// run and again later: the frames of the fight, ride or strike allocate nothing (no log
+/// line, save, gauge text, pooled object or effect shelf makes garbage, and nothing is built
+/// the first time it is used).</summary>
 public sealed class ShowcaseGarbageTests : HeadlessHostTest
 {
     public ShowcaseGarbageTests() : base("show") { }
@@ -61,14 +62,7 @@ public sealed class ShowcaseGarbageTests : HeadlessHostTest
         }
     }
 
-    [Theory]
-    [InlineData("tractor")]
-    [InlineData("truck")]
-    [InlineData("machine")]
-    [InlineData("tank")]
-    [InlineData("party", Skip = "a contact during the second ride still makes 88 bytes once")]
-    [InlineData("airstrike")]
-    public void A_staged_set_piece_allocates_nothing_the_second_time(string piece)
+    void BootIntoRun(string piece)
     {
         host = new GameHost(new GameOptions { headless = true, fixedDt = true, seed = 1, saveDir = dir, showcase = piece });
         host.Boot();
@@ -76,6 +70,52 @@ public sealed class ShowcaseGarbageTests : HeadlessHostTest
         clGameRefs.pProfileManager!.mSetTutorial(false);
         Flow.mMenuPlay();
         Until(() => RunInPlay, 300);
+    }
+
+    /// <summary>From the first frame of play of the program's first run until the piece, staged
+    /// by the showcase a few seconds in, has gone: the road's first frames, then the piece.</summary>
+    [Theory]
+    [InlineData("tractor")]
+    [InlineData("truck")]
+    [InlineData("machine")]
+    [InlineData("tank")]
+    [InlineData("party")]
+    [InlineData("airstrike")]
+    public void A_set_piece_staged_for_the_first_time_allocates_nothing(string piece)
+    {
+        BootIntoRun(piece);
+        var engine = Run;
+        int frames = 0, staged = 0;
+        long allocated = 0;
+        bool seen = false;
+        while (frames < 60 * 200)
+        {
+            bool on = Staged(piece);
+            if (seen && !on) break;
+            seen |= on;
+            if (on) staged++;
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
+            host.Frame(GameHost.cFIXED_DT);
+            allocated += GC.GetAllocatedBytesForCurrentThread() - a0;
+            frames++;
+        }
+
+        Assert.True(staged > 60, piece + " on the road for only " + staged + " frames");
+        Assert.Same(engine, Run);
+        Assert.Equal(0, allocated);
+        Assert.DoesNotContain(Log.Lines, l => l.Contains("Exception", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("tractor")]
+    [InlineData("truck")]
+    [InlineData("machine")]
+    [InlineData("tank")]
+    [InlineData("party")]
+    [InlineData("airstrike")]
+    public void A_staged_set_piece_allocates_nothing_the_second_time(string piece)
+    {
+        BootIntoRun(piece);
         // The first time, staged by the showcase, makes what the piece uses.
         Until(() => Staged(piece), 60 * 30);
         Until(() => !Staged(piece), 60 * 120);
