@@ -46,10 +46,11 @@ public sealed class clNotification
 public sealed class clNotificationCenter : Component
 {
     static clNotificationCenter? pInstance;
-    readonly Dictionary<string, List<Component>> pNotifications = new(StringComparer.Ordinal);
+    readonly Dictionary<string, List<Component>> pNotifications = new(256, StringComparer.Ordinal);
     // Lists of names that lost their last observer, for the next name that gets one: the same
     // observers come and go with every run and menu.
-    readonly Stack<List<Component>> pSpareLists = new();
+    readonly Stack<List<Component>> pSpareLists = new(cSPARE_LISTS * 4);
+    const int cSPARE_LISTS = 96;
     readonly List<Component> gone = new();
     // Deliveries run over a snapshot so that a handler may register or remove observers of
     // the name being delivered; the snapshots are pooled by nesting depth.
@@ -57,6 +58,21 @@ public sealed class clNotificationCenter : Component
     // One notification per nesting depth, refilled for each post: posting allocates nothing.
     readonly List<clNotification> notes = new();
     int depth;
+    // Posts from inside handlers go a few deep (a popup's result inside its press); those
+    // depths are made with the centre, with room for every pooled object that listens to the
+    // pause, not at their first use in play.
+    const int cPREPARED_DEPTHS = 4;
+
+    public clNotificationCenter()
+    {
+        for (int i = 0; i < cPREPARED_DEPTHS; i++)
+        {
+            notes.Add(new clNotification(null, ""));
+            snapshots.Add(new List<Component>(1024));
+        }
+        // Lists for the names a menu or a run registers the first time it opens.
+        for (int i = 0; i < cSPARE_LISTS; i++) pSpareLists.Push(new List<Component>(16));
+    }
 
     public static clNotificationCenter Instance
     {

@@ -31,6 +31,7 @@ public class clSubMain : clSubMenu
     protected override void mEnter()
     {
         PlayMenuMusic();
+        EnsureRewardEffect();
         int waiting = WaitingRewards();
         if (waiting > 0)
         {
@@ -62,28 +63,30 @@ public class clSubMain : clSubMenu
         return n;
     }
 
-    // The burst over the missions button, built the first time rewards wait and played again
-    // at each such opening (it stays when played: kept, not removed).
+    // The burst over the missions button, built hidden at the menu's first opening (the boot)
+    // and played again at each opening with rewards waiting (kept, not removed).
     clAutoDestructParticleSystem? pRewardEffect;
 
-    void AttachRewardEffect()
+    void EnsureRewardEffect()
     {
-        if (missionsScaler == null) return;
-        var kept = pRewardEffect;
-        if (kept != null && !kept.IsDestroyed)
-        {
-            kept.gameObject.SetActive(true);
-            kept.Restart();
-            return;
-        }
+        if (missionsScaler == null || (pRewardEffect != null && !pRewardEffect.IsDestroyed)) return;
         var name = clGameDefs.cPARTICLE_MENU_REWARD_COLLECT;
         var fx = Resources.Instantiate(clGameDefs.cTEMPLATE_PARTICLE_PATH + name);
         if (fx == null) return;
         fx.name = name;
         fx.transform.SetParent(missionsScaler.transform, false);
         fx.transform.localPosition = Vector3.Zero;
+        fx.SetActive(false);
         pRewardEffect = fx.GetComponent<clAutoDestructParticleSystem>();
         if (pRewardEffect != null) pRewardEffect.autoDestruct = false;
+    }
+
+    void AttachRewardEffect()
+    {
+        var kept = pRewardEffect;
+        if (kept == null || kept.IsDestroyed) return;
+        kept.gameObject.SetActive(true);
+        kept.Restart();
     }
 
     /// <summary>No rewards wait: a burst left from an earlier opening is not shown.</summary>

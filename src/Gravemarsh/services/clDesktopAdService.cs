@@ -75,8 +75,18 @@ public sealed class clDesktopAdService : IAdService
         if (pInitialized) return;
         pInitialized = true;
         if ((aKinds & enAdKind.Banner) != 0) pBannerLoaded = true;
+        // Built now and hidden until their first advert: showing one builds nothing.
+        if ((aKinds & enAdKind.Interstitial) != 0) pInterstitialCard ??= mHiddenCard(false);
+        if ((aKinds & enAdKind.RewardedVideo) != 0) pRewardedCard ??= mHiddenCard(true);
         if ((pAutoCache & enAdKind.Interstitial) != 0 && (aKinds & enAdKind.Interstitial) != 0) mStartLoad(ref pInterstitial);
         if ((pAutoCache & enAdKind.RewardedVideo) != 0 && (aKinds & enAdKind.RewardedVideo) != 0) mStartLoad(ref pRewarded);
+    }
+
+    static clAdCard mHiddenCard(bool aRewarded)
+    {
+        var card = clAdCard.mCreate(aRewarded, aRewarded ? cREWARDED_LENGTH : cINTERSTITIAL_LENGTH, aRewarded ? 0f : cINTERSTITIAL_SKIP_AFTER);
+        card.gameObject.SetActive(false);
+        return card;
     }
 
     public void mSetListener(IAdListener aListener) => pListener = aListener;

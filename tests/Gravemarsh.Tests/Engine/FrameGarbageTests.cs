@@ -127,8 +127,21 @@ public class SaveFolderGarbageTests : IDisposable
 public class FirstUseGarbageTests
 {
     sealed class Listener : Component { public int n; public void NTF_PAUSE() => n++; }
+    sealed class Relay : Component
+    {
+        public int n;
+        // A press whose handler posts its result: a post inside a post.
+        public void NTF_GO_PREVIOUS() { n++; clNotificationCenter.PostNotification(this, "NTF_GO_MAIN_MENU"); }
+        public void NTF_GO_MAIN_MENU() => n++;
+    }
 
-    public static TheoryData<string> Cases => new() { "observers come and go", "fresh animator parameters", "a road block filled" };
+    static readonly string[] cMENU_NAMES = Enumerable.Range(0, 24).Select(i => "NTF_MENU_BUTTON_" + i).ToArray();
+
+    public static TheoryData<string> Cases => new()
+    {
+        "observers come and go", "a menu's names registered the first time", "a post inside a post the first time",
+        "fresh animator parameters", "a road block filled",
+    };
 
     [Theory]
     [MemberData(nameof(Cases))]
@@ -152,6 +165,28 @@ public class FirstUseGarbageTests
                     clNotificationCenter.RemoveObserver(a, "NTF_PAUSE");
                     clNotificationCenter.RemoveObserver(b, "NTF_PAUSE");
                 };
+                break;
+            }
+            case "a menu's names registered the first time":
+            {
+                var a = new GameObject("menu").AddComponent<Listener>();
+                clNotificationCenter.AddObserver(a, "NTF_PAUSE");
+                var names = cMENU_NAMES;
+                int round = 0;
+                // Names no one has listened to yet, as a menu opening for the first time has.
+                act = () =>
+                {
+                    for (int i = 0; i < 12; i++) clNotificationCenter.AddObserver(a, names[round * 12 + i]);
+                    round++;
+                };
+                break;
+            }
+            case "a post inside a post the first time":
+            {
+                var r = new GameObject("relay").AddComponent<Relay>();
+                clNotificationCenter.AddObserver(r, "NTF_GO_PREVIOUS");
+                clNotificationCenter.AddObserver(r, "NTF_GO_MAIN_MENU");
+                act = () => clNotificationCenter.PostNotification(null, "NTF_GO_PREVIOUS");
                 break;
             }
             case "fresh animator parameters":
