@@ -28,6 +28,10 @@ public partial class clSubGameOver : clSubMenu
     public const float cMUSIC_DELAY = 1.5f;
     public const string cCOIN_SUFFIX = " x";
     static readonly string cVIDEO_REWARD_STAR_AMOUNT_TEXT = cVIDEO_REWARD_STAR_AMOUNT.ToString(CultureInfo.InvariantCulture);
+
+    // Written out so the tables above are made with the menu at boot, not at the first game
+    // over (the run's end sets oldStarCount before the menu first opens).
+    static clSubGameOver() { }
     public const string cTEMPLATE_NAME = "GameOver";
     const string cSTORE_ICONS_PATH = "Menus/StoreIcons/";
 
