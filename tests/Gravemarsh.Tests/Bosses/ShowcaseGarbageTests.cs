@@ -1,5 +1,6 @@
 using Gravemarsh.Platform;
 using static Gravemarsh.clGameManager;
+using static Gravemarsh.Tests.RunProbe;
 
 namespace Gravemarsh.Tests.Bosses;
 
@@ -11,24 +12,12 @@ public sealed class ShowcaseGarbageTests : HeadlessHostTest
 {
     public ShowcaseGarbageTests() : base("show") { }
 
-    static clGameManager Flow => clGameRefs.pGameManager!;
-    static clEngine Run => clGameRefs.pEngine!.pScript;
-    static bool RunInPlay => Flow.pPrgCtrl == enPrgCtrl.Game && clGameRefs.pEngine != null && Run.currentState == clEngine.STATE_IDLE;
-
-    void Until(Func<bool> done, int limit)
-    {
-        for (int n = 0; n < limit; n++)
-        {
-            if (done()) return;
-            host.Frame(GameHost.cFIXED_DT);
-        }
-        throw new Xunit.Sdk.XunitException("not reached in " + limit + " frames");
-    }
+    void Until(Func<bool> done, int limit) => host.Until(done, limit);
 
     /// <summary>Whether the piece is on the road in this frame.</summary>
     static bool Staged(string piece)
     {
-        var e = Run;
+        var e = RunEngine;
         switch (piece)
         {
             case "tank": return e.jumper.isTankRiding;
@@ -45,7 +34,7 @@ public sealed class ShowcaseGarbageTests : HeadlessHostTest
     /// <summary>Stages the piece again, as the showcase does a few seconds into a run.</summary>
     static void Stage(string piece)
     {
-        var e = Run;
+        var e = RunEngine;
         switch (piece)
         {
             case "tank": e.jumper.RequestTankRide(clEnemy_J.cRIDE_MODE_POWERUP); break;
@@ -84,7 +73,7 @@ public sealed class ShowcaseGarbageTests : HeadlessHostTest
     public void A_set_piece_staged_for_the_first_time_allocates_nothing(string piece)
     {
         BootIntoRun(piece);
-        var engine = Run;
+        var engine = RunEngine;
         int frames = 0, staged = 0;
         long allocated = 0;
         bool seen = false;
@@ -101,7 +90,7 @@ public sealed class ShowcaseGarbageTests : HeadlessHostTest
         }
 
         Assert.True(staged > 60, piece + " on the road for only " + staged + " frames");
-        Assert.Same(engine, Run);
+        Assert.Same(engine, RunEngine);
         Assert.Equal(0, allocated);
         Assert.DoesNotContain(Log.Lines, l => l.Contains("Exception", StringComparison.Ordinal));
     }
@@ -121,7 +110,7 @@ public sealed class ShowcaseGarbageTests : HeadlessHostTest
         Until(() => !Staged(piece), 60 * 120);
         for (int n = 0; n < 60 * 3; n++) host.Frame(GameHost.cFIXED_DT);
 
-        var engine = Run;
+        var engine = RunEngine;
         Stage(piece);
         Until(() => Staged(piece), 60 * 60);
         int frames = 0;
@@ -135,7 +124,7 @@ public sealed class ShowcaseGarbageTests : HeadlessHostTest
         }
 
         Assert.True(frames > 60, piece + " on the road for only " + frames + " frames");
-        Assert.Same(engine, Run);              // no run restarted in the measured frames
+        Assert.Same(engine, RunEngine);              // no run restarted in the measured frames
         Assert.Equal(0, allocated);
         Assert.DoesNotContain(Log.Lines, l => l.Contains("Exception", StringComparison.Ordinal));
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gravemarsh.Platform;
 using static Gravemarsh.clGameManager;
+using static Gravemarsh.Tests.RunProbe;
 
 namespace Gravemarsh.Tests.Combat;
 
@@ -12,24 +13,12 @@ public sealed class FirstPickupGarbageTests : HeadlessHostTest
 {
     public FirstPickupGarbageTests() : base("pick") { }
 
-    static clGameManager Flow => clGameRefs.pGameManager!;
-    static clEngine Run => clGameRefs.pEngine!.pScript;
-    static bool RunInPlay => Flow.pPrgCtrl == enPrgCtrl.Game && clGameRefs.pEngine != null && Run.currentState == clEngine.STATE_IDLE;
-
-    void Until(Func<bool> done, int limit)
-    {
-        for (int n = 0; n < limit; n++)
-        {
-            if (done()) return;
-            host.Frame(GameHost.cFIXED_DT);
-        }
-        throw new Xunit.Sdk.XunitException("not reached in " + limit + " frames");
-    }
+    void Until(Func<bool> done, int limit) => host.Until(done, limit);
 
     /// <summary>A frame of play with the runner kept alive, so the measured frames stay in one run.</summary>
     long Frame()
     {
-        var j = Run.jumper;
+        var j = RunEngine.jumper;
         j.isInvincible = true;
         j.energon = j.maxEnergon;
         long a0 = GC.GetAllocatedBytesForCurrentThread();
@@ -52,7 +41,7 @@ public sealed class FirstPickupGarbageTests : HeadlessHostTest
         clGameRefs.pProfileManager!.mSetTutorial(false);
         Flow.mMenuPlay();
         Until(() => RunInPlay, 300);
-        var engine = Run;
+        var engine = RunEngine;
         long allocated = 0;
         // The road's first seconds: zombies, coins, the pistol's hits.
         for (int n = 0; n < 60 * 3; n++) allocated += Frame();
@@ -67,7 +56,7 @@ public sealed class FirstPickupGarbageTests : HeadlessHostTest
         // A road weapon lasts ten seconds; a ride a little longer.
         int fired = 0;
         int bullets0 = engine.enemyFactory.CountInUse(clEnemyFactory.cBULLET);
-        for (int n = 0; n < 60 * 14 && Run == engine; n++)
+        for (int n = 0; n < 60 * 14 && RunEngine == engine; n++)
         {
             allocated += Frame();
             if (engine.enemyFactory.CountInUse(clEnemyFactory.cBULLET) != bullets0) fired++;
@@ -77,7 +66,7 @@ public sealed class FirstPickupGarbageTests : HeadlessHostTest
         // The pistol is never a crate: its kind gives the first assault rifle.
         Assert.Equal(kind == clPowerUp.cPOWERUP_TYPE_WEAPON_3 ? clPowerUp.cPOWERUP_TYPE_WEAPON_0 : kind, given);
         Assert.True(fired > 0, "no shot in the measured frames");
-        Assert.Same(engine, Run);
+        Assert.Same(engine, RunEngine);
         Assert.Equal(0, allocated);
         Assert.DoesNotContain(Log.Lines, l => l.Contains("Exception", StringComparison.Ordinal));
     }
