@@ -64,12 +64,14 @@ public abstract class clEnemyBase : Component
 
     /// <summary>A parked object taken into a new run: bound to that run's objects and listening
     /// again (what <see cref="Finish"/> undid).</summary>
-    public virtual void Rebind(clEngine? engine)
+    public void Rebind(clEngine? engine)
     {
         enemyDispenser = engine?.enemyDispenser;
         maestro = engine?.maestro;
         jumper = engine?.jumper;
         willDie = false;
+        // A class whose Finish let go of its secondary hit box takes it back.
+        if (colliderRelay != null) colliderRelay.parentScript = this;
         clNotificationCenter.AddObserver(this, "NTF_GLB_PAUSE_ANIMATIONS");
         clNotificationCenter.AddObserver(this, "NTF_GLB_UNPAUSE_ANIMATIONS");
     }

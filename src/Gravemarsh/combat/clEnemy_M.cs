@@ -60,12 +60,6 @@ public sealed class clEnemy_M : clRideVehicle, ITriggerReceiver
         base.Finish();
     }
 
-    public override void Rebind(clEngine? engine)
-    {
-        base.Rebind(engine);
-        if (colliderRelay != null) colliderRelay.parentScript = this;
-    }
-
     clPlayerHud? Hud => jumper?.playerHud;
 
     public override void StartEnemy(Vector3 startPos, int param, int roadBlockOverride)

@@ -72,12 +72,6 @@ public sealed class clEnemy_O : clEnemyBase
         base.Finish();
     }
 
-    public override void Rebind(clEngine? engine)
-    {
-        base.Rebind(engine);
-        if (colliderRelay != null) colliderRelay.parentScript = this;
-    }
-
     void SetAnim(int v) => animator?.SetInteger(cANIM_PARAM, v);
     public int AnimState => animator != null ? animator.GetInteger(cANIM_PARAM) : -1;
 

@@ -428,24 +428,24 @@ public sealed class clGameManager : Component
             keptHud = hud;
             return;
         }
-        if (engine != null)
+        mDestroyRun(engine, hud);
+    }
+
+    static void mDestroyRun(clGenericHolder<clEngine>? engine, clGenericHolder<clHUD>? hud)
+    {
+        if (engine != null && !engine.pObject.IsDestroyed)
         {
             // The pool's parked objects stay for the next run; the rest goes with the engine.
             engine.pScript?.enemyFactory?.mKeepForNextRun();
             GameObject.Destroy(engine.pObject);
         }
-        if (hud != null) GameObject.Destroy(hud.pObject);
+        if (hud != null && !hud.pObject.IsDestroyed) GameObject.Destroy(hud.pObject);
     }
 
     /// <summary>Destroys a kept run that the next run cannot use.</summary>
     static void mDropKeptRun()
     {
-        if (keptEngine != null && !keptEngine.pObject.IsDestroyed)
-        {
-            keptEngine.pScript.enemyFactory?.mKeepForNextRun();
-            GameObject.Destroy(keptEngine.pObject);
-        }
-        if (keptHud != null && !keptHud.pObject.IsDestroyed) GameObject.Destroy(keptHud.pObject);
+        mDestroyRun(keptEngine, keptHud);
         keptEngine = null;
         keptHud = null;
     }
