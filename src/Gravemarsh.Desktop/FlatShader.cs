@@ -65,7 +65,7 @@ internal sealed class FlatShader
     {
         shader = Raylib.LoadShaderFromMemory(vs, fs);
         ready = shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault();
-        if (!ready) Gravemarsh.Platform.Log.Warning(what + " shader did not build; drawing with the default one");
+        if (!ready) Gravemarsh.Engine.Log.Warning(what + " shader did not build; drawing with the default one");
     }
 
     /// <summary>The shader that copies a picture (the canvas into the window).</summary>

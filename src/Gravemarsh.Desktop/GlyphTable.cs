@@ -119,10 +119,10 @@ internal sealed class GlyphTable
     public static float LineHeight(float size) => size * cLINE_SPACING;
 
     /// <summary>The left end of a line of this width anchored at x.</summary>
-    public static float LineLeft(float anchorX, float width, Gravemarsh.Platform.TextAlign align) => align switch
+    public static float LineLeft(float anchorX, float width, Gravemarsh.Engine.TextAlign align) => align switch
     {
-        Gravemarsh.Platform.TextAlign.Left => anchorX,
-        Gravemarsh.Platform.TextAlign.Right => anchorX - width,
+        Gravemarsh.Engine.TextAlign.Left => anchorX,
+        Gravemarsh.Engine.TextAlign.Right => anchorX - width,
         _ => anchorX - width * 0.5f,
     };
 

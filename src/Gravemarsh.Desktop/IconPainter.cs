@@ -1,5 +1,5 @@
 using System.Numerics;
-using Gravemarsh.Platform;
+using Gravemarsh.Engine;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
 

@@ -1,4 +1,4 @@
-using Gravemarsh.Platform;
+using Gravemarsh.Engine;
 using Raylib_cs;
 
 namespace Gravemarsh.Desktop;

@@ -1,4 +1,4 @@
-using Gravemarsh.Platform;
+using Gravemarsh.Engine;
 
 namespace Gravemarsh.Desktop;
 
@@ -7,6 +7,8 @@ public static class Program
     public static int Main(string[] args)
     {
         if (Environment.GetEnvironmentVariable(WindowProgram.cPROBE_ENV) == "1") return WindowProgram.ProbeChild();
+        // First, so the sound synthesiser's work overlaps the window's creation.
+        GravemarshGame.Register();
         var options = CommandLine.Parse(args, out var error);
         if (options == null)
         {

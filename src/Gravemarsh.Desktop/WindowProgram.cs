@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
-using Gravemarsh.Platform;
+using Gravemarsh.Engine;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Gravemarsh.Platform;
+using Gravemarsh.Engine;
 using Raylib_cs;
-using GColor = Gravemarsh.Platform.Color;
+using GColor = Gravemarsh.Engine.Color;
 
 namespace Gravemarsh.Desktop;
 

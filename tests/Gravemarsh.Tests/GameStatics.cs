@@ -1,7 +1,4 @@
-using Gravemarsh.Content;
-using Gravemarsh.Content.Models;
-using Gravemarsh.Content.Run;
-using Gravemarsh.Platform;
+using Gravemarsh.Engine;
 
 namespace Gravemarsh.Tests;
 

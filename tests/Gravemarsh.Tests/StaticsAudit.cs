@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Text;
-using Gravemarsh.Platform;
+using Gravemarsh.Engine;
 
 namespace Gravemarsh.Tests;
 
@@ -17,24 +17,26 @@ public static class StaticsAudit
     /// registered templates, rendered clips) and may fill on first use.</summary>
     static readonly string[] cCACHES =
     {
-        "Gravemarsh.Platform.MethodTable.", "Gravemarsh.Platform.Scene.hooks", "Gravemarsh.Platform.Resources.templates",
-        "Gravemarsh.Platform.Resources.clipFolders", "Gravemarsh.Platform.Resources.scanned",
-        "Gravemarsh.Content.SoundLibrary.", "Gravemarsh.Content.AudioHooks.installed",
-        "Gravemarsh.Platform.GameHost.StartupHooks", "Gravemarsh.Platform.GameHost.PerFrameHooks",
-        "Gravemarsh.Platform.GameHost.AutoplayFactory", "Gravemarsh.Platform.Time.startStamp",
-        "Gravemarsh.Platform.Log.TotalLines", "Gravemarsh.Platform.AudioSystem.TotalPlays",
-        "Gravemarsh.Platform.NativeSave.linked", "Gravemarsh.Platform.NativeSave.Writes",
-        "Gravemarsh.Platform.GameObject.nextId", "Gravemarsh.clWebDownload.pHttp",
+        "Gravemarsh.Engine.MethodTable.", "Gravemarsh.Engine.Scene.hooks", "Gravemarsh.Engine.Resources.templates",
+        "Gravemarsh.Engine.Resources.clipFolders", "Gravemarsh.Engine.Resources.scanned",
+        "Gravemarsh.SoundLibrary.", "Gravemarsh.AudioHooks.installed",
+        "Gravemarsh.GravemarshGame.registered", "Gravemarsh.Engine.GameHost.gameAssemblies",
+        "Gravemarsh.Engine.CommandLine.declared",
+        "Gravemarsh.Engine.GameHost.StartupHooks", "Gravemarsh.Engine.GameHost.PerFrameHooks",
+        "Gravemarsh.Engine.GameHost.AutoplayFactory", "Gravemarsh.Engine.Time.startStamp",
+        "Gravemarsh.Engine.Log.TotalLines", "Gravemarsh.Engine.AudioSystem.TotalPlays",
+        "Gravemarsh.Engine.NativeSave.linked", "Gravemarsh.Engine.NativeSave.Writes",
+        "Gravemarsh.Engine.GameObject.nextId", "Gravemarsh.clWebDownload.pHttp",
         "Gravemarsh.CombatTemplates.zombieController", "Gravemarsh.clEnemyBase.particlePaths",
         // scratch the next use overwrites before reading
-        "Gravemarsh.clPatternDefs.mixScratch", "Gravemarsh.Platform.Overlay.quads",
+        "Gravemarsh.clPatternDefs.mixScratch", "Gravemarsh.Engine.Overlay.quads",
     };
 
     /// <summary>Set by each test on purpose: its save folder, its seed, a quiet log, settings
     /// from no file nor environment.</summary>
     static readonly string[] cTEST_SET =
     {
-        "Gravemarsh.Platform.SaveFolder.", "Gravemarsh.Platform.GameRandom.", "Gravemarsh.Platform.Log.Echo",
+        "Gravemarsh.Engine.SaveFolder.", "Gravemarsh.Engine.GameRandom.", "Gravemarsh.Engine.Log.Echo",
         "Gravemarsh.clServiceSettings.pLoaded",
     };
 
@@ -43,6 +45,8 @@ public static class StaticsAudit
 #pragma warning restore CA2255
     internal static void TakeStart()
     {
+        // As the program does first thing: the game plugs itself into the engine.
+        GravemarshGame.Register();
         start = Snapshot();
         GameStatics.TakeStart();
     }

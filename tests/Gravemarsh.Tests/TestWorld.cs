@@ -1,4 +1,4 @@
-using Gravemarsh.Platform;
+using Gravemarsh.Engine;
 
 namespace Gravemarsh.Tests;
 
@@ -16,7 +16,7 @@ public sealed class TestWorld : IDisposable
         // like the seeded host with fixed frames: the local clock runs with the frames, so a
         // reseed from it (the pattern mixer) replays exactly
         Time.NowProvider = static () => cEPOCH.AddSeconds(Time.unscaledTime);
-        GameHost.RegisterGame();
+        GravemarshGame.Register();
         Resources.RegisterAssembly(typeof(TestWorld).Assembly);
         scene = Scene.CreateNew();
     }

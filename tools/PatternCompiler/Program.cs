@@ -1,8 +1,9 @@
-using Gravemarsh.Content;
+using Gravemarsh;
+
 
 // Compiles the pattern library's text form into the byte resource the game reads.
 //   dotnet run --project tools/PatternCompiler [SOURCE_DIR [OUTPUT_FILE]]
-// Defaults: src/Gravemarsh/content/patterns -> src/Gravemarsh/Resources/Data/PatternDefs.bytes,
+// Defaults: src/Gravemarsh/spawning/patterns -> src/Gravemarsh/Resources/Data/PatternDefs.bytes,
 // found from the folder holding Gravemarsh.slnx. Writes nothing when the text has a fault.
 
 static string? FindRepoRoot()
@@ -23,7 +24,7 @@ if (args.Length > 2 || (args.Length > 0 && (args[0] == "-h" || args[0] == "--hel
 
 string? root = FindRepoRoot();
 string source = args.Length > 0 ? args[0]
-    : root != null ? Path.Combine(root, "src", "Gravemarsh", "content", "patterns") : "";
+    : root != null ? Path.Combine(root, "src", "Gravemarsh", "spawning", "patterns") : "";
 string output = args.Length > 1 ? args[1]
     : root != null ? Path.Combine(root, "src", "Gravemarsh", "Resources", "Data", "PatternDefs.bytes") : "";
 if (source.Length == 0 || output.Length == 0)

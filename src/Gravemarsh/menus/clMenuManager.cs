@@ -1,5 +1,5 @@
 using System.Numerics;
-using Gravemarsh.Platform;
+using Gravemarsh.Engine;
 
 namespace Gravemarsh;
 
@@ -59,7 +59,7 @@ public partial class clMenuManager : Component
 
     public static clMenuManager? GetInstance() => instance != null && !instance.IsDestroyed ? instance : null;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         instance = this;
         pCurrentState = STATE.NOT_INITIALIZED;
@@ -71,7 +71,7 @@ public partial class clMenuManager : Component
         clNotificationCenter.AddObserver(this, "NTF_NEWSFEED_RESULT");
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         clNotificationCenter.RemoveObserver(this, "NTF_GO_MAIN_MENU");
         clNotificationCenter.RemoveObserver(this, "NTF_GO_PREVIOUS");
@@ -136,7 +136,7 @@ public partial class clMenuManager : Component
 
     // ---- the step --------------------------------------------------------------------
 
-    protected internal override void Update()
+    protected override void Update()
     {
         StepHiding(); clKeptShadows.mStep();
         switch (pCurrentState)
@@ -240,7 +240,7 @@ public partial class clMenuManager : Component
 
     GameObject? pShowLate;
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         clKeptShadows.mLateStep();
         var o = pShowLate;

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Gravemarsh.Platform;
+using Gravemarsh.Engine;
 
 namespace Gravemarsh;
 
@@ -113,7 +113,7 @@ public partial class clSubGameOver : clSubMenu
     readonly clNumberText[] pValueTexts = { new(), new(), new() };
     bool pNewsfeedStartsShown = true, pCurrencyStartsShown = true, pDataStartsShown = true;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         // What the template shows before anything opens it; each opening starts from it.
         if (pNewsfeed != null) pNewsfeedStartsShown = pNewsfeed.activeSelf;
@@ -235,7 +235,7 @@ public partial class clSubGameOver : clSubMenu
 
     protected override string[] Notifications => cOBSERVED;
 
-    protected internal override void OnDestroy() => UnRegisterObservers();
+    protected override void OnDestroy() => UnRegisterObservers();
 
     /// <summary>The menu music, unless it is already playing.</summary>
     public static void PlayMusic()
@@ -247,7 +247,7 @@ public partial class clSubGameOver : clSubMenu
 
     // ---- every frame -----------------------------------------------------------------------
 
-    protected internal override void Update()
+    protected override void Update()
     {
         float dt = Time.deltaTime;
         if (pPopMsg.pEnabled)
@@ -500,14 +500,14 @@ public partial class clSubGameOver : clSubMenu
         if (ReferenceEquals(list, pDealIconsOf) && pDealIcons.Length == list.Length) return;
         pDealIconsOf = list;
         pDealIcons = new string[list.Length];
-        for (int i = 0; i < list.Length; i++) pDealIcons[i] = Content.HudLook.mStoreIcon(cSTORE_ICONS_PATH + list[i].dealIco);
+        for (int i = 0; i < list.Length; i++) pDealIcons[i] = HudLook.mStoreIcon(cSTORE_ICONS_PATH + list[i].dealIco);
     }
 
     string DealIcon(clDeal deals, string dealIco)
     {
         PrepareDealIcons(deals.deals);
         int i = clDeal.lastDealIndex;
-        return (uint)i < (uint)pDealIcons.Length ? pDealIcons[i] : Content.HudLook.mStoreIcon(cSTORE_ICONS_PATH + dealIco);
+        return (uint)i < (uint)pDealIcons.Length ? pDealIcons[i] : HudLook.mStoreIcon(cSTORE_ICONS_PATH + dealIco);
     }
 
     /// <summary>Shows the next deal; with no deal to show the panel stays hidden.</summary>

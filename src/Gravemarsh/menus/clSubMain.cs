@@ -1,5 +1,5 @@
 using System.Numerics;
-using Gravemarsh.Platform;
+using Gravemarsh.Engine;
 
 namespace Gravemarsh;
 
@@ -23,7 +23,7 @@ public class clSubMain : clSubMenu
 
     readonly clNumberText pMissionCount = new(), pCoins = new();
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (pMainPivot == null) Log.Write("ERROR: Main Pivot is null");
     }
@@ -195,7 +195,7 @@ public class clSubTutorial : clSubMenu
     public bool isDone;
     float startSpeed = 1f;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (tutorialAnimator != null) startSpeed = tutorialAnimator.speed;
     }
@@ -228,7 +228,7 @@ public sealed class clTutorialHand : Component
     public Vector3[] points = Array.Empty<Vector3>();
     public float secondsPerPoint = 1f;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (animator == null || points.Length == 0 || secondsPerPoint <= 0f) return;
         float t = animator.stateTime / secondsPerPoint;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Gravemarsh.Platform;
+using Gravemarsh.Engine;
 
 namespace Gravemarsh;
 
@@ -52,7 +52,7 @@ public sealed class clMainCamera : Component
     /// <summary>The frame rate the device is asked for (read by the window).</summary>
     public static int requestedFrameRate;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         clGameData.pQuality = clGameData.enGameQuality.High;
         requestedFrameRate = clGameDefs.cTARGET_FRAME_RATE;
@@ -64,12 +64,12 @@ public sealed class clMainCamera : Component
         interpolator = new clInterpolator(0.5f, 0f, 0f, false);
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (clGameRefs.pMainCamera?.pScript == this) clGameRefs.pMainCamera = null;
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         var cam = pCamera!;
         float screenAspect = Camera.cCANVAS_W / Camera.cCANVAS_H;
@@ -106,7 +106,7 @@ public sealed class clMainCamera : Component
     public void mSetFilters(bool enabled) { }
     public void ApplyTheme() { }
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (!pEnabled || clGameData.pPaused || !isShaking) return;
         if (shakeTime > 0f)
@@ -138,8 +138,8 @@ public sealed class clFollowTransform : Component
         transform.position = currentPosition;
     }
 
-    protected internal override void Start() => Follow();
-    protected internal override void LateUpdate() => Follow();
+    protected override void Start() => Follow();
+    protected override void LateUpdate() => Follow();
 }
 
 /// <summary>The darkening backdrop behind a popup or a sub-menu: fades in, waits, fades out
@@ -153,7 +153,7 @@ public sealed class clFadeShadow : Component
     public int currentState;
     public bool fadeOutWasRequested;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         fader ??= GetComponent<clMenuColorFader>();
         var menu = clGameRefs.pMenuManager?.pObject;
@@ -166,7 +166,7 @@ public sealed class clFadeShadow : Component
 
     bool FaderIdle() => fader == null || fader.currentState == clMenuColorFader.STATE.STATE_IDLE;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         switch (currentState)
         {

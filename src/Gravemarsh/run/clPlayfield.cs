@@ -1,4 +1,4 @@
-using Gravemarsh.Platform;
+using Gravemarsh.Engine;
 
 namespace Gravemarsh;
 
@@ -14,7 +14,7 @@ public sealed class clPlayfield : Component
     public Transform pTransform = null!;
     public clTransform pFolder = new();
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         pTransform = transform;
         pFolder.pBalls ??= transform.Find("Balls");

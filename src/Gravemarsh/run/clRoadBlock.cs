@@ -1,5 +1,5 @@
 using System.Numerics;
-using Gravemarsh.Platform;
+using Gravemarsh.Engine;
 
 namespace Gravemarsh;
 
@@ -25,9 +25,9 @@ public sealed class clRoadBlock : Component
     public int id;
     public eRoadBlockState currentState;
 
-    protected internal override void Awake() => pTransform = transform;
+    protected override void Awake() => pTransform = transform;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         pTransform = transform;
         enemyPivot?.ReserveChildren(cMAX_OBJECTS);

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Gravemarsh.Platform;
+using Gravemarsh.Engine;
 
 namespace Gravemarsh;
 
@@ -52,7 +52,7 @@ public sealed class clRoadManager : Component
         noFencesMode = false;
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         instance = this;
         roadBlockPositions = new Vector3[ROAD_BLOCK_COUNT];
@@ -85,9 +85,9 @@ public sealed class clRoadManager : Component
         currentState = eRoadState.IDLE;
     }
 
-    protected internal override void Start() => StartScrolling();
+    protected override void Start() => StartScrolling();
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (instance == this) instance = null;
     }
@@ -132,7 +132,7 @@ public sealed class clRoadManager : Component
         for (int i = 0; i < roadBlocks.Length; i++) roadBlocks[i].UpdateRoadQuality();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         for (int i = 0; i < roadBlocks.Length; i++) roadBlocks[i].Process();
     }

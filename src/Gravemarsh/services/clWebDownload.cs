@@ -1,5 +1,5 @@
 using System.Net;
-using Gravemarsh.Platform;
+using Gravemarsh.Engine;
 
 namespace Gravemarsh;
 

@@ -1,5 +1,4 @@
-using Gravemarsh.Content;
-using Gravemarsh.Platform;
+using Gravemarsh.Engine;
 
 namespace Gravemarsh.Tests.Audio;
 

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Reflection;
-using Gravemarsh.Content;
-using Gravemarsh.Platform;
+using Gravemarsh.Engine;
 
 namespace Gravemarsh.Tests.Audio;
 

@@ -1,4 +1,4 @@
-using Gravemarsh.Platform;
+using Gravemarsh.Engine;
 using Gravemarsh.Tests.Combat;
 
 namespace Gravemarsh.Tests.Bosses;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Gravemarsh.Platform;
+using Gravemarsh.Engine;
 using Gravemarsh.Tests.Combat;
 using static Gravemarsh.Tests.Bosses.BossStart;
 

@@ -1,4 +1,4 @@
-using Gravemarsh.Platform;
+using Gravemarsh.Engine;
 using static Gravemarsh.clGameManager;
 using static Gravemarsh.Tests.RunProbe;
 
@@ -53,7 +53,7 @@ public sealed class ShowcaseGarbageTests : HeadlessHostTest
 
     void BootIntoRun(string piece)
     {
-        host = new GameHost(new GameOptions { headless = true, fixedDt = true, seed = 1, saveDir = dir, showcase = piece });
+        host = new GameHost(new GameOptions { headless = true, fixedDt = true, seed = 1, saveDir = dir, }.WithGameFlag(BossShowcase.cFLAG, piece));
         host.Boot();
         Until(() => clGameRefs.pGameManager != null && Flow.pMainMenu == enMenuCtrl.Idle, 300);
         clGameRefs.pProfileManager!.mSetTutorial(false);

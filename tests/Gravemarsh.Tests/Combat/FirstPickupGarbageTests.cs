@@ -1,5 +1,5 @@
 using System.Numerics;
-using Gravemarsh.Platform;
+using Gravemarsh.Engine;
 using static Gravemarsh.clGameManager;
 using static Gravemarsh.Tests.RunProbe;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
-using Gravemarsh.Platform;
-using Gravemarsh.Content.Models;
+using Gravemarsh.Engine;
 
 namespace Gravemarsh.Tests.Combat;
 

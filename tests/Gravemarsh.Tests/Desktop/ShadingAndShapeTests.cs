@@ -1,6 +1,6 @@
 using System.Numerics;
 using Gravemarsh.Desktop;
-using Gravemarsh.Platform;
+using Gravemarsh.Engine;
 
 namespace Gravemarsh.Tests.Desktop;
 

@@ -1,5 +1,5 @@
 using Gravemarsh.Desktop;
-using Gravemarsh.Platform;
+using Gravemarsh.Engine;
 
 namespace Gravemarsh.Tests.Desktop;
 

@@ -19,7 +19,7 @@ public class GameDataTests
             clGameData.mInitiate();
             Assert.Equal(europe, clGameData.pLocalization.pEurope);
             Assert.Equal(0, clGameData.pLocalization.pLanguageIdx);
-            Assert.True(Platform.Log.Contains(line));
+            Assert.True(Gravemarsh.Engine.Log.Contains(line));
         }
         finally { DeviceLocale.Provider = null; }
     }

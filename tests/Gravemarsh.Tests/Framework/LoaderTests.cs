@@ -1,5 +1,5 @@
 using System.Numerics;
-using Gravemarsh.Platform;
+using Gravemarsh.Engine;
 
 namespace Gravemarsh.Tests.Framework;
 
@@ -144,7 +144,7 @@ public class LoaderTests
     {
         Resources.RegisterTemplate("Managers/ProfileManager", clProfileManager.BuildTemplate);
         Resources.RegisterTemplate("Managers/GameManager", clGameManager.BuildTemplate);
-        Resources.RegisterTemplate("Managers/SoundManager", Content.SoundManagerTemplate.Build);
+        Resources.RegisterTemplate("Managers/SoundManager", SoundManagerTemplate.Build);
     }
 
     [Fact]

@@ -1,4 +1,4 @@
-using Gravemarsh.Platform;
+using Gravemarsh.Engine;
 
 namespace Gravemarsh.Tests.Framework;
 
@@ -6,7 +6,7 @@ public class ThemeQualityTests
 {
     static clThemeManager ThreeThemes()
     {
-        Content.ThemeBuilder.Build();
+        ThemeBuilder.Build();
         return clThemeManager.GetInstance()!;
     }
 

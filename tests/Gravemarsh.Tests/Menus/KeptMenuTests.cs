@@ -1,5 +1,5 @@
 using System.Globalization;
-using Gravemarsh.Platform;
+using Gravemarsh.Engine;
 using Gravemarsh.Tests.Progress;
 
 namespace Gravemarsh.Tests.Menus;

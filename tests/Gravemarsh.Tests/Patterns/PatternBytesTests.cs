@@ -1,5 +1,4 @@
-using Gravemarsh.Content;
-using Gravemarsh.Platform;
+using Gravemarsh.Engine;
 using static Gravemarsh.clPatternDefs;
 
 namespace Gravemarsh.Tests.Patterns;

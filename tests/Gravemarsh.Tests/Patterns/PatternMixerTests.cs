@@ -1,4 +1,4 @@
-using Gravemarsh.Platform;
+using Gravemarsh.Engine;
 using static Gravemarsh.clPatternDefs;
 
 namespace Gravemarsh.Tests.Patterns;

@@ -1,4 +1,3 @@
-using Gravemarsh.Content;
 using static Gravemarsh.clPatternDefs;
 
 namespace Gravemarsh.Tests.Patterns;

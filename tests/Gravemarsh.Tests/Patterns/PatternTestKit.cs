@@ -1,5 +1,4 @@
-using Gravemarsh.Content;
-using Gravemarsh.Platform;
+using Gravemarsh.Engine;
 using static Gravemarsh.clPatternDefs;
 
 namespace Gravemarsh.Tests.Patterns;
@@ -18,7 +17,7 @@ internal static class PatternTestKit
         }
     }
 
-    public static string SourceDir => Path.Combine(RepoRoot, "src", "Gravemarsh", "content", "patterns");
+    public static string SourceDir => Path.Combine(RepoRoot, "src", "Gravemarsh", "spawning", "patterns");
     public static string BytesPath => Path.Combine(RepoRoot, "src", "Gravemarsh", "Resources", "Data", "PatternDefs.bytes");
 
     public static PatternSource.Result ParseCommitted() => PatternSource.ParseDirectory(SourceDir);

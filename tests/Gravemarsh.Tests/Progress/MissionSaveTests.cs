@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 using Gravemarsh;
-using Gravemarsh.Platform;
+using Gravemarsh.Engine;
 using static Gravemarsh.clMissionDefs;
 
 namespace Gravemarsh.Tests.Progress;

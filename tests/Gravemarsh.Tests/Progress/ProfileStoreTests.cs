@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 using Gravemarsh;
-using Gravemarsh.Platform;
+using Gravemarsh.Engine;
 
 namespace Gravemarsh.Tests.Progress;
 

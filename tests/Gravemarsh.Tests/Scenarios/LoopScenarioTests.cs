@@ -1,5 +1,5 @@
 using System.Buffers.Binary;
-using Gravemarsh.Platform;
+using Gravemarsh.Engine;
 using Gravemarsh.Tests.Framework;
 using static Gravemarsh.clGameManager;
 

@@ -1,4 +1,4 @@
-using Gravemarsh.Platform;
+using Gravemarsh.Engine;
 
 namespace Gravemarsh.Tests.Scenarios;
 

@@ -1,5 +1,5 @@
 using Gravemarsh;
-using Gravemarsh.Platform;
+using Gravemarsh.Engine;
 using Entry = Gravemarsh.clNewsManager.stEntry;
 
 namespace Gravemarsh.Tests.Services;

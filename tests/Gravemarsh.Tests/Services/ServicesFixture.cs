@@ -1,5 +1,5 @@
 using Gravemarsh;
-using Gravemarsh.Platform;
+using Gravemarsh.Engine;
 
 namespace Gravemarsh.Tests.Services;
 

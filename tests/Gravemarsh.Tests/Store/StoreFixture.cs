@@ -1,5 +1,4 @@
-using Gravemarsh.Content;
-using Gravemarsh.Platform;
+using Gravemarsh.Engine;
 using Gravemarsh.Tests.Audio;
 using Gravemarsh.Tests.Menus;
 using Gravemarsh.Tests.Progress;

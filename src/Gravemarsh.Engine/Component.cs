@@ -1,0 +1,47 @@
+namespace Gravemarsh.Engine;
+
+/// <summary>
+/// Behaviour attached to a scene object. Lifecycle:
+///   Awake       once, when the component is created (after its template is built);
+///   Start       once, before the first frame in which its object is active and it is enabled;
+///   Update      every frame while active and enabled;
+///   LateUpdate  every frame after all Updates, animation events and contacts;
+///   OnGUI       in the overlay drawing pass;
+///   OnDestroy   when its object (or it) is destroyed;
+///   OnApplicationQuit when the program closes.
+/// The frame order is written down in <see cref="Scene.Frame"/>.
+/// </summary>
+public abstract class Component
+{
+    public GameObject gameObject = null!;
+    public Transform transform => gameObject.transform;
+    public string name => gameObject.name;
+    public bool enabled = true;
+    internal bool awoken, started, destroyed;
+    internal int drawSeq;
+
+    public bool isActiveAndEnabled => enabled && !destroyed && gameObject.activeInHierarchy;
+    public bool IsDestroyed => destroyed || gameObject.IsDestroyed;
+    /// <summary>Alive in the current scene (singletons check this: a scene may be replaced, as tests do).</summary>
+    public bool IsLive => !IsDestroyed && gameObject.scene == Scene.Current;
+
+    protected internal virtual void Awake() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void LateUpdate() { }
+    protected internal virtual void OnGUI() { }
+    protected internal virtual void OnDestroy() { }
+    protected internal virtual void OnApplicationQuit() { }
+
+    public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
+
+    /// <summary>Makes the component start over as a new one would: no Update until its Start has
+    /// run again, in the next frame's start step (an object used again).</summary>
+    public void StartAgain()
+    {
+        var s = gameObject.scene;
+        if (destroyed || s == null || !started) return;
+        started = false;
+        s.QueueStart(this);
+    }
+}

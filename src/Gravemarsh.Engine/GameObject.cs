@@ -1,0 +1,121 @@
+namespace Gravemarsh.Engine;
+
+/// <summary>A named scene object: a transform, an active flag and components.</summary>
+public sealed class GameObject
+{
+    static int nextId;
+    public readonly int id = ++nextId;
+    public string name;
+    public string tag = "";
+    public readonly Transform transform;
+    internal readonly List<Component> components = new(4);
+    /// <summary>The scene the object lives in (null once it is destroyed with its scene).</summary>
+    public Scene? scene { get; internal set; }
+    bool active = true;
+    internal bool destroyed;
+    internal bool destroyQueued;
+
+    public GameObject(string name) : this(name, Scene.Current) { }
+
+    internal GameObject(string name, Scene? s)
+    {
+        this.name = name;
+        transform = new Transform(this);
+        scene = s;
+        s?.roots.Add(this);
+        s?.allObjects.Add(this);
+    }
+
+    public bool activeSelf => active;
+    public bool activeInHierarchy
+    {
+        get
+        {
+            for (var t = transform; t != null; t = t.parent)
+                if (!t.gameObject.active || t.gameObject.destroyed) return false;
+            return true;
+        }
+    }
+
+    /// <summary>True once the object has been destroyed (it no longer exists for the game).</summary>
+    public bool IsDestroyed => destroyed;
+
+    public void SetActive(bool value)
+    {
+        if (active == value) return;
+        active = value;
+    }
+
+    public T AddComponent<T>() where T : Component, new()
+    {
+        var c = new T();
+        Attach(c);
+        return c;
+    }
+
+    public Component AddComponent(Component c) { Attach(c); return c; }
+
+    void Attach(Component c)
+    {
+        c.gameObject = this;
+        components.Add(c);
+        scene?.Register(c);
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in components) if (c is T t && !c.destroyed) return t;
+        return null;
+    }
+
+    public T? GetComponentInChildren<T>() where T : class
+    {
+        var t = GetComponent<T>();
+        if (t != null) return t;
+        foreach (var ch in transform.children)
+        {
+            t = ch.gameObject.GetComponentInChildren<T>();
+            if (t != null) return t;
+        }
+        return null;
+    }
+
+    /// <summary>Fills the list with the components of type T in this object and below.</summary>
+    public void GetComponentsInChildren<T>(List<T> into) where T : class
+    {
+        foreach (var c in components) if (c is T t && !c.destroyed) into.Add(t);
+        foreach (var ch in transform.children) ch.gameObject.GetComponentsInChildren(into);
+    }
+
+    public IReadOnlyList<Component> Components => components;
+
+    /// <summary>An object by root path ("/Loader", "/Menu/Panel") or, without a leading
+    /// slash, the first active object with that name.</summary>
+    public static GameObject? Find(string nameOrPath) => Scene.Current?.Find(nameOrPath);
+
+    public static GameObject? FindWithTag(string tag) => Scene.Current?.FindWithTag(tag);
+
+    /// <summary>Destroys the object (and its children) at the end of this frame, or after
+    /// the delay in scaled seconds.</summary>
+    public static void Destroy(GameObject? o, float delay = 0f)
+    {
+        if (o == null || o.destroyed) return;
+        o.scene?.QueueDestroy(o, delay);
+    }
+
+    /// <summary>Destroys a single component at the end of this frame.</summary>
+    public static void Destroy(Component? c)
+    {
+        if (c == null || c.destroyed) return;
+        c.gameObject.scene?.QueueDestroy(c);
+    }
+
+    /// <summary>Destroys at once (tests, pool teardown).</summary>
+    public static void DestroyImmediate(GameObject? o)
+    {
+        if (o == null || o.destroyed) return;
+        o.scene?.DestroyNow(o);
+    }
+
+    public override string ToString() => name;
+}

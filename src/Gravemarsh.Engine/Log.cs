@@ -1,0 +1,129 @@
+namespace Gravemarsh.Engine;
+
+/// <summary>The game's one log. Lines are kept (tests read them), echoed to the console
+/// when asked, and copied to a file with --log.</summary>
+public static class Log
+{
+    const int cKEEP = 4096;
+    /// <summary>Widest line kept as characters: wider ones written from characters become strings.</summary>
+    public const int cCHARS_WIDTH = 64;
+    static readonly string?[] ring = new string?[cKEEP];
+    // Lines written from characters live here, one fixed slot per ring entry, so a line
+    // written during play copies characters and makes no string.
+    static readonly char[] chars = new char[cKEEP * cCHARS_WIDTH];
+    static readonly int[] charCount = new int[cKEEP];
+    static int head, count;
+    static TextWriter? file;
+    public static bool Echo = true;
+    public static long TotalLines { get; private set; }
+
+    /// <summary>Raised for every line (tests and the desktop program may listen).</summary>
+    public static event Action<string>? LineWritten;
+
+    public static void Write(string line)
+    {
+        ring[head] = line;
+        Advance();
+        if (Echo) Console.Out.WriteLine(line);
+        file?.WriteLine(line);
+        LineWritten?.Invoke(line);
+    }
+
+    /// <summary>Writes a line made in a character buffer (see <see cref="LineBuffer"/>)
+    /// without making a string, unless someone listens to <see cref="LineWritten"/>.</summary>
+    public static void Write(ReadOnlySpan<char> line)
+    {
+        if (line.Length > cCHARS_WIDTH) { Write(line.ToString()); return; }
+        line.CopyTo(chars.AsSpan(head * cCHARS_WIDTH, cCHARS_WIDTH));
+        charCount[head] = line.Length;
+        ring[head] = null;
+        Advance();
+        if (Echo) Console.Out.WriteLine(line);
+        file?.WriteLine(line);
+        LineWritten?.Invoke(line.ToString());
+    }
+
+    static void Advance()
+    {
+        head = (head + 1) % cKEEP;
+        if (count < cKEEP) count++;
+        TotalLines++;
+    }
+
+    /// <summary>The kept line in a ring slot, as characters.</summary>
+    static ReadOnlySpan<char> Slot(int i) =>
+        ring[i] is { } s ? s.AsSpan() : chars.AsSpan(i * cCHARS_WIDTH, charCount[i]);
+
+    public static void Error(string text) => Write("ERROR: " + text);
+    public static void Warning(string text) => Write("WARNING: " + text);
+
+    /// <summary>The file-error line: "clX::mY -> Exception: text".</summary>
+    public static void Exception(string classTag, string operation, Exception e) =>
+        Write(classTag + "::" + operation + " -> Exception: " + e.Message);
+
+    public static void CopyToFile(string path)
+    {
+        file?.Flush();
+        file = new StreamWriter(path, append: false) { AutoFlush = true };
+    }
+
+    public static void Close() { file?.Flush(); file?.Dispose(); file = null; }
+
+    /// <summary>The kept lines, oldest first.</summary>
+    public static IReadOnlyList<string> Lines
+    {
+        get
+        {
+            var list = new List<string>(count);
+            int start = (head - count + cKEEP) % cKEEP;
+            for (int i = 0; i < count; i++)
+            {
+                int k = (start + i) % cKEEP;
+                list.Add(ring[k] ?? Slot(k).ToString());
+            }
+            return list;
+        }
+    }
+
+    public static bool Contains(string fragment)
+    {
+        int start = (head - count + cKEEP) % cKEEP;
+        for (int i = 0; i < count; i++)
+            if (Slot((start + i) % cKEEP).IndexOf(fragment, StringComparison.Ordinal) >= 0) return true;
+        return false;
+    }
+
+    public static void Clear() { head = 0; count = 0; Array.Clear(ring); Array.Clear(charCount); }
+}
+
+/// <summary>A log line put together in a caller's buffer (usually on the stack): texts and
+/// integers are appended in place, then <c>Log.Write(line.Text)</c> writes it without
+/// making a string. What does not fit is cut off.</summary>
+public ref struct LineBuffer
+{
+    readonly Span<char> buf;
+    int len;
+    bool cut;
+
+    public LineBuffer(Span<char> buffer) { buf = buffer; len = 0; cut = false; }
+
+    public readonly ReadOnlySpan<char> Text => buf[..len];
+
+    public LineBuffer Append(ReadOnlySpan<char> text)
+    {
+        if (cut) return this;
+        int n = Math.Min(text.Length, buf.Length - len);
+        text[..n].CopyTo(buf[len..]);
+        len += n;
+        cut = n < text.Length;
+        return this;
+    }
+
+    public LineBuffer Append(int value)
+    {
+        if (cut) return this;
+        if (value.TryFormat(buf[len..], out int n, default, System.Globalization.CultureInfo.InvariantCulture)) len += n;
+        else cut = true;
+        return this;
+    }
+}

@@ -1,0 +1,159 @@
+using System.Numerics;
+
+namespace Gravemarsh.Engine;
+
+/// <summary>Receives trigger-volume enter events; implemented by components on the volume's object.</summary>
+public interface ITriggerReceiver { void OnTriggerEnter(TriggerVolume other); }
+
+/// <summary>A 3D box trigger (axis-aligned in world space, centred on the object plus
+/// <see cref="center"/>, sized by <see cref="size"/> times the object's scale). Switch it
+/// with <see cref="Component.enabled"/>. Only pairs in which at least one volume is
+/// <see cref="dynamic"/> are tested (the runner, bullets, thrown objects).</summary>
+public sealed class TriggerVolume : Component
+{
+    public Vector3 center;
+    public Vector3 size = Vector3.One;
+    public bool dynamic;
+    public string layer = "";
+    internal int slot = -1;
+
+    public void GetBounds(out Vector3 min, out Vector3 max)
+    {
+        Vector3 c = transform.position + center;
+        Vector3 half = size * transform.lossyScale * 0.5f;
+        half = Vector3.Abs(half);
+        min = c - half;
+        max = c + half;
+    }
+
+    public bool Overlaps(TriggerVolume o)
+    {
+        GetBounds(out var a0, out var a1);
+        o.GetBounds(out var b0, out var b1);
+        return a0.X <= b1.X && a1.X >= b0.X && a0.Y <= b1.Y && a1.Y >= b0.Y && a0.Z <= b1.Z && a1.Z >= b0.Z;
+    }
+}
+
+/// <summary>A 2D touch shape in canvas coordinates (x right, y down, virtual pixels): a box of
+/// <see cref="size"/> (times the object's scale) centred on the object plus <see cref="offset"/>.</summary>
+public sealed class TouchShape : Component
+{
+    public Vector2 offset;
+    public Vector2 size = new(100, 100);
+    public string layer = "";
+    public int order;
+
+    public bool Contains(Vector2 p)
+    {
+        var pos = transform.position;
+        var s = transform.lossyScale;
+        float hw = MathF.Abs(size.X * s.X) * 0.5f, hh = MathF.Abs(size.Y * s.Y) * 0.5f;
+        float cx = pos.X + offset.X * s.X, cy = pos.Y + offset.Y * s.Y;
+        return p.X >= cx - hw && p.X <= cx + hw && p.Y >= cy - hh && p.Y <= cy + hh;
+    }
+}
+
+/// <summary>Contacts: trigger enter events once per frame, and the touch-shape point query.</summary>
+public sealed class Physics
+{
+    readonly List<TriggerVolume> volumes = new();
+    readonly List<TriggerVolume> dynamics = new();
+    readonly List<TouchShape> shapes = new();
+    // Sized for a busy road up front: growing a set mid-run is garbage in a frame. Both sets
+    // take turns, so each would grow on its own.
+    const int cCONTACT_CAPACITY = 1024;
+    // The default comparer of a key is made the first time a key is found again (a contact
+    // that lasts a second frame): asking for it here makes it while the world is built.
+    HashSet<long> touching = new(cCONTACT_CAPACITY, EqualityComparer<long>.Default),
+        touchingNext = new(cCONTACT_CAPACITY, EqualityComparer<long>.Default);
+
+    internal void Add(TriggerVolume v)
+    {
+        volumes.Add(v);
+        // The moving ones are gathered each frame: their room is made here, while objects are
+        // built, not in the first frame that many of them move at once.
+        if (dynamics.Capacity < volumes.Capacity) dynamics.Capacity = volumes.Capacity;
+    }
+    internal void Add(TouchShape s) { shapes.Add(s); }
+
+    static readonly Predicate<TriggerVolume> deadV = v => v.destroyed;
+    static readonly Predicate<TouchShape> deadS = s => s.destroyed;
+
+    internal void Compact()
+    {
+        volumes.RemoveAll(deadV);
+        shapes.RemoveAll(deadS);
+    }
+
+    static bool Live(Component c) => c.enabled && !c.destroyed && c.gameObject.activeInHierarchy;
+
+    internal void Step()
+    {
+        dynamics.Clear();
+        for (int i = 0; i < volumes.Count; i++) if (volumes[i].dynamic && Live(volumes[i])) dynamics.Add(volumes[i]);
+        touchingNext.Clear();
+        for (int d = 0; d < dynamics.Count; d++)
+        {
+            var a = dynamics[d];
+            a.GetBounds(out var a0, out var a1);
+            for (int i = 0; i < volumes.Count; i++)
+            {
+                var b = volumes[i];
+                if (b == a || !Live(b)) continue;
+                // A pair of two dynamic volumes is tested once.
+                if (b.dynamic && b.gameObject.id < a.gameObject.id) continue;
+                if (b.gameObject == a.gameObject) continue;
+                b.GetBounds(out var b0, out var b1);
+                if (!(a0.X <= b1.X && a1.X >= b0.X && a0.Y <= b1.Y && a1.Y >= b0.Y && a0.Z <= b1.Z && a1.Z >= b0.Z)) continue;
+                long key = PairKey(a, b);
+                touchingNext.Add(key);
+                if (!touching.Contains(key))
+                {
+                    Deliver(a, b);
+                    if (!Live(a)) break;
+                    Deliver(b, a);
+                    if (!Live(a)) break;
+                }
+            }
+        }
+        (touching, touchingNext) = (touchingNext, touching);
+    }
+
+    static long PairKey(Component a, Component b)
+    {
+        long x = a.GetHashCode(), y = b.GetHashCode();
+        return x < y ? (x << 32) ^ (uint)y : (y << 32) ^ (uint)x;
+    }
+
+    static void Deliver(TriggerVolume to, TriggerVolume other)
+    {
+        if (!Live(to) || !Live(other)) return;
+        var comps = to.gameObject.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is ITriggerReceiver r && !comps[i].destroyed && comps[i].enabled)
+            {
+                try { r.OnTriggerEnter(other); }
+                catch (Exception e) { Log.Write(comps[i].GetType().Name + "::OnTriggerEnter -> Exception: " + e); }
+            }
+        }
+    }
+
+    /// <summary>The frontmost live touch shape under the point, optionally only on one layer.</summary>
+    public TouchShape? OverlapPoint(Vector2 p, string? layer = null)
+    {
+        TouchShape? best = null;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            var s = shapes[i];
+            if (!Live(s)) continue;
+            if (layer != null && s.layer != layer) continue;
+            if (!s.Contains(p)) continue;
+            if (best == null || s.order >= best.order) best = s;
+        }
+        return best;
+    }
+
+    /// <summary>Forget the contact state (a new run, tests).</summary>
+    public void ResetContacts() { touching.Clear(); touchingNext.Clear(); }
+}

@@ -1,0 +1,348 @@
+using System.Reflection;
+
+namespace Gravemarsh.Engine;
+
+/// <summary>Steps of an animation system (animators, particle emitters) run after the
+/// per-frame steps of all components.</summary>
+internal interface IAnimationStep { void AnimationStep(float dt); }
+
+/// <summary>The scene: every object and the frame loop. One scene is current at a time.</summary>
+public sealed class Scene
+{
+    public static Scene? Current { get; private set; }
+
+    internal readonly List<GameObject> roots = new();
+    internal readonly List<GameObject> allObjects = new();
+
+    readonly List<Component> startQueue = new();
+    readonly List<Component> updates = new();
+    readonly List<Component> lates = new();
+    readonly List<Component> guis = new();
+    readonly List<Component> all = new();
+    readonly List<IAnimationStep> animated = new();
+    readonly List<Component> awakeQueue = new();
+    readonly List<(GameObject obj, float left)> delayed = new();
+    readonly List<GameObject> destroyNow = new();
+    readonly List<Component> componentDestroyNow = new();
+    int buildDepth;
+    bool needsCompact;
+
+    public readonly Physics physics = new();
+
+    /// <summary>Which phase is running now (tests check the frame order through it).</summary>
+    public FramePhase Phase { get; private set; }
+
+    public static Scene CreateNew()
+    {
+        var s = new Scene();
+        Current = s;
+        return s;
+    }
+
+    public static void Clear() => Current = null;
+
+    public IReadOnlyList<GameObject> Roots => roots;
+    public int ObjectCount => allObjects.Count;
+
+    // ---- registration -------------------------------------------------------------
+
+    internal void QueueStart(Component c) => startQueue.Add(c);
+
+    internal void Register(Component c)
+    {
+        var info = TypeInfoOf(c.GetType());
+        all.Add(c);
+        startQueue.Add(c);
+        if (info.update) updates.Add(c);
+        if (info.late) lates.Add(c);
+        if (info.gui) guis.Add(c);
+        if (c is IAnimationStep a) animated.Add(a);
+        if (c is TriggerVolume tv) physics.Add(tv);
+        if (c is TouchShape ts) physics.Add(ts);
+        if (buildDepth > 0) awakeQueue.Add(c);
+        else Wake(c);
+    }
+
+    static void Wake(Component c)
+    {
+        if (c.awoken || c.destroyed) return;
+        c.awoken = true;
+        c.Awake();
+    }
+
+    /// <summary>Template builders run between Begin and End: Awake waits until the whole
+    /// tree exists and its tunables are set.</summary>
+    public void BeginBuild() => buildDepth++;
+    public void EndBuild()
+    {
+        if (--buildDepth > 0) return;
+        buildDepth = 0;
+        for (int i = 0; i < awakeQueue.Count; i++) Wake(awakeQueue[i]);
+        awakeQueue.Clear();
+    }
+
+    sealed class TypeHooks { public bool update, late, gui; }
+    static readonly Dictionary<Type, TypeHooks> hooks = new();
+
+    static TypeHooks TypeInfoOf(Type t)
+    {
+        if (hooks.TryGetValue(t, out var h)) return h;
+        h = new TypeHooks
+        {
+            update = Overrides(t, "Update"),
+            late = Overrides(t, "LateUpdate"),
+            gui = Overrides(t, "OnGUI"),
+        };
+        hooks[t] = h;
+        // The handler table is built by reflection; doing it with the first instance keeps
+        // it out of the frame that first sends an animation event or notification to the type.
+        MethodTable.Prepare(t);
+        return h;
+    }
+
+    static bool Overrides(Type t, string method)
+    {
+        var m = t.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, null, Type.EmptyTypes, null);
+        return m != null && m.DeclaringType != typeof(Component);
+    }
+
+    // ---- lookup --------------------------------------------------------------------
+
+    public GameObject? Find(string nameOrPath)
+    {
+        if (string.IsNullOrEmpty(nameOrPath)) return null;
+        if (nameOrPath[0] == '/')
+        {
+            var rest = nameOrPath.AsSpan(1);
+            int slash = rest.IndexOf('/');
+            var rootName = slash < 0 ? rest : rest[..slash];
+            foreach (var r in roots)
+            {
+                if (r.destroyed || !rootName.SequenceEqual(r.name)) continue;
+                if (slash < 0) return r;
+                var t = r.transform.Find(rest[(slash + 1)..].ToString());
+                if (t != null && !t.gameObject.destroyed) return t.gameObject;
+            }
+            return null;
+        }
+        if (nameOrPath.IndexOf('/') > 0)
+        {
+            foreach (var o in allObjects)
+            {
+                if (o.destroyed || !o.activeInHierarchy) continue;
+                int slash = nameOrPath.IndexOf('/');
+                if (!nameOrPath.AsSpan(0, slash).SequenceEqual(o.name)) continue;
+                var t = o.transform.Find(nameOrPath[(slash + 1)..]);
+                if (t != null && t.gameObject.activeInHierarchy) return t.gameObject;
+            }
+            return null;
+        }
+        foreach (var o in allObjects)
+            if (!o.destroyed && o.name == nameOrPath && o.activeInHierarchy) return o;
+        return null;
+    }
+
+    public GameObject? FindWithTag(string tag)
+    {
+        foreach (var o in allObjects)
+            if (!o.destroyed && o.tag == tag && o.activeInHierarchy) return o;
+        return null;
+    }
+
+    /// <summary>Every live component of type T (allocates: not for per-frame use).</summary>
+    public List<T> FindAll<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var c in all) if (!c.destroyed && c is T t) list.Add(t);
+        return list;
+    }
+
+    // ---- destruction ------------------------------------------------------------------
+
+    internal void QueueDestroy(GameObject o, float delay)
+    {
+        if (delay <= 0f)
+        {
+            if (o.destroyQueued) return;
+            o.destroyQueued = true;
+            destroyNow.Add(o);
+        }
+        else delayed.Add((o, delay));
+    }
+
+    internal void QueueDestroy(Component c) => componentDestroyNow.Add(c);
+
+    internal void DestroyNow(GameObject o)
+    {
+        if (o.destroyed) return;
+        for (int i = o.transform.children.Count - 1; i >= 0; i--)
+            DestroyNow(o.transform.children[i].gameObject);
+        foreach (var c in o.components)
+        {
+            if (c.destroyed) continue;
+            try { if (c.awoken) c.OnDestroy(); }
+            catch (Exception e) { Log.Write(c.GetType().Name + "::OnDestroy -> Exception: " + e); }
+            c.destroyed = true;
+        }
+        o.destroyed = true;
+        var p = o.transform.parent;
+        if (p != null) p.children.Remove(o.transform);
+        else roots.Remove(o);
+        needsCompact = true;
+    }
+
+    void RunDestroys(float dt)
+    {
+        for (int i = delayed.Count - 1; i >= 0; i--)
+        {
+            var (obj, left) = delayed[i];
+            left -= dt;
+            if (obj.destroyed) { delayed.RemoveAt(i); continue; }
+            if (left <= 0f) { delayed.RemoveAt(i); QueueDestroy(obj, 0f); }
+            else delayed[i] = (obj, left);
+        }
+        for (int i = 0; i < componentDestroyNow.Count; i++)
+        {
+            var c = componentDestroyNow[i];
+            if (c.destroyed) continue;
+            try { if (c.awoken) c.OnDestroy(); }
+            catch (Exception e) { Log.Write(c.GetType().Name + "::OnDestroy -> Exception: " + e); }
+            c.destroyed = true;
+            c.gameObject.components.Remove(c);
+            needsCompact = true;
+        }
+        componentDestroyNow.Clear();
+        for (int i = 0; i < destroyNow.Count; i++) DestroyNow(destroyNow[i]);
+        destroyNow.Clear();
+        if (needsCompact) Compact();
+    }
+
+    static readonly Predicate<Component> deadComponent = c => c.destroyed;
+    static readonly Predicate<GameObject> deadObject = o => o.destroyed;
+    static readonly Predicate<IAnimationStep> deadAnim = a => ((Component)a).destroyed;
+
+    void Compact()
+    {
+        needsCompact = false;
+        all.RemoveAll(deadComponent);
+        updates.RemoveAll(deadComponent);
+        lates.RemoveAll(deadComponent);
+        guis.RemoveAll(deadComponent);
+        startQueue.RemoveAll(deadComponent);
+        animated.RemoveAll(deadAnim);
+        allObjects.RemoveAll(deadObject);
+        physics.Compact();
+    }
+
+    // ---- the frame ---------------------------------------------------------------------
+
+    /// <summary>
+    /// One frame of the game, in this fixed order:
+    ///  1. input (the host has filled <see cref="Input"/> before calling),
+    ///  2. Start of every component not yet started (active and enabled),
+    ///  3. Update of every started component, in creation order,
+    ///  4. animation: animators advance and fire key-frame events; particles move,
+    ///  5. contacts: trigger-volume enter events,
+    ///  6. LateUpdate,
+    ///  7. destroys that are due,
+    /// then the host draws (overlay pass: <see cref="RunGUI"/>).
+    /// Components created during a phase first run in the next frame's phases.
+    /// </summary>
+    public void Frame()
+    {
+        float dt = Time.deltaTime;
+        Phase = FramePhase.Start;
+        RunStarts();
+        Phase = FramePhase.Update;
+        int n = updates.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = updates[i];
+            if (!c.started || !c.enabled || c.destroyed || !c.gameObject.activeInHierarchy) continue;
+            Guard(c, 0);
+        }
+        Phase = FramePhase.Animation;
+        n = animated.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var a = animated[i];
+            var c = (Component)a;
+            if (!c.enabled || c.destroyed || !c.gameObject.activeInHierarchy) continue;
+            a.AnimationStep(dt);
+        }
+        Phase = FramePhase.Contacts;
+        physics.Step();
+        Phase = FramePhase.LateUpdate;
+        n = lates.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = lates[i];
+            if (!c.started || !c.enabled || c.destroyed || !c.gameObject.activeInHierarchy) continue;
+            Guard(c, 1);
+        }
+        Phase = FramePhase.Destroy;
+        RunDestroys(dt);
+        Phase = FramePhase.Idle;
+    }
+
+    void RunStarts()
+    {
+        // Starting a component may create others; those start in this same pass.
+        for (int i = 0; i < startQueue.Count; i++)
+        {
+            var c = startQueue[i];
+            if (c.destroyed) continue;
+            if (!c.enabled || !c.gameObject.activeInHierarchy) continue;
+            if (!c.awoken) continue;
+            c.started = true;
+            try { c.Start(); }
+            catch (Exception e) { Log.Write(c.GetType().Name + "::Start -> Exception: " + e); }
+        }
+        startQueue.RemoveAll(startedOrDead);
+    }
+    static readonly Predicate<Component> startedOrDead = c => c.started || c.destroyed;
+
+    static void Guard(Component c, int which)
+    {
+        // A fault in one component is logged and the game goes on.
+        try
+        {
+            if (which == 0) c.Update(); else c.LateUpdate();
+        }
+        catch (Exception e)
+        {
+            Log.Write(c.GetType().Name + (which == 0 ? "::Update" : "::LateUpdate") + " -> Exception: " + e);
+        }
+    }
+
+    /// <summary>The overlay drawing pass (curtains and immediate-mode drawing).</summary>
+    public void RunGUI()
+    {
+        Phase = FramePhase.Draw;
+        int n = guis.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = guis[i];
+            if (!c.started || !c.enabled || c.destroyed || !c.gameObject.activeInHierarchy) continue;
+            try { c.OnGUI(); }
+            catch (Exception e) { Log.Write(c.GetType().Name + "::OnGUI -> Exception: " + e); }
+        }
+        Phase = FramePhase.Idle;
+    }
+
+    public void Quit()
+    {
+        for (int i = 0; i < all.Count; i++)
+        {
+            var c = all[i];
+            if (c.destroyed || !c.awoken) continue;
+            try { c.OnApplicationQuit(); }
+            catch (Exception e) { Log.Write(c.GetType().Name + "::OnApplicationQuit -> Exception: " + e); }
+        }
+    }
+
+    /// <summary>Live components in creation order (draw-list building walks these).</summary>
+    internal List<Component> AllComponents => all;
+}
+
+public enum FramePhase { Idle, Start, Update, Animation, Contacts, LateUpdate, Destroy, Draw }

@@ -1,0 +1,65 @@
+using System.Diagnostics;
+
+namespace Gravemarsh.Engine;
+
+/// <summary>What the device does for the game beyond drawing: open addresses, take
+/// screenshots, say whether the online services can be reached.</summary>
+public static class DeviceServices
+{
+    /// <summary>False forces every online service off (--offline, a setting).</summary>
+    public static bool Online = true;
+
+    /// <summary>Replaced in tests; by default starts the desktop's opener.</summary>
+    public static Action<string> Opener = StartOpener;
+
+    /// <summary>Addresses handed to the opener (tests read them).</summary>
+    public static readonly List<string> Opened = new();
+
+    /// <summary>Canvas screenshots requested by the game (file path); the backend takes them
+    /// at the end of the frame.</summary>
+    public static string? PendingScreenshot;
+
+    /// <summary>Opens an outside address: only absolute https addresses, or a
+    /// market://details?id=... store link (mapped to its https store page). Quotes, spaces and
+    /// control characters are refused. Answers whether it was handed to the opener.</summary>
+    public static bool OpenUrl(string? url)
+    {
+        var safe = SafeUrl(url);
+        if (safe == null)
+        {
+            Log.Warning("refused to open address: " + (url ?? "(none)"));
+            return false;
+        }
+        Opened.Add(safe);
+        try { Opener(safe); }
+        catch (Exception e) { Log.Warning("could not open " + safe + ": " + e.Message); return false; }
+        return true;
+    }
+
+    public static string? SafeUrl(string? url)
+    {
+        if (string.IsNullOrEmpty(url) || url.Length > 2048) return null;
+        foreach (char c in url)
+            if (c <= ' ' || c == '"' || c == '\'' || c == '`' || c == '\\' || c == 0x7f || c == '<' || c == '>') return null;
+        const string market = "market://details?id=";
+        if (url.StartsWith(market, StringComparison.Ordinal))
+        {
+            var id = url[market.Length..];
+            if (id.Length == 0) return null;
+            foreach (char c in id) if (!(char.IsAsciiLetterOrDigit(c) || c == '.' || c == '_')) return null;
+            return "https://play.google.com/store/apps/details?id=" + id;
+        }
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var u) || u.Scheme != Uri.UriSchemeHttps || string.IsNullOrEmpty(u.Host)) return null;
+        return u.AbsoluteUri;
+    }
+
+    static void StartOpener(string url)
+    {
+        var psi = new ProcessStartInfo { UseShellExecute = false };
+        if (OperatingSystem.IsWindows()) { psi.FileName = "explorer.exe"; }
+        else if (OperatingSystem.IsMacOS()) { psi.FileName = "open"; }
+        else { psi.FileName = "xdg-open"; }
+        psi.ArgumentList.Add(url);
+        using var p = Process.Start(psi);
+    }
+}

@@ -1,0 +1,44 @@
+namespace Gravemarsh.Engine;
+
+/// <summary>The game clock. The host advances it once per frame; tests drive it exactly.
+/// Every duration the game reads is the frame time scaled by <see cref="timeScale"/>
+/// (0 pauses the game).</summary>
+public static class Time
+{
+    public static float timeScale = 1f;
+    public static float unscaledDeltaTime { get; private set; }
+    public static float deltaTime { get; private set; }
+    public static float time { get; private set; }
+    public static float unscaledTime { get; private set; }
+    public static int frameCount { get; private set; }
+
+    /// <summary>Local date and time; replace it in tests.</summary>
+    public static Func<DateTime> NowProvider = () => DateTime.Now;
+    public static DateTime Now => NowProvider();
+
+    /// <summary>Seconds of real time since the process started (monotonic).</summary>
+    public static double realtimeSinceStartup => System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency - startStamp;
+    static readonly double startStamp = System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency;
+
+    /// <summary>Longest frame the game simulates; a stall (debugger, window drag) is cut.</summary>
+    public const float cMAX_DELTA = 0.1f;
+
+    public static void Advance(float dt)
+    {
+        if (!(dt >= 0f)) dt = 0f;
+        if (dt > cMAX_DELTA) dt = cMAX_DELTA;
+        unscaledDeltaTime = dt;
+        deltaTime = dt * timeScale;
+        unscaledTime += dt;
+        time += deltaTime;
+        frameCount++;
+    }
+
+    public static void Reset()
+    {
+        timeScale = 1f;
+        unscaledDeltaTime = deltaTime = time = unscaledTime = 0f;
+        frameCount = 0;
+        NowProvider = () => DateTime.Now;
+    }
+}

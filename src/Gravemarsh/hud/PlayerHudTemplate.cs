@@ -1,0 +1,127 @@
+using System.Numerics;
+using Gravemarsh.Engine;
+using static Gravemarsh.HudLook;
+
+namespace Gravemarsh;
+
+/// <summary>The runner's panel on the canvas: energy top-left, power-up
+/// tiles under the score, thumb buttons in the bottom corners, the weapon wheel rising over
+/// the road.</summary>
+public static class PlayerHudTemplate
+{
+    /// <summary>Faces of the wheel's weapon buttons, by weapon number.</summary>
+    public static readonly string[] cWEAPON_CAPTIONS =
+        { "AR-1", "AR-2", "MINI", "PISTOL", "RIFLE", "RPG", "SHOT", "SNIPER", "SMG", "" };
+
+    const float cWHEEL_RADIUS = 232f;
+    const float cWHEEL_FACE = 124f;
+    const int cORDER = 20;
+
+    [Template(clPlayerHud.cTEMPLATE_PATH)]
+    static GameObject Build()
+    {
+        var root = new GameObject("PlayerHud");
+        var t = root.transform;
+
+        // Energy, top-left; the bars stop short of the score, which grows from the centre.
+        var energon = Node("Energon", t, new Vector2(186, 52));
+        SpriteNode("Heart", energon.transform, new Vector2(-142, 0), SpriteShape.Icon, new Vector2(54, 54), cENERGY, cORDER + 2, "heart").outline = cPANEL_EDGE;
+        var energonGauge = Bar("EnergonGauge", energon.transform, new Vector2(-10, 0), new Vector2(180, 26), cENERGY, cORDER);
+        energonGauge.SetValue(1f);
+
+        // Party-vehicle life, under the energy.
+        var dummy = Node("DummyGauge", t, new Vector2(186, 104));
+        SpriteNode("Star", dummy.transform, new Vector2(-142, 0), SpriteShape.Icon, new Vector2(46, 46), cPARTY, cORDER + 2, "star").outline = cPANEL_EDGE;
+        var dummyGauge = Bar("Gauge", dummy.transform, new Vector2(-10, 0), new Vector2(180, 22), cPARTY, cORDER);
+        dummyGauge.SetValue(1f);
+
+        // Road-weapon time, a tab that drops in under the score.
+        var temp = Node("TemporaryWeapon", t, new Vector2(384, -120));
+        var tempSlide = Slide(temp, new Vector2(384, 236), new Vector2(384, -120));
+        Sprite(temp, SpriteShape.RoundRect, new Vector2(330, 74), cPANEL, cORDER).outline = cPANEL_EDGE;
+        SpriteNode("Bolt", temp.transform, new Vector2(-130, 0), SpriteShape.Icon, new Vector2(46, 46), cTEMP_WEAPON, cORDER + 3, "bolt").outline = cPANEL_EDGE;
+        Label("Caption", temp.transform, new Vector2(20, -16), "ROAD WEAPON", 20, cTEXT, cORDER + 3);
+        var tempGauge = Bar("Gauge", temp.transform, new Vector2(20, 14), new Vector2(220, 18), cTEMP_WEAPON, cORDER + 1);
+        tempGauge.SetValue(1f);
+
+        // Power-up tiles under the score.
+        var powerups = new SpriteRenderer?[5];
+        for (int i = 0; i < powerups.Length; i++)
+        {
+            var icon = SpriteNode("Powerup" + i, t, new Vector2(384 + (i - 2) * 96, 150), SpriteShape.Icon, new Vector2(56, 56), cBUTTON_HOT, cORDER + 3, "star");
+            icon.outline = cPANEL_EDGE;
+            SpriteNode("Tile", icon.transform, Vector2.Zero, SpriteShape.RoundRect, new Vector2(84, 84), cPANEL, cORDER + 2).outline = cBUTTON_HOT;
+            powerups[i] = icon;
+        }
+
+        // The aiming crosshair of the party vehicle.
+        var cross = SpriteNode("Crosshair", t, new Vector2(384, 420), SpriteShape.Icon, new Vector2(110, 110), Color.Rgb(255, 60, 40), cORDER + 1, "crosshair");
+        cross.outline = cPANEL_EDGE;
+
+        // Thumb buttons.
+        var lane = Button("ButtonTrack", t, cLANE_BUTTON, new Vector2(156, 156), cBUTTON, "arrow_right", "LANE", cORDER);
+        Touch(lane, new Vector2(176, 176), "", "NTF_GAME_DOWN");
+        var dash = Button("ButtonDash", t, cDASH_BUTTON, new Vector2(156, 156), cBUTTON, "arrow_up", "DASH", cORDER);
+        Touch(dash, new Vector2(176, 176), "", "NTF_GAME_DASH");
+        var wheelButton = Button("ButtonWeaponSelect", t, cWHEEL_BUTTON, new Vector2(132, 132), cBUTTON, "crosshair", "WEAPONS", cORDER);
+        Touch(wheelButton, new Vector2(140, 140), "", "NTF_GAME_WEAPONSELECT");
+
+        // The wheel: ten round buttons about a cancel disc, parked below the canvas.
+        var hiddenWheel = new Vector2(cWHEEL_CENTRE.X, 1024f + 420f);
+        var wheel = Node("WeaponSelect", t, hiddenWheel);
+        var wheelSlide = Slide(wheel, cWHEEL_CENTRE, hiddenWheel);
+        SpriteNode("Backdrop", wheel.transform, Vector2.Zero, SpriteShape.Circle, new Vector2(640, 640), Color.Rgb(20, 14, 10, 150), cORDER + 4);
+        SpriteNode("Rim", wheel.transform, Vector2.Zero, SpriteShape.Ring, new Vector2(600, 600), Color.Rgb(120, 85, 50, 200), cORDER + 5);
+        var cancelNode = Node("Cancel", wheel.transform, Vector2.Zero);
+        Sprite(cancelNode, SpriteShape.Circle, new Vector2(150, 150), Color.Rgb(150, 40, 35, 235), cORDER + 6).outline = cPANEL_EDGE;
+        SpriteNode("Icon", cancelNode.transform, new Vector2(0, -10), SpriteShape.Icon, new Vector2(56, 56), cTEXT, cORDER + 7, "close").outline = cPANEL_EDGE;
+        Label("Caption", cancelNode.transform, new Vector2(0, 40), "CANCEL", 20, cTEXT, cORDER + 8);
+        var cancel = Touch(cancelNode, new Vector2(150, 150), "NTF_HUD_CANCEL", order: 5);
+
+        var buttons = new clMenuTouchComponent?[10];
+        var faces = new SpriteRenderer?[10];
+        TextLabel? airCount = null;
+        for (int b = 0; b < 10; b++)
+        {
+            // Clockwise from the top; the air strike closes the circle at the top-left.
+            float a = -MathF.PI / 2f + b * (2f * MathF.PI / 10f);
+            var pos = new Vector2(MathF.Cos(a), MathF.Sin(a)) * cWHEEL_RADIUS;
+            var node = Node("Weapon" + b, wheel.transform, pos);
+            var face = Sprite(node, SpriteShape.Circle, new Vector2(cWHEEL_FACE, cWHEEL_FACE), Color.Rgb(245, 200, 50), cORDER + 6);
+            face.outline = cPANEL_EDGE;
+            faces[b] = face;
+            string key = ((b + 1) % 10).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (b == clPlayerHud.cAIR_STRIKE_BUTTON_ID)
+            {
+                SpriteNode("Icon", node.transform, new Vector2(0, -14), SpriteShape.Icon, new Vector2(58, 58), cTEXT, cORDER + 7, "bolt").outline = cPANEL_EDGE;
+                airCount = Label("Count", node.transform, new Vector2(0, 34), "x0", 30, cTEXT, cORDER + 8);
+            }
+            else
+            {
+                SpriteNode("Icon", node.transform, new Vector2(0, -18), SpriteShape.Icon, new Vector2(40, 40), cTEXT_DARK, cORDER + 7, "crosshair");
+                Label("Name", node.transform, new Vector2(0, 24), cWEAPON_CAPTIONS[b], 25, cTEXT, cORDER + 8);
+            }
+            Label("Key", node.transform, new Vector2(46, -46), key, 22, cTEXT, cORDER + 9);
+            buttons[b] = Touch(node, new Vector2(cWHEEL_FACE, cWHEEL_FACE), "NTF_HUD_WEAPON_SELECT", data: b.ToString(System.Globalization.CultureInfo.InvariantCulture), order: 6);
+        }
+
+        var hud = root.AddComponent<clPlayerHud>();
+        hud.temporaryWeaponHudPivot = tempSlide;
+        hud.temporaryWeaponGauge = tempGauge;
+        hud.dummyGaugePivot = dummy;
+        hud.dummyGauge = dummyGauge;
+        hud.energonPivot = energon;
+        hud.energonGauge = energonGauge;
+        hud.weaponSelectHudPivot = wheelSlide;
+        hud.cancelWeaponButton = cancel;
+        hud.weaponSelectButtons = buttons;
+        hud.weaponSelectSprites = faces;
+        hud.txtAirstrikeCount = airCount;
+        hud.powerupSprites = powerups;
+        hud.crosshair = cross.gameObject;
+        hud.buttonTrack = lane;
+        hud.buttonDash = dash;
+        hud.buttonWeaponSelect = wheelButton;
+        return root;
+    }
+}

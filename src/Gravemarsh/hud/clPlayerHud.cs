@@ -1,0 +1,375 @@
+using System.Globalization;
+using Gravemarsh.Engine;
+
+namespace Gravemarsh;
+
+/// <summary>The runner's panel: action buttons, weapon wheel, air-strike count, gauges,
+/// crosshair and the run's power-up icons. Others tell it what to show; it decides only
+/// which wheel buttons are usable, when the wheel takes presses and what a press does.</summary>
+public class clPlayerHud : Component
+{
+    public const int cAIR_STRIKE_BUTTON_ID = 9;
+    public const string cTEMPLATE_PATH = "Run/PlayerHud";
+    public const string cSTORE_ICONS_PATH = "Menus/StoreIcons/";
+    public const float cPOWERUPS_SHOW_TIME = 2.5f;
+
+    const float cPICK_STOP_CROUCH_DELAY = 0.5f;
+    const float cAIR_STRIKE_STOP_CROUCH_DELAY = 2.5f;
+    const float cCANCEL_STOP_CROUCH_DELAY = 0.3f;
+
+    public clMenuPositionComponent? temporaryWeaponHudPivot;
+    public clMenuGauge? temporaryWeaponGauge;
+    public GameObject? dummyGaugePivot;
+    public clMenuGauge? dummyGauge;
+    public GameObject? energonPivot;
+    public clMenuGauge? energonGauge;
+    public clMenuPositionComponent? weaponSelectHudPivot;
+    public clJumper? jumper;
+    public bool temporaryWeaponActive;
+    public bool weaponSelectActive;
+    public clMenuTouchComponent? cancelWeaponButton;
+    public clMenuTouchComponent?[] weaponSelectButtons = Array.Empty<clMenuTouchComponent?>();
+    public SpriteRenderer?[] weaponSelectSprites = Array.Empty<SpriteRenderer?>();
+    /// <summary>Faces of a usable and of an unusable wheel button.</summary>
+    public Color weaponSelectEnableSprite = Color.Rgb(245, 200, 50);
+    public Color weaponSelectDisabledSprite = Color.Rgb(90, 90, 90, 200);
+    public TextLabel? txtAirstrikeCount;
+    public SpriteRenderer?[] powerupSprites = Array.Empty<SpriteRenderer?>();
+    public bool processPoweups;
+    public int lastpowerupSlotID;
+    public float powerupsElapsedTime;
+    public bool hasReleasedTouch;
+    public GameObject? crosshair;
+    public GameObject? buttonTrack, buttonDash, buttonWeaponSelect;
+
+    /// <summary>Consumables shown as icons at the start of a run, in slot order.</summary>
+    static readonly int[] cPOWERUP_ORDER =
+    {
+        clCategoryConsumablesDefs.cSHOP_PRODUCT_COINS_X2,
+        clCategoryConsumablesDefs.cSHOP_PRODUCT_COIN_MAGNET,
+        clCategoryConsumablesDefs.cSHOP_PRODUCT_DOUBLE_DAMAGE,
+        clCategoryConsumablesDefs.cSHOP_PRODUCT_AMMO_CRATE,
+        clCategoryConsumablesDefs.cSHOP_PRODUCT_HEAD_START_LV_1,
+    };
+
+    // "x0".."x99", made once: the label changes at every opening of the wheel.
+    static readonly string[] cCOUNT_TEXTS = MakeCountTexts();
+
+    static string[] MakeCountTexts()
+    {
+        var t = new string[100];
+        for (int i = 0; i < t.Length; i++) t[i] = "x" + i.ToString(CultureInfo.InvariantCulture);
+        return t;
+    }
+
+    /// <summary>Builds the panel for a runner: placed beside the runner (not under it, so it
+    /// stays put on the canvas when the runner changes lane) and gone with the run.</summary>
+    public static clPlayerHud? mCreateFor(clJumper aJumper)
+    {
+        var o = Resources.Instantiate(cTEMPLATE_PATH);
+        if (o == null) return null;
+        var parent = aJumper.transform.parent;
+        if (parent != null) o.transform.SetParent(parent, false);
+        var hud = o.GetComponent<clPlayerHud>();
+        if (hud != null) hud.jumper = aJumper;
+        return hud;
+    }
+
+    protected override void Awake()
+    {
+        jumper ??= clGameRefs.pEngine?.pScript?.jumper;
+        mRewind();
+    }
+
+    /// <summary>The panel as a run starts with it: wheel and gauges away, faces and count for
+    /// the stock of now, this run's power-up icons.</summary>
+    public void mRewind()
+    {
+        hasReleasedTouch = false;
+        temporaryWeaponHudPivot?.SnapToHiddenPosition();
+        weaponSelectHudPivot?.SnapToHiddenPosition();
+        temporaryWeaponActive = false;
+        weaponSelectActive = false;
+        HideDummyGauge();
+        clNotificationCenter.AddObserver(this, "NTF_HUD_WEAPON_SELECT");
+        clNotificationCenter.AddObserver(this, "NTF_HUD_CANCEL");
+        PaintWeaponFaces();
+        UpdateAirStrikeInformation(cAIR_STRIKE_BUTTON_ID);
+        DisableWeaponInput();
+        cancelWeaponButton?.SetInputEnabled(false);
+        SetupPowerups();
+        DisableCrossHair();
+    }
+
+    protected override void OnDestroy() => Finish();
+
+    public void Finish()
+    {
+        clNotificationCenter.RemoveObserver(this, "NTF_HUD_WEAPON_SELECT");
+        clNotificationCenter.RemoveObserver(this, "NTF_HUD_CANCEL");
+    }
+
+    // ---- availability ------------------------------------------------------------------
+
+    /// <summary>The one wheel button the tutorial's current lesson offers, or -1 when the
+    /// lesson leaves the wheel as it is.</summary>
+    public static int mTutorialButton(int weaponsAvailableSet) => weaponsAvailableSet switch
+    {
+        clTutorial.cWEAPONS_SET_PISTOL => clCategoryCharactersDefs.cSHOP_PRODUCT_PISTOL,
+        clTutorial.cWEAPONS_SET_MINI_GUN => clCategoryCharactersDefs.cSHOP_PRODUCT_MINIGUN,
+        clTutorial.cWEAPONS_SET_AIR_STRIKE => cAIR_STRIKE_BUTTON_ID,
+        _ => -1,
+    };
+
+    static int TutorialSet => clTutorial.instance != null && !clTutorial.instance.IsDestroyed ? clTutorial.instance.weaponsAvailableSet : -1;
+
+    /// <summary>Outside the tutorial: a weapon is usable when owned or when the run has the
+    /// ammo crate; the air strike when any are in stock.</summary>
+    public static bool mIsButtonUsable(int button)
+    {
+        var shop = clGameRefs.pShop;
+        if (button == cAIR_STRIKE_BUTTON_ID)
+            return shop != null && shop.mGetProductStock(clShopDefs.cSHOP_CATEGORY_CONSUMABLES, clCategoryConsumablesDefs.cSHOP_PRODUCT_AIR_STRIKE) > 0;
+        if (clEngine.MOD_AmmoCrate) return true;
+        return shop != null && shop.mGetProductStock(clShopDefs.cSHOP_CATEGORY_CHARACTERS, button) == 1;
+    }
+
+    void SetFace(int b, bool usable)
+    {
+        if ((uint)b >= (uint)weaponSelectSprites.Length) return;
+        var s = weaponSelectSprites[b];
+        if (s != null) s.color = usable ? weaponSelectEnableSprite : weaponSelectDisabledSprite;
+    }
+
+    void PaintWeaponFaces()
+    {
+        int n = Math.Min(weaponSelectSprites.Length, cAIR_STRIKE_BUTTON_ID);
+        if (clEngine.tutorialModeActive)
+        {
+            int only = mTutorialButton(TutorialSet);
+            if (only < 0) return;
+            for (int b = 0; b < n; b++) SetFace(b, b == only);
+            return;
+        }
+        for (int b = 0; b < n; b++) SetFace(b, mIsButtonUsable(b));
+    }
+
+    public void TutorialUpdateWeaponSet()
+    {
+        PaintWeaponFaces();
+        UpdateAirStrikeInformation(cAIR_STRIKE_BUTTON_ID);
+    }
+
+    public void UpdateAirStrikeInformation(int button)
+    {
+        if (clEngine.tutorialModeActive)
+        {
+            if (txtAirstrikeCount != null) txtAirstrikeCount.text = "";
+            SetFace(button, TutorialSet == clTutorial.cWEAPONS_SET_AIR_STRIKE);
+            return;
+        }
+        int stock = clGameRefs.pShop?.mGetProductStock(clShopDefs.cSHOP_CATEGORY_CONSUMABLES, clCategoryConsumablesDefs.cSHOP_PRODUCT_AIR_STRIKE) ?? -1;
+        if (stock < 0) stock = 0;
+        if (txtAirstrikeCount != null)
+            txtAirstrikeCount.text = stock < cCOUNT_TEXTS.Length ? cCOUNT_TEXTS[stock] : "x" + stock.ToString(CultureInfo.InvariantCulture);
+        SetFace(button, stock > 0);
+    }
+
+    void DisableWeaponInput()
+    {
+        for (int i = 0; i < weaponSelectButtons.Length; i++) weaponSelectButtons[i]?.SetInputEnabled(false);
+    }
+
+    void DisableAllWheelInput()
+    {
+        DisableWeaponInput();
+        cancelWeaponButton?.SetInputEnabled(false);
+    }
+
+    void SetupWeaponInput()
+    {
+        if (clEngine.tutorialModeActive)
+        {
+            int only = mTutorialButton(TutorialSet);
+            if (only < 0) return;
+            for (int b = 0; b < weaponSelectButtons.Length; b++) weaponSelectButtons[b]?.SetInputEnabled(b == only);
+            return;
+        }
+        cancelWeaponButton?.SetInputEnabled(true);
+        for (int b = 0; b < weaponSelectButtons.Length; b++) weaponSelectButtons[b]?.SetInputEnabled(mIsButtonUsable(b));
+    }
+
+    // ---- the wheel -----------------------------------------------------------------------
+
+    static void PlayWheelSound() =>
+        clGameRefs.pSoundManager?.mPlaySound(clGameDefs.cSOUND_WEAPONS_INTERFACE, false, GameRandom.Range(1.0f, 1.2f));
+
+    public void ShowWeaponSelect()
+    {
+        hasReleasedTouch = false;
+        PlayWheelSound();
+        weaponSelectActive = true;
+        UpdateAirStrikeInformation(cAIR_STRIKE_BUTTON_ID);
+        weaponSelectHudPivot?.SpringToShowingPosition(0f);
+        DisableDashButton();
+        DisableTrackButton();
+        DisableWeaponSelectButton();
+    }
+
+    public void HideWeaponSelect()
+    {
+        PlayWheelSound();
+        weaponSelectActive = false;
+        UpdateAirStrikeInformation(cAIR_STRIKE_BUTTON_ID);
+        weaponSelectHudPivot?.SpringToHiddenPosition(0f);
+        if (jumper != null && jumper.willDie) return;
+        EnableDashButton();
+        EnableTrackButton();
+        EnableWeaponSelectButton();
+    }
+
+    public void HintHideWeaponSelect()
+    {
+        if (weaponSelectActive) HideWeaponSelect();
+    }
+
+    /// <summary>A finger on the screen (on a desktop: the primary mouse button held).</summary>
+    public static bool mIsFingerDown() =>
+        Input.touchCount > 0 || (Input.deviceType == DeviceType.Desktop && Input.GetMouseButton(0));
+
+    /// <summary>The wheel's spring is within its near radius of where it is heading.</summary>
+    bool WheelNearTarget()
+    {
+        var spring = weaponSelectHudPivot?.springComponent;
+        return spring != null && System.Numerics.Vector2.Distance(spring.p1, spring.pTarget) < spring.nearRadius;
+    }
+
+    public void NTF_HUD_WEAPON_SELECT(clNotification n)
+    {
+        if (!hasReleasedTouch || !weaponSelectActive) return;
+        var text = n.GetString(clMenuTouchComponent.HASHTABLE_STR);
+        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int weapon))
+            weapon = clCategoryCharactersDefs.cSHOP_PRODUCT_PISTOL;
+        else if (weapon < 0 || weapon > cAIR_STRIKE_BUTTON_ID)
+        {
+            Log.Warning("clPlayerHud: no wheel button " + weapon + ", press ignored");
+            return;
+        }
+
+        if (weapon == cAIR_STRIKE_BUTTON_ID)
+        {
+            jumper?.RequestAirStrike();
+            jumper?.StopCrouching(cAIR_STRIKE_STOP_CROUCH_DELAY);
+        }
+        else
+        {
+            if (!clEngine.tutorialModeActive) clJumper.primaryWeaponID = weapon;
+            jumper?.LoadWeapon(weapon, false);
+            jumper?.StopCrouching(cPICK_STOP_CROUCH_DELAY);
+        }
+        DisableAllWheelInput();
+        HideWeaponSelect();
+    }
+
+    public void NTF_HUD_CANCEL()
+    {
+        if (!hasReleasedTouch || !weaponSelectActive) return;
+        jumper?.StopCrouching(cCANCEL_STOP_CROUCH_DELAY);
+        DisableAllWheelInput();
+        HideWeaponSelect();
+    }
+
+    // ---- buttons and gauges ----------------------------------------------------------------
+
+    public void EnableTrackButton() => buttonTrack?.SetActive(true);
+    public void DisableTrackButton() => buttonTrack?.SetActive(false);
+    public void EnableDashButton() => buttonDash?.SetActive(true);
+    public void DisableDashButton() => buttonDash?.SetActive(false);
+    public void EnableWeaponSelectButton() => buttonWeaponSelect?.SetActive(true);
+    public void DisableWeaponSelectButton() => buttonWeaponSelect?.SetActive(false);
+    public void EnableCrossHair() => crosshair?.SetActive(true);
+    public void DisableCrossHair() => crosshair?.SetActive(false);
+
+    public void ShowTemporaryWeapon()
+    {
+        temporaryWeaponActive = true;
+        temporaryWeaponHudPivot?.SpringToShowingPosition(0f);
+        temporaryWeaponGauge?.SetValue(1f);
+    }
+
+    public void HideTemporaryWeapon()
+    {
+        temporaryWeaponActive = false;
+        temporaryWeaponHudPivot?.SpringToHiddenPosition(0f);
+    }
+
+    public void ShowEnergon() => energonPivot?.SetActive(true);
+    public void HideEnergon() => energonPivot?.SetActive(false);
+    public void SetEnergonValue(float v) => energonGauge?.SetValue(v);
+    public void ShowDummyGauge() => dummyGaugePivot?.SetActive(true);
+    public void HideDummyGauge() => dummyGaugePivot?.SetActive(false);
+    public void SetDummyGaugeValue(float v) => dummyGauge?.SetValue(v);
+
+    // ---- power-up icons --------------------------------------------------------------------
+
+    static bool PowerupActive(int product) => product switch
+    {
+        clCategoryConsumablesDefs.cSHOP_PRODUCT_COINS_X2 => clEngine.MOD_CoinX2,
+        clCategoryConsumablesDefs.cSHOP_PRODUCT_COIN_MAGNET => clEngine.MOD_Magnet,
+        clCategoryConsumablesDefs.cSHOP_PRODUCT_DOUBLE_DAMAGE => clEngine.MOD_DoubleDamage,
+        clCategoryConsumablesDefs.cSHOP_PRODUCT_AMMO_CRATE => clEngine.MOD_AmmoCrate,
+        clCategoryConsumablesDefs.cSHOP_PRODUCT_HEAD_START_LV_1 => clEngine.MOD_HeadStartLv1,
+        _ => false,
+    };
+
+    /// <summary>The consumable products whose icons fill the slots, in slot order (tests).</summary>
+    public readonly List<int> powerupSlotProducts = new(5);
+
+    void SetupPowerups()
+    {
+        HidePowerups();
+        lastpowerupSlotID = 0;
+        powerupsElapsedTime = 0f;
+        processPoweups = false;
+        powerupSlotProducts.Clear();
+        if (clEngine.tutorialModeActive) return;
+        for (int i = 0; i < cPOWERUP_ORDER.Length && lastpowerupSlotID < powerupSprites.Length; i++)
+        {
+            int product = cPOWERUP_ORDER[i];
+            if (!PowerupActive(product)) continue;
+            var slot = powerupSprites[lastpowerupSlotID++];
+            powerupSlotProducts.Add(product);
+            if (slot == null) continue;
+            var image = clGameRefs.pShop?.mGetProductImage(clShopDefs.cSHOP_CATEGORY_CONSUMABLES, product) ?? "";
+            slot.icon = HudLook.mStoreIcon(cSTORE_ICONS_PATH + image);
+            slot.shape = SpriteShape.Icon;
+            slot.gameObject.SetActive(true);
+        }
+        if (lastpowerupSlotID > 0) processPoweups = true;
+    }
+
+    void HidePowerups()
+    {
+        for (int i = 0; i < powerupSprites.Length; i++) powerupSprites[i]?.gameObject.SetActive(false);
+    }
+
+    protected override void Update()
+    {
+        if (temporaryWeaponActive && jumper != null && temporaryWeaponGauge != null)
+        {
+            float max = jumper.temporaryWeaponMaxTime;
+            temporaryWeaponGauge.SetValue(max > 0f ? 1f - jumper.temporaryWeaponLoadElaspedTime / max : 0f);
+        }
+        if (weaponSelectActive && !hasReleasedTouch && !mIsFingerDown()) hasReleasedTouch = true;
+        if (hasReleasedTouch && WheelNearTarget()) SetupWeaponInput();
+        if (processPoweups)
+        {
+            powerupsElapsedTime += Time.deltaTime;
+            if (powerupsElapsedTime > cPOWERUPS_SHOW_TIME)
+            {
+                HidePowerups();
+                processPoweups = false;
+            }
+        }
+    }
+}

@@ -1,0 +1,63 @@
+using System.Numerics;
+using Gravemarsh.Engine;
+using static Gravemarsh.MenuKit;
+
+namespace Gravemarsh;
+
+/// <summary>The options menu ("Menus/SubMenus/Options").</summary>
+public static class OptionsTemplates
+{
+    public const string cCOPYRIGHT = "Gravemarsh v1.0  -  (c) the Gravemarsh team";
+    public const string cPRIVACY_URL = "https://gravemarsh.example/privacy";
+
+    [Template(clMenuManager.cTEMPLATE_SUB_MENUS_PATH + "Options")]
+    static GameObject Options()
+    {
+        var root = Node("Options", null, 0, 0);
+        var main = Node("MainPivot", root.transform, 0, -1100);
+        var slide = Slide(main, Vector3.Zero, new Vector3(0, -1100, 0));
+        var m = main.transform;
+
+        Panel("Panel", m, 384, 520, 600, 760, cCream, 10);
+        Rect("Header", m, 384, 180, 576, 92, cBarn, 12, SpriteShape.RoundRect, cInk, 0.3f);
+        Icon("Gear", m, 200, 180, 56, "gear", cCream, 13);
+        var title = Label("Title", m, 400, 180, "settings", 60, cCream, 14);
+
+        var sfx = Button("SoundButton", m, 270, 350, 180, 170, "", Color.Rgb(96, 150, 60), "NTF_SOUND_BTN", "sound");
+        var music = Button("MusicButton", m, 498, 350, 180, 170, "", Color.Rgb(96, 150, 60), "NTF_MUSIC_BTN", "music");
+        var sfxLabel = Label("SoundLabel", m, 270, 462, "sound", 34, cInk, 14, TextAlign.Center, false);
+        Label("MusicLabel", m, 498, 462, "music", 34, cInk, 14, TextAlign.Center, false);
+
+        var reset = Button("ResetTutorialButton", m, 384, 575, 460, 100, "reset tutorial", cWood, "NTF_RESET_TUTORIAL_BTN", "retry", 34);
+        var resetText = reset.transform.Find("Text")?.gameObject.GetComponent<TextLabel>();
+        var quality = Button("QualityButton", m, 384, 695, 460, 100, clLocStrings.mGet(clLocStrings.cLST_SUB_OPTIONS_BTN_HD_FX, 0),
+            Color.Rgb(96, 150, 60), "NTF_QUALITY_BTN", "star", 44);
+        var qualityState = Label("State", quality.transform, 178, 0, "on", 36, cCream, 34);
+        var privacy = Button("PrivacyButton", m, 384, 810, 460, 90, "privacy policy", cWood, "NTF_PRIVACY_BTN", "info", 38);
+        var copyright = Label("Copyright", m, 384, 878, "", 20, Color.Rgb(110, 90, 70), 14, TextAlign.Center, false);
+
+        Button("BackButton", m, 110, 910, 170, 110, "", cBarn, "NTF_BACK_BTN_PRESSED", "arrow_left");
+
+        var sub = root.AddComponent<clSubOptions>();
+        sub.pMenuName = "Options";
+        sub.pMainPivot = slide;
+        sub.btnSfx = Face(sfx);
+        sub.btnMusic = Face(music);
+        sub.iconSfx = IconOf(sfx);
+        sub.iconMusic = IconOf(music);
+        sub.btnQuality = Face(quality);
+        sub.txtQualityState = qualityState;
+        sub.txtCopyright = copyright;
+        sub.copyrightText = cCOPYRIGHT;
+        sub.privacyPolicyURL = cPRIVACY_URL;
+        sub.txtLocTitle = title;
+        sub.txtLocSound = sfxLabel;
+        sub.txtLocResetTutorial = resetText;
+        sub.themedSprites = new[] { Face(reset), Face(privacy) };
+        sub.themedTexts = new TextLabel?[] { title };
+        return root;
+    }
+
+    static SpriteRenderer? Face(clMenuTouchComponent b) => b.transform.Find("Face")?.gameObject.GetComponent<SpriteRenderer>();
+    static SpriteRenderer? IconOf(clMenuTouchComponent b) => b.transform.Find("Icon")?.gameObject.GetComponent<SpriteRenderer>();
+}

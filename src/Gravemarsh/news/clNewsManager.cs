@@ -1,0 +1,422 @@
+using System.Buffers.Binary;
+using System.Text;
+using Gravemarsh.Engine;
+
+namespace Gravemarsh;
+
+/// <summary>The news feed: downloads the list of promoted apps, then one entry's video at a
+/// time; the news panel shows a ready video, and after a run in which it was shown the feed
+/// moves on to the next entry. Progress survives restarts in "newsdata.dat".</summary>
+public sealed class clNewsManager : Component
+{
+    public enum enPrgCtrl { Null = 0, Analize = 1, Idle = 2, Download = 3, Resolver = 4, Show = 5, Ready = 6 }
+    public enum enDownType { Null = 0, Info = 1, Video = 2 }
+
+    public const int cDATA_VERSION = 1;
+    public const string cDATA_FILENAME = "newsdata.dat";
+    public const string cINFO_FILENAME = "newsinfo.dat";
+    public const string cVIDEO_FILENAME = "video.mp4";
+    public const int cDATA_SIZE = 11;
+    public const int cRESULT_OK = 0;
+    public const int cRESULT_NO_CONNECTION = 1;
+    public const int cRESULT_USER_CANCEL = 2;
+    public const int cRESULT_ERROR_MISC = 3;
+    public const string cNEWSINFO_PATH = "/newsfeed/newsinfo.dat";
+    /// <summary>This app's own number in the list: never promoted to itself.</summary>
+    public const int cOWN_APP_ID = 27;
+    public const long cMAX_INFO_BYTES = 1L << 20;
+    public const long cMAX_VIDEO_BYTES = 64L << 20;
+    /// <summary>Longest text field read from the list.</summary>
+    public const int cMAX_STRING_BYTES = 4096;
+
+    public sealed class clData
+    {
+        public int pVersion = cDATA_VERSION;
+        public int pEntryIdx;
+        public bool pInfo;
+        public bool pVideo;
+        public bool pShown;
+    }
+
+    public struct stEntry
+    {
+        public int pAppID;
+        public string pName;
+        public string pURL;
+        public string pIOS;
+        public string pAndroid;
+    }
+
+    /// <summary>The list's address: the news server's base address from the settings, then
+    /// the list's path.</summary>
+    public static string cURL_NEWSINFO => clServiceSettings.NewsBaseURL.TrimEnd('/') + cNEWSINFO_PATH;
+
+    public enPrgCtrl pPrgCtrl;
+    public clData pData = new();
+    public enDownType pDownType;
+    public string pDataFile = "";
+    public string pInfoFile = "";
+    public string pVideoFile = "";
+    public List<stEntry> pEntryList = new();
+    public string pStoreURL = "";
+
+    /// <summary>The download in flight and the file it goes to.</summary>
+    public IWebRequest? pRequest;
+    public string pRequestFile = "";
+    bool pAnalizeWarned;
+
+    protected override void Awake()
+    {
+        pEntryList = new List<stEntry>();
+        pData = new clData();
+        var path = clAuxFunctions.mGetApplicationSavePath();
+        pDataFile = path + cDATA_FILENAME;
+        pInfoFile = path + cINFO_FILENAME;
+        pVideoFile = path + cVIDEO_FILENAME;
+        if (mExists(cDATA_FILENAME)) mLoadData(); else mSaveData();
+        if (mExists(cINFO_FILENAME)) mLoadInfo();
+    }
+
+    protected override void Start()
+    {
+        if (!pData.pInfo) { mGo(enPrgCtrl.Download, enDownType.Info); return; }
+        if (!pData.pVideo) { mGo(enPrgCtrl.Download, enDownType.Video); return; }
+        if (pData.pShown) { mEndGameRun(); return; }
+        pPrgCtrl = enPrgCtrl.Ready;
+        if (!mIndexInList())
+        {
+            mResetProgress();
+            mGo(enPrgCtrl.Download, enDownType.Info);
+        }
+    }
+
+    protected override void Update()
+    {
+        switch (pPrgCtrl)
+        {
+            case enPrgCtrl.Download: mDownloadStep(); break;
+            case enPrgCtrl.Idle: mPoll(); break;
+            case enPrgCtrl.Resolver: mResolver(); break;
+            case enPrgCtrl.Analize: mAnalize(); break;
+        }
+    }
+
+    protected override void OnDestroy() { pRequest?.Abort(); pRequest = null; }
+
+    // ---- offered ---------------------------------------------------------------------
+
+    public bool mCanShow()
+    {
+        if (!pData.pVideo || !mIndexInList()) return false;
+        var link = pEntryList[pData.pEntryIdx].pAndroid;
+        if (string.IsNullOrEmpty(link) || !mExists(cVIDEO_FILENAME)) return false;
+        pStoreURL = link;
+        return true;
+    }
+
+    public void mShow()
+    {
+        pData.pShown = true;
+        mSaveData();
+    }
+
+    public string mGetGameTitle() => mIndexInList() ? pEntryList[pData.pEntryIdx].pName ?? "" : "";
+    public string mGetVideoFilePath() => pVideoFile;
+    public bool mItsReady() => pPrgCtrl == enPrgCtrl.Ready;
+
+    public void mEndGameRun()
+    {
+        if (!pData.pShown) { pPrgCtrl = enPrgCtrl.Ready; return; }
+        pData.pEntryIdx++;
+        pData.pVideo = false;
+        pData.pShown = false;
+        if (pData.pEntryIdx >= pEntryList.Count) mResetProgress();
+        if (mIndexInList() && pEntryList[pData.pEntryIdx].pAppID == cOWN_APP_ID) mStepEntry();
+        mSaveData();
+        mEnterAnalize();
+    }
+
+    public void mDownloadFileCallback(int aResult)
+    {
+        if (aResult == cRESULT_OK)
+        {
+            Log.Write("NF: DownloadFile.OK");
+            pPrgCtrl = enPrgCtrl.Resolver;
+        }
+        else
+        {
+            Log.Write("NF: DownloadFile.Error");
+            pPrgCtrl = enPrgCtrl.Ready;
+        }
+    }
+
+    // ---- the feed's steps ------------------------------------------------------------
+
+    void mGo(enPrgCtrl aState, enDownType aType) { pPrgCtrl = aState; pDownType = aType; }
+
+    bool mIndexInList() => pData.pEntryIdx >= 0 && pData.pEntryIdx < pEntryList.Count;
+
+    void mResetProgress()
+    {
+        pData.pEntryIdx = 0;
+        pData.pInfo = false;
+        pData.pVideo = false;
+        pData.pShown = false;
+    }
+
+    void mStepEntry()
+    {
+        pData.pEntryIdx++;
+        if (pData.pEntryIdx >= pEntryList.Count) pData.pEntryIdx = 0;
+    }
+
+    void mEnterAnalize()
+    {
+        pPrgCtrl = enPrgCtrl.Analize;
+        pAnalizeWarned = false;
+    }
+
+    void mDownloadStep()
+    {
+        if (pDownType == enDownType.Video)
+        {
+            // A list gone missing under a stored index: fetch the list again rather than
+            // reading past its end.
+            if (!mIndexInList())
+            {
+                mResetProgress();
+                mSaveData();
+                pDownType = enDownType.Info;
+            }
+            else
+            {
+                mStartDownload(pEntryList[pData.pEntryIdx].pURL, cVIDEO_FILENAME, cMAX_VIDEO_BYTES);
+                return;
+            }
+        }
+        if (clServiceSettings.NewsBaseURL.Length == 0)
+        {
+            pRequest?.Abort();
+            pRequest = new clFailedRequest("no news server set");
+            pRequestFile = cINFO_FILENAME;
+            pPrgCtrl = enPrgCtrl.Idle;
+            return;
+        }
+        mStartDownload(cURL_NEWSINFO, cINFO_FILENAME, cMAX_INFO_BYTES);
+    }
+
+    void mStartDownload(string? aUrl, string aFile, long aMax)
+    {
+        pRequest?.Abort();
+        pRequest = clWebDownload.mStart(aUrl, aMax);
+        pRequestFile = aFile;
+        pPrgCtrl = enPrgCtrl.Idle;
+    }
+
+    void mPoll()
+    {
+        var req = pRequest;
+        if (req == null) { mDownloadFileCallback(cRESULT_ERROR_MISC); return; }
+        if (!req.isDone) return;
+        pRequest = null;
+        mDownloadFileCallback(mFinishDownload(req, pRequestFile));
+    }
+
+    /// <summary>Stores a finished download whole; answers 0 or 3.</summary>
+    static int mFinishDownload(IWebRequest aReq, string aFile)
+    {
+        var err = aReq.error;
+        var data = aReq.bytes;
+        if (!string.IsNullOrEmpty(err) || data == null)
+        {
+            Log.Write("NF: Error: " + (string.IsNullOrEmpty(err) ? "no data" : err));
+            return cRESULT_ERROR_MISC;
+        }
+        try
+        {
+            SaveFolder.WriteAllBytes(aFile, data);
+            return cRESULT_OK;
+        }
+        catch (Exception e)
+        {
+            Log.Write("NF: Error: " + e.Message);
+            return cRESULT_ERROR_MISC;
+        }
+    }
+
+    void mResolver()
+    {
+        if (pDownType == enDownType.Video)
+        {
+            pData.pVideo = true;
+            pPrgCtrl = enPrgCtrl.Ready;
+        }
+        else
+        {
+            var list = new List<stEntry>();
+            try
+            {
+                mReadEntries(SaveFolder.ReadAllBytes(cINFO_FILENAME), list);
+                pEntryList = list;
+                mResetProgress();
+                pData.pInfo = true;
+                mEnterAnalize();
+            }
+            catch (Exception e)
+            {
+                Log.Exception("clNewsManager", "mResolver", e);
+                pEntryList = list;
+                pPrgCtrl = enPrgCtrl.Null;
+            }
+        }
+        mSaveData();
+    }
+
+    void mAnalize()
+    {
+        if (!mIndexInList())
+        {
+            // Said once; the test itself repeats every frame.
+            if (!pAnalizeWarned) { pAnalizeWarned = true; Log.Write("clNewsfeed:Analize -> Invalid EntryIdx"); }
+            return;
+        }
+        if (pEntryList[pData.pEntryIdx].pAppID == cOWN_APP_ID) mStepEntry();
+        mGo(enPrgCtrl.Download, pData.pInfo ? enDownType.Video : enDownType.Info);
+    }
+
+    // ---- stored files ----------------------------------------------------------------
+
+    static bool mExists(string aFile)
+    {
+        try { return SaveFolder.Exists(aFile); }
+        catch (Exception) { return false; }
+    }
+
+    /// <summary>Reads "newsdata.dat" as far as it goes; what was read before a fault stays.</summary>
+    public void mLoadData()
+    {
+        try
+        {
+            mReadData(SaveFolder.ReadAllBytes(cDATA_FILENAME), pData);
+        }
+        catch (Exception e)
+        {
+            Log.Exception("clNewsfeed", "mLoadData", e);
+        }
+        pData.pVersion = cDATA_VERSION;
+    }
+
+    public void mSaveData()
+    {
+        try
+        {
+            SaveFolder.WriteAllBytes(cDATA_FILENAME, mWriteData(pData));
+        }
+        catch (Exception e)
+        {
+            Log.Exception("clNewsfeed", "mSaveData", e);
+        }
+    }
+
+    /// <summary>Reads "newsinfo.dat" at start; entries read before a fault stay.</summary>
+    public void mLoadInfo()
+    {
+        pEntryList = new List<stEntry>();
+        try
+        {
+            mReadEntries(SaveFolder.ReadAllBytes(cINFO_FILENAME), pEntryList);
+        }
+        catch (Exception e)
+        {
+            Log.Exception("clNewsManager", "mLoadInfo", e);
+        }
+    }
+
+    public static byte[] mWriteData(clData aData)
+    {
+        var b = new byte[cDATA_SIZE];
+        BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(0), aData.pVersion);
+        BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(4), aData.pEntryIdx);
+        b[8] = aData.pInfo ? (byte)1 : (byte)0;
+        b[9] = aData.pVideo ? (byte)1 : (byte)0;
+        b[10] = aData.pShown ? (byte)1 : (byte)0;
+        return b;
+    }
+
+    /// <summary>Fills the record field by field; throws where the bytes run out (the fields
+    /// before stay set) and after reading a file longer than the record.</summary>
+    public static void mReadData(ReadOnlySpan<byte> aBytes, clData aData)
+    {
+        if (aBytes.Length < 4) throw mShort(cDATA_FILENAME, aBytes.Length);
+        aData.pVersion = BinaryPrimitives.ReadInt32LittleEndian(aBytes);
+        if (aBytes.Length < 8) throw mShort(cDATA_FILENAME, aBytes.Length);
+        aData.pEntryIdx = BinaryPrimitives.ReadInt32LittleEndian(aBytes[4..]);
+        if (aBytes.Length < 9) throw mShort(cDATA_FILENAME, aBytes.Length);
+        aData.pInfo = aBytes[8] != 0;
+        if (aBytes.Length < 10) throw mShort(cDATA_FILENAME, aBytes.Length);
+        aData.pVideo = aBytes[9] != 0;
+        if (aBytes.Length < 11) throw mShort(cDATA_FILENAME, aBytes.Length);
+        aData.pShown = aBytes[10] != 0;
+        if (aBytes.Length > cDATA_SIZE)
+            throw new InvalidDataException(cDATA_FILENAME + " has " + aBytes.Length + " bytes, " + cDATA_SIZE + " expected; the rest is ignored");
+    }
+
+    static EndOfStreamException mShort(string aFile, int aLength) =>
+        new(aFile + " ends after " + aLength + " bytes");
+
+    /// <summary>Reads entry records up to the end; throws at a record that is cut short or
+    /// garbled, after adding every whole record before it.</summary>
+    public static void mReadEntries(ReadOnlySpan<byte> aBytes, List<stEntry> aList)
+    {
+        int pos = 0;
+        while (pos < aBytes.Length)
+        {
+            var e = new stEntry();
+            if (aBytes.Length - pos < 4) throw new EndOfStreamException(cINFO_FILENAME + " ends inside an entry at byte " + pos);
+            e.pAppID = BinaryPrimitives.ReadInt32LittleEndian(aBytes[pos..]);
+            pos += 4;
+            e.pName = mReadString(aBytes, ref pos);
+            e.pURL = mReadString(aBytes, ref pos);
+            e.pIOS = mReadString(aBytes, ref pos);
+            e.pAndroid = mReadString(aBytes, ref pos);
+            aList.Add(e);
+        }
+    }
+
+    static string mReadString(ReadOnlySpan<byte> aBytes, ref int pos)
+    {
+        int len = 0, shift = 0;
+        while (true)
+        {
+            if (pos >= aBytes.Length) throw new EndOfStreamException(cINFO_FILENAME + " ends inside a text length at byte " + pos);
+            if (shift > 28) throw new InvalidDataException(cINFO_FILENAME + ": bad text length at byte " + pos);
+            byte b = aBytes[pos++];
+            len |= (b & 0x7f) << shift;
+            shift += 7;
+            if ((b & 0x80) == 0) break;
+        }
+        if (len < 0 || len > cMAX_STRING_BYTES) throw new InvalidDataException(cINFO_FILENAME + ": text of " + (uint)len + " bytes at byte " + pos);
+        if (len > aBytes.Length - pos) throw new EndOfStreamException(cINFO_FILENAME + " ends inside a text at byte " + pos);
+        var s = Encoding.UTF8.GetString(aBytes.Slice(pos, len)).Trim();
+        pos += len;
+        return s;
+    }
+
+    /// <summary>The bytes of a list, as the server serves it (tests and tools).</summary>
+    public static byte[] mWriteEntries(IReadOnlyList<stEntry> aEntries)
+    {
+        using var ms = new MemoryStream();
+        using var w = new BinaryWriter(ms, Encoding.UTF8);
+        for (int i = 0; i < aEntries.Count; i++)
+        {
+            var e = aEntries[i];
+            w.Write(e.pAppID);
+            w.Write(e.pName ?? "");
+            w.Write(e.pURL ?? "");
+            w.Write(e.pIOS ?? "");
+            w.Write(e.pAndroid ?? "");
+        }
+        w.Flush();
+        return ms.ToArray();
+    }
+}

@@ -1,0 +1,262 @@
+using Gravemarsh.Engine;
+using static Gravemarsh.clProfileManagerDefs;
+
+namespace Gravemarsh;
+
+/// <summary>The player's saved profile ("profiles.dat"): its own 45 bytes followed by the
+/// shop's ownership block. Created once at boot, after the shop.</summary>
+public class clProfileManager : Component
+{
+    public const int cDATA_VERSION = clProfileManagerDefs.cDATA_VERSION;
+    public const string cDATA_FILENAME = clProfileManagerDefs.cDATA_FILENAME;
+    public const int cRATE_AT_RUN_A = clProfileManagerDefs.cRATE_AT_RUN_A;
+    public const int cRATE_AT_RUN_B = clProfileManagerDefs.cRATE_AT_RUN_B;
+
+    const string cTAG = "clProfiles";
+
+    public string pFilePath = "";
+    public clData pData = new clData();
+    public bool pDataExists;
+
+    [Template("Managers/ProfileManager")]
+    public static GameObject BuildTemplate()
+    {
+        var o = new GameObject("ProfileManager");
+        o.AddComponent<clProfileManager>();
+        return o;
+    }
+
+    protected override void Awake()
+    {
+        pData = new clData();
+        pFilePath = clAuxFunctions.mGetApplicationSavePath() + cDATA_FILENAME;
+        pDataExists = SaveFolder.Exists(cDATA_FILENAME);
+        if (pDataExists) mLoadData();
+        else mSaveData();
+    }
+
+    /// <summary>The shop whose block rides in our file. The boot makes it first; if it is
+    /// missing we make the default one rather than write a file without its block.</summary>
+    static clShop mShop()
+    {
+        if (clGameRefs.pShop == null)
+        {
+            Log.Warning("clProfileManager: no shop registered, using the default stock");
+            clGameRefs.pShop = new clShop();
+        }
+        return clGameRefs.pShop;
+    }
+
+    /// <summary>Reads the file as far as it goes. Fields read keep their new values; a bad
+    /// date is replaced by now and the rest is still read, so the shop block is not lost.</summary>
+    public bool mLoadData()
+    {
+        byte[] bytes;
+        try
+        {
+            bytes = SaveFolder.ReadAllBytes(cDATA_FILENAME);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(cTAG, "mLoadData", e);
+            return false;
+        }
+
+        bool ok = true;
+        var reader = new BinaryReader(new MemoryStream(bytes, false));
+        try
+        {
+            pData.pVersion = reader.ReadInt32();
+            pData.pTutorial = reader.ReadBoolean();
+            pData.pPrefs.pLanguage = reader.ReadInt32();
+            pData.pScore.pPrevious = reader.ReadInt32();
+            pData.pScore.pCurrent = reader.ReadInt32();
+            pData.pScore.pBest = reader.ReadInt32();
+            pData.pLevel.pNumber = reader.ReadInt32();
+            pData.pShop.pTokens = reader.ReadInt32();
+            if (pData.pShop.pTokens < 0)
+            {
+                Log.Warning("clProfileManager: stored wallet " + pData.pShop.pTokens + " is negative, using 0");
+                pData.pShop.pTokens = 0;
+            }
+            pData.pStore.pNoAds = reader.ReadBoolean();
+            pData.pRate.pEnabled = reader.ReadBoolean();
+            pData.pRate.pReview = reader.ReadBoolean();
+            pData.pRate.pCount = reader.ReadInt32();
+            pData.pHiQuality = reader.ReadBoolean();
+
+            long ticks = reader.ReadInt64();
+            if (ticks < DateTime.MinValue.Ticks || ticks > DateTime.MaxValue.Ticks)
+            {
+                Log.Exception(cTAG, "mLoadData", new InvalidDataException(
+                    "stored tick count " + ticks + " is not a date-time, using the current time"));
+                pData.pDates.pVideoRewardTime = Time.Now;
+                ok = false;
+            }
+            else
+            {
+                pData.pDates.pVideoRewardTime = new DateTime(ticks);
+            }
+
+            BinaryReader? shopReader = reader;
+            mShop().mLoadData(ref shopReader);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(cTAG, "mLoadData", e);
+            return false;
+        }
+        finally
+        {
+            reader.Dispose();
+        }
+
+        if (bytes.Length > cFILE_BYTES)
+            Log.Warning("clProfileManager: " + cDATA_FILENAME + " has " + bytes.Length + " bytes, expected "
+                        + cFILE_BYTES + "; the extra bytes are ignored");
+        return ok;
+    }
+
+    // One buffer for every save: the profile is written after every run.
+    readonly MemoryStream saveStream = new(cFILE_BYTES);
+    BinaryWriter? saveWriter;
+
+    /// <summary>Writes the whole file at once; on failure the previous file stays as it was.</summary>
+    public bool mSaveData()
+    {
+        try
+        {
+            var ms = saveStream;
+            ms.SetLength(0);
+            var writer = saveWriter ??= new BinaryWriter(ms);
+            writer.Write(pData.pVersion);
+            writer.Write(pData.pTutorial);
+            writer.Write(pData.pPrefs.pLanguage);
+            writer.Write(pData.pScore.pPrevious);
+            writer.Write(pData.pScore.pCurrent);
+            writer.Write(pData.pScore.pBest);
+            writer.Write(pData.pLevel.pNumber);
+            writer.Write(pData.pShop.pTokens);
+            writer.Write(pData.pStore.pNoAds);
+            writer.Write(pData.pRate.pEnabled);
+            writer.Write(pData.pRate.pReview);
+            writer.Write(pData.pRate.pCount);
+            writer.Write(pData.pHiQuality);
+            writer.Write(pData.pDates.pVideoRewardTime.Ticks);
+            BinaryWriter? shopWriter = writer;
+            mShop().mSaveData(ref shopWriter);
+            writer.Flush();
+            SaveFolder.WriteAllBytes(cDATA_FILENAME, new ReadOnlySpan<byte>(ms.GetBuffer(), 0, (int)ms.Length));
+            return true;
+        }
+        catch (Exception e)
+        {
+            Log.Exception(cTAG, "mSaveData", e);
+            return false;
+        }
+    }
+
+    public void mSetTutorial(bool aEnabled) => pData.pTutorial = aEnabled;
+    public bool mGetTutorial() => pData.pTutorial;
+
+    public void mSetPrefsLanguage(int aIdx)
+    {
+        pData.pPrefs.pLanguage = aIdx;
+        mSaveData();
+    }
+
+    public int mGetPrefsLanguage() => pData.pPrefs.pLanguage;
+
+    public void mGetScore(ref int aPrevious, ref int aCurrent, ref int aBest, ref bool aNewBest)
+    {
+        aPrevious = pData.pScore.pPrevious;
+        aCurrent = pData.pScore.pCurrent;
+        aBest = pData.pScore.pBest;
+        aNewBest = pData.pScore.pNewBest;
+    }
+
+    public int mGetScore() => pData.pScore.pCurrent;
+
+    /// <summary>Records a finished run; only a score above the best is a new best.</summary>
+    public void mSetScore(int aValue)
+    {
+        pData.pScore.pNewBest = false;
+        pData.pScore.pCurrent = aValue;
+        if (aValue > pData.pScore.pBest)
+        {
+            pData.pScore.pPrevious = pData.pScore.pBest;
+            pData.pScore.pBest = aValue;
+            pData.pScore.pNewBest = true;
+        }
+    }
+
+    public int mGetLevelJumps() => pData.pLevel.pNumber < 1 ? 1 : 2 * pData.pLevel.pNumber;
+    public void mSetLevelNumber(int aLevel) => pData.pLevel.pNumber = aLevel;
+    public int mGetLevelNumber() => pData.pLevel.pNumber;
+
+    public void mIncLevelNumber(int aJumps)
+    {
+        if (aJumps <= 0) pData.pLevel.pNumber++;
+    }
+
+    public stShop mGetShopData() => pData.pShop;
+    public void mSetShopData(stShop aData) => pData.pShop = aData;
+    public int mGetShopTokens() => pData.pShop.pTokens;
+
+    /// <summary>Adds to the wallet; a huge sum stops at the int range instead of wrapping round.</summary>
+    public void mAddShopTokens(int aValue)
+    {
+        long sum = (long)pData.pShop.pTokens + aValue;
+        pData.pShop.pTokens = sum > int.MaxValue ? int.MaxValue : sum < int.MinValue ? int.MinValue : (int)sum;
+    }
+
+    public void mSetShopTokens(int aValue) => pData.pShop.pTokens = aValue;
+
+    public void mDecShopTokens(int aValue)
+    {
+        long rest = (long)pData.pShop.pTokens - aValue;
+        pData.pShop.pTokens = rest < 0 ? 0 : rest > int.MaxValue ? int.MaxValue : (int)rest;
+    }
+
+    public void mSetRate(int aAction)
+    {
+        if (aAction == 2) pData.pRate.pEnabled = false;
+        else if (aAction == 1) { pData.pRate.pEnabled = false; pData.pRate.pReview = true; }
+        mSaveData();
+    }
+
+    public bool mGetRateEnabled() => pData.pRate.pEnabled;
+    public bool mGetRateReview() => pData.pRate.pReview;
+
+    /// <summary>Counts one occasion; true at the 10th and 20th, at most once per program run.</summary>
+    public bool mGetRate()
+    {
+        if (!pData.pRate.pEnabled || !pData.pRate.pActive) return false;
+        pData.pRate.pCount++;
+        mSaveData();
+        if (pData.pRate.pCount == cRATE_AT_RUN_A || pData.pRate.pCount == cRATE_AT_RUN_B)
+        {
+            pData.pRate.pActive = false;
+            return true;
+        }
+        if (pData.pRate.pCount > cRATE_AT_RUN_B)
+        {
+            pData.pRate.pEnabled = false;
+            mSaveData();
+        }
+        return false;
+    }
+
+    public void mSetNoAds() => pData.pStore.pNoAds = true;
+    public bool mGetNoAds() => pData.pStore.pNoAds;
+    public bool mGetHighQuality() => pData.pHiQuality;
+
+    public void mSetHighQuality(bool v)
+    {
+        pData.pHiQuality = v;
+        mSaveData();
+    }
+
+    public DateTime mGetVideoRewardTargetTime() => pData.pDates.pVideoRewardTime;
+    public void mSetVideoRewardTargetTime(DateTime t) => pData.pDates.pVideoRewardTime = t;
+}
