@@ -18,6 +18,7 @@ public sealed class GameOptions
     public bool uncapped;
     public bool help;
     public bool offline;
+    public bool profile;
     /// <summary>Values of the flags a game declared (<see cref="CommandLine.Declare"/>), by flag.</summary>
     public readonly Dictionary<string, string> gameFlags = new(StringComparer.Ordinal);
 
@@ -74,6 +75,7 @@ public static class CommandLine
   --log FILE              copy the log to a file
   --uncapped              no frame-rate cap (to measure drawing cost)
   --offline               play as if there were no network (adverts, videos, news; the offline popups)
+  --profile               print where the logic's time goes, per phase and per component type (after the warm-up)
 ";
 
     /// <summary>Parses the arguments; on a malformed or unknown flag answers null and the
@@ -114,6 +116,7 @@ public static class CommandLine
                 case "--log": o.logFile = Next(); if (string.IsNullOrEmpty(o.logFile)) { error = "--log needs a file name"; return null; } break;
                 case "--uncapped": o.uncapped = true; break;
                 case "--offline": o.offline = true; break;
+                case "--profile": o.profile = true; break;
                 case "--help": case "-h": o.help = true; break;
                 default:
                     {
