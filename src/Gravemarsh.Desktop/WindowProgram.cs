@@ -34,6 +34,7 @@ public static class WindowProgram
             return cEXIT_NO_WINDOW;
         }
         PlayerShotsFolder = UsePlayerShotsFolder(o);
+        host.StartLog();
         try
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);

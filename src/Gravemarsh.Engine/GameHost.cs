@@ -50,10 +50,23 @@ public sealed class GameHost
 
     static readonly DateTime cREPLAY_EPOCH = new(2025, 1, 1, 12, 0, 0, DateTimeKind.Local);
 
+    bool logStarted;
+
+    /// <summary>The save folder and the log's files and console level, once; the window
+    /// program calls it before it opens anything, so its own lines reach the files too.</summary>
+    public void StartLog()
+    {
+        if (logStarted) return;
+        logStarted = true;
+        if (options.saveDir != null) SaveFolder.Path = Path.GetFullPath(options.saveDir);
+        Log.Verbose = options.verbose;
+        if (options.sessionLog) Log.OpenSession(SaveFolder.Path);
+        if (options.logFile != null) Log.CopyToFile(options.logFile);
+    }
+
     public void Boot()
     {
-        if (options.saveDir != null) SaveFolder.Path = Path.GetFullPath(options.saveDir);
-        if (options.logFile != null) Log.CopyToFile(options.logFile);
+        StartLog();
         if (options.offline) DeviceServices.Online = false;
         GameRandom.Seed(options.seed ?? Environment.TickCount);
         // A seeded run with fixed frames replays exactly: the game's reseeds from the local

@@ -26,6 +26,8 @@ public sealed class clNewsManager : Component
     public const int cOWN_APP_ID = 27;
     public const long cMAX_INFO_BYTES = 1L << 20;
     public const long cMAX_VIDEO_BYTES = 64L << 20;
+    /// <summary>Most bytes "newsdata.dat" may have to be read (it holds 11).</summary>
+    public const long cMAX_DATA_BYTES = 1024;
     /// <summary>Longest text field read from the list.</summary>
     public const int cMAX_STRING_BYTES = 4096;
 
@@ -50,6 +52,23 @@ public sealed class clNewsManager : Component
     /// <summary>The list's address: the news server's base address from the settings, then
     /// the list's path.</summary>
     public static string cURL_NEWSINFO => clServiceSettings.NewsBaseURL.TrimEnd('/') + cNEWSINFO_PATH;
+
+    /// <summary>An address the feed may fetch: under the configured news server's base address
+    /// (same scheme, host and port, below its path). With no server configured nothing is;
+    /// a list can never send the game elsewhere.</summary>
+    public static string? mFeedUrl(string? aUrl)
+    {
+        var baseText = clServiceSettings.NewsBaseURL;
+        if (baseText.Length == 0 || string.IsNullOrEmpty(aUrl)) return null;
+        var safe = clWebDownload.mSafeDownloadUrl(aUrl);
+        var safeBase = clWebDownload.mSafeDownloadUrl(baseText.TrimEnd('/') + "/");
+        if (safe == null || safeBase == null) return null;
+        var u = new Uri(safe);
+        var b = new Uri(safeBase);
+        if (u.Scheme != b.Scheme || !string.Equals(u.Host, b.Host, StringComparison.OrdinalIgnoreCase) || u.Port != b.Port) return null;
+        if (!u.AbsolutePath.StartsWith(b.AbsolutePath, StringComparison.Ordinal) || u.AbsolutePath.Contains("/../", StringComparison.Ordinal)) return null;
+        return safe;
+    }
 
     public enPrgCtrl pPrgCtrl;
     public clData pData = new();
@@ -109,7 +128,7 @@ public sealed class clNewsManager : Component
     {
         if (!pData.pVideo || !mIndexInList()) return false;
         var link = pEntryList[pData.pEntryIdx].pAndroid;
-        if (string.IsNullOrEmpty(link) || !mExists(cVIDEO_FILENAME)) return false;
+        if (string.IsNullOrEmpty(link) || !mVideoUsable()) return false;
         pStoreURL = link;
         return true;
     }
@@ -194,21 +213,16 @@ public sealed class clNewsManager : Component
                 return;
             }
         }
-        if (clServiceSettings.NewsBaseURL.Length == 0)
-        {
-            pRequest?.Abort();
-            pRequest = new clFailedRequest("no news server set");
-            pRequestFile = cINFO_FILENAME;
-            pPrgCtrl = enPrgCtrl.Idle;
-            return;
-        }
         mStartDownload(cURL_NEWSINFO, cINFO_FILENAME, cMAX_INFO_BYTES);
     }
 
     void mStartDownload(string? aUrl, string aFile, long aMax)
     {
         pRequest?.Abort();
-        pRequest = clWebDownload.mStart(aUrl, aMax);
+        var url = mFeedUrl(aUrl);
+        pRequest = clServiceSettings.NewsBaseURL.Length == 0 ? new clFailedRequest("no news server set")
+            : url == null ? new clFailedRequest("refused address (not on the news server)")
+            : clWebDownload.mStart(url, aMax);
         pRequestFile = aFile;
         pPrgCtrl = enPrgCtrl.Idle;
     }
@@ -256,7 +270,7 @@ public sealed class clNewsManager : Component
             var list = new List<stEntry>();
             try
             {
-                mReadEntries(SaveFolder.ReadAllBytes(cINFO_FILENAME), list);
+                mReadEntries(mReadCapped(cINFO_FILENAME, cMAX_INFO_BYTES), list);
                 pEntryList = list;
                 mResetProgress();
                 pData.pInfo = true;
@@ -292,12 +306,34 @@ public sealed class clNewsManager : Component
         catch (Exception) { return false; }
     }
 
+    /// <summary>A stored file read whole, refused when larger than a download of it may be
+    /// (a file put there by hand is held to the same limit).</summary>
+    static byte[] mReadCapped(string aFile, long aMax)
+    {
+        using var f = new FileStream(SaveFolder.FilePath(aFile), FileMode.Open, FileAccess.Read, FileShare.Read);
+        if (f.Length > aMax) throw new InvalidDataException(aFile + " has " + f.Length + " bytes, more than the " + aMax + " allowed");
+        var b = new byte[f.Length];
+        f.ReadExactly(b);
+        return b;
+    }
+
+    /// <summary>The stored video, when it is there and no larger than a download may be.</summary>
+    static bool mVideoUsable()
+    {
+        try
+        {
+            var fi = new FileInfo(SaveFolder.FilePath(cVIDEO_FILENAME));
+            return fi.Exists && fi.Length <= cMAX_VIDEO_BYTES;
+        }
+        catch (Exception) { return false; }
+    }
+
     /// <summary>Reads "newsdata.dat" as far as it goes; what was read before a fault stays.</summary>
     public void mLoadData()
     {
         try
         {
-            mReadData(SaveFolder.ReadAllBytes(cDATA_FILENAME), pData);
+            mReadData(mReadCapped(cDATA_FILENAME, cMAX_DATA_BYTES), pData);
         }
         catch (Exception e)
         {
@@ -324,7 +360,7 @@ public sealed class clNewsManager : Component
         pEntryList = new List<stEntry>();
         try
         {
-            mReadEntries(SaveFolder.ReadAllBytes(cINFO_FILENAME), pEntryList);
+            mReadEntries(mReadCapped(cINFO_FILENAME, cMAX_INFO_BYTES), pEntryList);
         }
         catch (Exception e)
         {
