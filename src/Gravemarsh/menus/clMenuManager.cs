@@ -109,6 +109,7 @@ public partial class clMenuManager : Component
 
     public bool IsMenuIdle() => pCurrentState == STATE.IDLE || pCurrentState == STATE.OFFLINE;
 
+    // The menu camera stays on in every phase, so the flow's requests to switch it change nothing.
     public void RequestEnableMenuCamera() { }
     public void RequestDisableMenuCamera() { }
 

@@ -133,6 +133,7 @@ public class clSubMain : clSubMenu
         mm.RequestMenuIndex(clMenuManager.SUB_IDX_MISSIONS);
     }
 
+    // The desktop has no like page, store rating or social service to open: these presses do nothing.
     public void NTF_BTN_LIKE() { }
     public void NTF_BTN_RATE_APP() { }
     public void NTF_BTN_GAME_CENTER() { }

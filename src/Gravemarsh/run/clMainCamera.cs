@@ -102,6 +102,7 @@ public sealed class clMainCamera : Component
         isShaking = true;
     }
 
+    // The road camera keeps no state across runs and has no filters; theme colours reach the picture through the theme manager.
     public void mReset() { }
     public void mSetFilters(bool enabled) { }
     public void ApplyTheme() { }
