@@ -1,5 +1,3 @@
-using System.Buffers.Binary;
-using System.Text;
 using Gravemarsh.Engine;
 
 namespace Gravemarsh;
@@ -88,24 +86,24 @@ public sealed class clDesktopSettings
     /// reading, and what was read before it stays.</summary>
     public void mLoadFrom(ReadOnlySpan<byte> data)
     {
-        int pos = 0;
+        var r = new RecordReader(data, cFILENAME);
         List<string>? names = null;
         try
         {
-            if (ReadInt(data, ref pos) != cMAGIC) throw new InvalidDataException("not a settings file");
-            int version = ReadInt(data, ref pos);
+            if (r.ReadInt32() != cMAGIC) throw new InvalidDataException("not a settings file");
+            int version = r.ReadInt32();
             if (version < 1) throw new InvalidDataException("settings version " + version);
-            musicVolume = ReadPercent(data, ref pos);
-            effectsVolume = ReadPercent(data, ref pos);
-            fullscreen = ReadByte(data, ref pos) != 0;
-            vsync = ReadByte(data, ref pos) != 0;
-            smoothEdges = ReadByte(data, ref pos) != 0;
-            int s = ReadByte(data, ref pos);
+            musicVolume = ReadPercent(ref r);
+            effectsVolume = ReadPercent(ref r);
+            fullscreen = r.ReadBool();
+            vsync = r.ReadBool();
+            smoothEdges = r.ReadBool();
+            int s = r.ReadByte();
             if (s > (int)enShake.Off) throw new InvalidDataException("camera shake " + s);
             shake = (enShake)s;
-            int n = ReadByte(data, ref pos);
+            int n = r.ReadByte();
             names = new List<string>(n);
-            for (int i = 0; i < n; i++) names.Add(ReadString(data, ref pos));
+            for (int i = 0; i < n; i++) names.Add(r.ReadString(cMAX_KEY_NAME));
         }
         catch (Exception e) when (e is InvalidDataException or EndOfStreamException)
         {
@@ -115,23 +113,28 @@ public sealed class clDesktopSettings
         if (names != null) keys.mRead(names);
     }
 
+    static int ReadPercent(ref RecordReader r)
+    {
+        int v = r.ReadByte();
+        if (v > 100) throw new InvalidDataException("volume " + v);
+        return v;
+    }
+
     public byte[] mToBytes()
     {
         var names = new List<string>(clKeyBindings.cACTIONS * clKeyBindings.cSLOTS);
         keys.mWrite(names);
-        var b = new List<byte>(128);
-        AddInt(b, cMAGIC); AddInt(b, cVERSION);
-        b.Add((byte)musicVolume); b.Add((byte)effectsVolume);
-        b.Add(fullscreen ? (byte)1 : (byte)0); b.Add(vsync ? (byte)1 : (byte)0); b.Add(smoothEdges ? (byte)1 : (byte)0);
-        b.Add((byte)shake);
-        b.Add((byte)names.Count);
-        foreach (var n in names)
-        {
-            var bytes = Encoding.UTF8.GetBytes(n);
-            b.Add((byte)bytes.Length);
-            b.AddRange(bytes);
-        }
-        return b.ToArray();
+        int size = 4 + 4 + 6 + 1;
+        foreach (var n in names) size += RecordWriter.StringSize(n);
+        var buf = new byte[size];
+        var w = new RecordWriter(buf);
+        w.WriteInt32(cMAGIC); w.WriteInt32(cVERSION);
+        w.WriteByte((byte)musicVolume); w.WriteByte((byte)effectsVolume);
+        w.WriteBool(fullscreen); w.WriteBool(vsync); w.WriteBool(smoothEdges);
+        w.WriteByte((byte)shake);
+        w.WriteByte((byte)names.Count);
+        foreach (var n in names) w.WriteString(n);
+        return buf;
     }
 
     public bool mSaveData()
@@ -146,43 +149,5 @@ public sealed class clDesktopSettings
             Log.Exception(cTAG, "mSaveData", e);
             return false;
         }
-    }
-
-    static void AddInt(List<byte> b, int v)
-    {
-        Span<byte> s = stackalloc byte[4];
-        BinaryPrimitives.WriteInt32LittleEndian(s, v);
-        foreach (var x in s) b.Add(x);
-    }
-
-    static int ReadInt(ReadOnlySpan<byte> d, ref int pos)
-    {
-        if (d.Length - pos < 4) throw new EndOfStreamException(cFILENAME + " ends after " + d.Length + " bytes");
-        int v = BinaryPrimitives.ReadInt32LittleEndian(d.Slice(pos, 4));
-        pos += 4;
-        return v;
-    }
-
-    static int ReadByte(ReadOnlySpan<byte> d, ref int pos)
-    {
-        if (pos >= d.Length) throw new EndOfStreamException(cFILENAME + " ends after " + d.Length + " bytes");
-        return d[pos++];
-    }
-
-    static int ReadPercent(ReadOnlySpan<byte> d, ref int pos)
-    {
-        int v = ReadByte(d, ref pos);
-        if (v > 100) throw new InvalidDataException("volume " + v);
-        return v;
-    }
-
-    static string ReadString(ReadOnlySpan<byte> d, ref int pos)
-    {
-        int len = ReadByte(d, ref pos);
-        if (len > cMAX_KEY_NAME) throw new InvalidDataException("key name of " + len + " bytes");
-        if (d.Length - pos < len) throw new EndOfStreamException(cFILENAME + " ends inside a key name");
-        var s = Encoding.UTF8.GetString(d.Slice(pos, len));
-        pos += len;
-        return s;
     }
 }
