@@ -78,6 +78,8 @@ public sealed class clSoundManager : Component
         for (int i = 0; i < list.Count; i++)
             pAudio[i] = new clSoundManagerDefs.stAudioSource { pID = -1, pSource = list[i] };
         if (pAudio.Length == 0) Log.Error("SoundManager: no audio channels");
+        // The player's music volume acts on the music channel, the effects volume on the rest.
+        else list[cMUSIC_CHANNEL].bus = AudioSystem.cBUS_MUSIC;
         try { pFilePath = SaveFolder.FilePath(clSoundManagerDefs.cSOUND_DATA_FILENAME); }
         catch (Exception e) { Log.Exception(cTAG, "Awake", e); }
         pCapabilities = new clSoundManagerDefs.stCapabilities(
