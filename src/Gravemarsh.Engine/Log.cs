@@ -36,8 +36,8 @@ public static class Log
     {
         ring[head] = line;
         Advance();
-        if (Echo && (Verbose || ForPlayer(line))) Console.Out.WriteLine(line);
-        file?.WriteLine(line);
+        if (Echo && !consoleBroken && (Verbose || ForPlayer(line))) { try { Console.Out.WriteLine(line); } catch (Exception) { consoleBroken = true; } }
+        if (file != null) { try { file.WriteLine(line); } catch (Exception e) { FileFailed(e); } }
         if (session != null) ToSession(line);
         LineWritten?.Invoke(line);
     }
@@ -51,8 +51,8 @@ public static class Log
         charCount[head] = line.Length;
         ring[head] = null;
         Advance();
-        if (Echo && (Verbose || ForPlayer(line))) Console.Out.WriteLine(line);
-        file?.WriteLine(line);
+        if (Echo && !consoleBroken && (Verbose || ForPlayer(line))) { try { Console.Out.WriteLine(line); } catch (Exception) { consoleBroken = true; } }
+        if (file != null) { try { file.WriteLine(line); } catch (Exception e) { FileFailed(e); } }
         if (session != null) ToSession(line);
         LineWritten?.Invoke(line.ToString());
     }
@@ -76,10 +76,11 @@ public static class Log
             w.WriteLine(line);
             sessionBytes += n;
         }
-        catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
+        catch (Exception e)
         {
             CloseSession();
-            if (Echo) Console.Error.WriteLine("WARNING: the log file could not be written: " + e.Message);
+            try { ErrorOut.WriteLine("error: the log file " + cSESSION_FILE + " cannot be written (" + e.Message + "); the log goes on without it"); }
+            catch (Exception) { }
         }
     }
 
@@ -114,7 +115,7 @@ public static class Log
     static void CloseSession()
     {
         try { session?.Dispose(); }
-        catch (Exception e) when (e is IOException or ObjectDisposedException) { }
+        catch (Exception) { }
         session = null;
         sessionBytes = 0;
     }
@@ -137,13 +138,56 @@ public static class Log
     public static void Exception(string classTag, string operation, Exception e) =>
         Write(classTag + "::" + operation + " -> Exception: " + e.Message);
 
+    // A closed or full standard output is not worth the game: echoing just stops.
+    static bool consoleBroken;
+    /// <summary>Where a failed log file is reported, once (tests replace it).</summary>
+    public static TextWriter ErrorOut = Console.Error;
+    /// <summary>The text of the log file's failure, when it failed.</summary>
+    public static string? FileError { get; private set; }
+
+    /// <summary>Copies the log to a file from now on. A file that cannot be made or written
+    /// is said once on standard error and the log goes on to the console only.</summary>
     public static void CopyToFile(string path)
     {
-        file?.Flush();
-        file = new StreamWriter(path, append: false) { AutoFlush = true };
+        CloseCopy();
+        FileError = null;
+        try { file = new StreamWriter(path, append: false) { AutoFlush = true }; }
+        catch (Exception e) { FileFailed(e, path); }
     }
 
-    public static void Close() { file?.Flush(); file?.Dispose(); file = null; CloseSession(); }
+    static void FileFailed(Exception e, string? path = null)
+    {
+        var f = file;
+        file = null;
+        try { f?.Dispose(); } catch (Exception) { }
+        if (FileError != null) return;
+        FileError = e.Message;
+        try { ErrorOut.WriteLine("error: the log file " + (path != null ? path + " " : "") + "cannot be written (" + e.Message + "); the log goes on to the console only"); }
+        catch (Exception) { }
+    }
+
+    /// <summary>Echo and file working again (a new program run; tests).</summary>
+    public static void ResetFailures()
+    {
+        consoleBroken = false;
+        FileError = null;
+        ErrorOut = Console.Error;
+    }
+
+    /// <summary>Closes the copy and the session's file.</summary>
+    public static void Close()
+    {
+        CloseCopy();
+        CloseSession();
+    }
+
+    static void CloseCopy()
+    {
+        var f = file;
+        file = null;
+        if (f == null) return;
+        try { f.Flush(); f.Dispose(); } catch (Exception e) { file = f; FileFailed(e); }
+    }
 
     /// <summary>The kept lines, oldest first.</summary>
     public static IReadOnlyList<string> Lines

@@ -39,6 +39,8 @@ public static class GameStatics
         Log.Verbose = false;
         Log.MaxSessionBytes = Log.cMAX_SESSION_BYTES;
         Log.Clear();
+        Log.ResetFailures();
+        GameHost.ResetStatics();
         GameRandom.Seed(seed);
         Resources.ClearOverrides();
         RenderSettings.fog = true;

@@ -24,8 +24,6 @@ public sealed class clNewsManager : Component
     public const int cOWN_APP_ID = 27;
     public const long cMAX_INFO_BYTES = 1L << 20;
     public const long cMAX_VIDEO_BYTES = 64L << 20;
-    /// <summary>Most bytes "newsdata.dat" may have to be read (it holds 11).</summary>
-    public const long cMAX_DATA_BYTES = 1024;
     /// <summary>Longest text field read from the list.</summary>
     public const int cMAX_STRING_BYTES = 4096;
 
@@ -268,7 +266,7 @@ public sealed class clNewsManager : Component
             var list = new List<stEntry>();
             try
             {
-                mReadEntries(mReadCapped(cINFO_FILENAME, cMAX_INFO_BYTES), list);
+                mReadEntries(SaveFolder.ReadAllBytes(cINFO_FILENAME, (int)cMAX_INFO_BYTES), list);
                 pEntryList = list;
                 mResetProgress();
                 pData.pInfo = true;
@@ -304,17 +302,6 @@ public sealed class clNewsManager : Component
         catch (Exception) { return false; }
     }
 
-    /// <summary>A stored file read whole, refused when larger than a download of it may be
-    /// (a file put there by hand is held to the same limit).</summary>
-    static byte[] mReadCapped(string aFile, long aMax)
-    {
-        using var f = new FileStream(SaveFolder.FilePath(aFile), FileMode.Open, FileAccess.Read, FileShare.Read);
-        if (f.Length > aMax) throw new InvalidDataException(aFile + " has " + f.Length + " bytes, more than the " + aMax + " allowed");
-        var b = new byte[f.Length];
-        f.ReadExactly(b);
-        return b;
-    }
-
     /// <summary>The stored video, when it is there and no larger than a download may be.</summary>
     static bool mVideoUsable()
     {
@@ -331,7 +318,9 @@ public sealed class clNewsManager : Component
     {
         try
         {
-            mReadData(mReadCapped(cDATA_FILENAME, cMAX_DATA_BYTES), pData);
+            var bytes = SaveFolder.ReadAllBytes(cDATA_FILENAME, 4 * cDATA_SIZE);
+            try { mReadData(bytes, pData); }
+            catch (Exception e) when (e is IOException or InvalidDataException) { SaveFolder.MarkDamaged(cDATA_FILENAME); throw; }
         }
         catch (Exception e)
         {
@@ -358,7 +347,9 @@ public sealed class clNewsManager : Component
         pEntryList = new List<stEntry>();
         try
         {
-            mReadEntries(mReadCapped(cINFO_FILENAME, cMAX_INFO_BYTES), pEntryList);
+            var bytes = SaveFolder.ReadAllBytes(cINFO_FILENAME, (int)cMAX_INFO_BYTES);
+            try { mReadEntries(bytes, pEntryList); }
+            catch (Exception e) when (e is IOException or InvalidDataException) { SaveFolder.MarkDamaged(cINFO_FILENAME); throw; }
         }
         catch (Exception e)
         {

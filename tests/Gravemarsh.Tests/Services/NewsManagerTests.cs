@@ -360,7 +360,7 @@ public sealed class NewsManagerTests : ServicesTestBase
 
     [Theory]
     [InlineData("newsinfo.dat", clNewsManager.cMAX_INFO_BYTES + 1, "clNewsManager::mLoadInfo -> Exception: ")]
-    [InlineData("newsdata.dat", clNewsManager.cMAX_DATA_BYTES + 1, "clNewsfeed::mLoadData -> Exception: ")]
+    [InlineData("newsdata.dat", 4096, "clNewsfeed::mLoadData -> Exception: ")]
     public void A_stored_news_file_larger_than_a_download_may_be_is_not_read(string file, long size, string line)
     {
         using (var f = File.Create(Path.Combine(dir, file))) f.SetLength(size);
