@@ -359,15 +359,25 @@ public sealed class NewsManagerTests : ServicesTestBase
     }
 
     [Theory]
-    [InlineData("newsinfo.dat", clNewsManager.cMAX_INFO_BYTES + 1, "clNewsManager::mLoadInfo -> Exception: ")]
-    [InlineData("newsdata.dat", 4096, "clNewsfeed::mLoadData -> Exception: ")]
-    public void A_stored_news_file_larger_than_a_download_may_be_is_not_read(string file, long size, string line)
+    [InlineData("newsinfo.dat", clNewsManager.cMAX_INFO_BYTES + 1)]
+    [InlineData("newsdata.dat", 4096)]
+    public void A_stored_news_file_is_read_no_further_than_a_download_of_it_may_be(string file, long size)
     {
         using (var f = File.Create(Path.Combine(dir, file))) f.SetLength(size);
+        NewManager();
+        Assert.True(Log.Contains(file + " has " + size + " bytes; only the first"));
+    }
+
+    [Fact]
+    public void A_stored_video_larger_than_a_download_may_be_is_never_shown()
+    {
+        clServiceSettings.NewsBaseURL = cBase;
+        Serve(E(5, "Hay Day Heroes"));
         var news = NewManager();
-        Assert.True(Log.Contains(line));
-        Assert.Empty(news.pEntryList);
-        Assert.Equal(0, news.pData.pEntryIdx);
+        Run(0.5f);
+        Assert.True(news.mCanShow());
+        using (var f = File.OpenWrite(Path.Combine(dir, "video.mp4"))) f.SetLength(clNewsManager.cMAX_VIDEO_BYTES + 1);
+        Assert.False(news.mCanShow());
     }
 
     [Fact]
