@@ -278,6 +278,29 @@ public class DesktopSettingsTests
         finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
     }
 
+    [Fact]
+    public void A_damaged_file_is_kept_aside_by_the_first_change_that_saves_over_it()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "gm-settings-" + Guid.NewGuid().ToString("N"));
+        SaveFolder.Path = dir;
+        try
+        {
+            Directory.CreateDirectory(dir);
+            var file = Path.Combine(dir, clDesktopSettings.cFILENAME);
+            var cut = Changed().mToBytes()[..12];
+            File.WriteAllBytes(file, cut);
+            var s = new clDesktopSettings();
+            s.mLoad();
+            Assert.Equal((40, 70, true), (s.musicVolume, s.effectsVolume, s.fullscreen));
+            s.mSetVsync(false);
+            Assert.Equal(cut, File.ReadAllBytes(file + SaveFolder.cBAD_SUFFIX));
+            var back = new clDesktopSettings();
+            Assert.True(back.mLoadFrom(File.ReadAllBytes(file)));
+            Assert.Equal((40, 70, true, false), (back.musicVolume, back.effectsVolume, back.fullscreen, back.vsync));
+        }
+        finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
+    }
+
     // ---- keys ---------------------------------------------------------------------------------
 
     public static TheoryData<enGameKey, int, Key, bool, string> BindCases => new()
