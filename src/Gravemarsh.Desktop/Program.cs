@@ -12,15 +12,15 @@ public static class Program
         var options = CommandLine.Parse(args, out var error);
         if (options == null)
         {
-            Console.Error.WriteLine("error: " + error);
-            Console.Error.WriteLine(CommandLine.Usage);
-            return 2;
+            Console.Error.WriteLine("error: " + error + " (--help lists the options)");
+            return GameHost.cEXIT_USAGE;
         }
         if (options.help)
         {
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
+        options.sessionLog = true;
         var host = new GameHost(options);
         if (options.headless) return host.RunHeadless();
         return WindowProgram.Run(host);

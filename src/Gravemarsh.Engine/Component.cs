@@ -34,12 +34,16 @@ public abstract class Component
     // Creation order (drawing order within a layer) and place in the start queue.
     internal int drawSeq;
     internal long startTicket;
+    // The last fault of this component's frame calls and how often it came again.
+    internal string? faultKey, faultPhase, faultMessage;
+    internal int faultRepeats, faultReported, faultReportAt;
 
     public bool isActiveAndEnabled => enabled && !destroyed && gameObject.activeInHierarchy;
     public bool IsDestroyed => destroyed || gameObject.IsDestroyed;
     /// <summary>Alive in the current scene (singletons check this: a scene may be replaced, as tests do).</summary>
     public bool IsLive => !IsDestroyed && gameObject.scene == Scene.Current;
 
+    // The scene calls these on every component; each does nothing unless a component overrides it.
     protected internal virtual void Awake() { }
     protected internal virtual void Start() { }
     protected internal virtual void Update() { }
