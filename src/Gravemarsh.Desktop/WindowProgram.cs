@@ -19,6 +19,15 @@ public static class WindowProgram
     public static int Run(GameHost host)
     {
         var o = host.options;
+        int folder = host.OpenSaveFolder();
+        if (folder != 0) return folder;
+        try { return RunWindow(host); }
+        finally { SaveFolder.Unlock(); }
+    }
+
+    static int RunWindow(GameHost host)
+    {
+        var o = host.options;
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
@@ -127,6 +136,7 @@ public static class WindowProgram
         bool supersample = fine.Id != 0 && fine.Texture.Id != 0;
         if (supersample) Raylib.SetTextureFilter(fine.Texture, TextureFilter.Bilinear);
         var pace = new FramePace();
+        var applier = new SettingsApplier(Raylib.IsWindowFullscreen(), !o.uncapped);
 
         var font = TextFont.Load();
         var flat = new FlatShader();
@@ -137,6 +147,7 @@ public static class WindowProgram
         bool audio = AudioOutput.TryInit();
         string? lastShot = null;
 
+        host.HandleSignals();
         host.Boot();
         string? shotsDir = PlayerShotsFolder;
         var sw = Stopwatch.StartNew();
@@ -147,7 +158,10 @@ public static class WindowProgram
             while (!host.quitRequested)
             {
                 if (Raylib.WindowShouldClose()) break;
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+                // F11 changes the player's fullscreen setting, kept like the settings screen's.
+                var settings = clDesktopSettings.Instance;
+                if (Raylib.IsKeyPressed(KeyboardKey.F11)) settings.mSetFullscreen(!settings.fullscreen);
+                if (applier.Apply(settings, o.uncapped)) ToggleFullscreen();
 
                 var box = new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 Input.SetPointer(box.ToCanvas(Raylib.GetMousePosition()), Raylib.IsMouseButtonDown(MouseButton.Left));
@@ -191,6 +205,11 @@ public static class WindowProgram
             if (o.screenshot != null && o.screenshotFrame <= 0) lastShot = SaveCanvas(canvas, o.screenshot);
             else if (o.screenshot != null && lastShot == null)
                 Log.Warning("screenshot frame " + o.screenshotFrame + " was not reached (the run ended at frame " + host.frame + ")");
+            if (o.screenshot != null && lastShot == null && host.exitCode == 0)
+            {
+                Console.Error.WriteLine("error: the screenshot " + o.screenshot + " could not be written");
+                host.exitCode = GameHost.cEXIT_SCREENSHOT;
+            }
             if (o.bench)
             {
                 Console.WriteLine(host.BenchLine());
@@ -209,7 +228,7 @@ public static class WindowProgram
             Raylib.UnloadRenderTexture(canvas);
             if (fine.Id != 0) Raylib.UnloadRenderTexture(fine);
         }
-        return 0;
+        return host.exitCode;
     }
 
     /// <summary>Processor time of the whole process so far, the driver's drawing threads

@@ -36,9 +36,14 @@ public static class GameStatics
         AudioSystem.Reset();
         Log.Echo = false;
         Log.Clear();
+        Log.ResetFailures();
+        GameHost.ResetStatics();
         GameRandom.Seed(seed);
         Resources.ClearOverrides();
         RenderSettings.fog = true;
+        RenderSettings.smoothEdges = true;
+        RenderSettings.shakeScale = 1f;
+        clDesktopSettings.ResetStatics();
         Overlay.BeginPass();
         DeviceServices.Online = true;
         DeviceServices.PendingScreenshot = null;

@@ -113,8 +113,10 @@ public sealed class clMainCamera : Component
         if (shakeTime > 0f)
         {
             shakeTime -= Time.deltaTime;
-            float dx = GameRandom.Range(-cSHAKE_AMPLITUDE, cSHAKE_AMPLITUDE);
-            float dy = GameRandom.Range(-cSHAKE_AMPLITUDE, cSHAKE_AMPLITUDE);
+            // Both numbers are drawn whatever the player's shake setting, so a run plays the same.
+            float scale = RenderSettings.shakeScale;
+            float dx = GameRandom.Range(-cSHAKE_AMPLITUDE, cSHAKE_AMPLITUDE) * scale;
+            float dy = GameRandom.Range(-cSHAKE_AMPLITUDE, cSHAKE_AMPLITUDE) * scale;
             pTransform.position = shakeStarPosition + pTransform.right * dx + pTransform.up * dy;
         }
         else

@@ -58,3 +58,14 @@ public class FramePaceTests
         Assert.False(p.TooSlow);
     }
 }
+
+public class PadMapTests
+{
+    [Fact]
+    public void Every_pad_button_of_the_game_has_one_gamepad_button_of_its_own()
+    {
+        var p = InputMap.PadBindings;
+        for (var b = PadButton.None + 1; b < PadButton.Count; b++) Assert.Single(p, x => x.button == b);
+        Assert.Equal(p.Length, p.Select(x => x.pad).Distinct().Count());
+    }
+}
