@@ -43,7 +43,7 @@ public static class SaveFolder
             if (!created) { Create(path); created = true; }
             return path;
         }
-        set { path = value; created = false; paths.Clear(); notices.Clear(); }
+        set { path = value; created = false; paths.Clear(); notices.Clear(); unreadable.Clear(); }
     }
 
     /// <summary>Whether the folder is already this one.</summary>
@@ -130,6 +130,9 @@ public static class SaveFolder
     /// <summary>Said once per file, in the log and to whoever shows it on screen.</summary>
     public static event Action<string>? Notice;
     static readonly List<string> notices = new();
+    static readonly List<string> unreadable = new();
+    /// <summary>Names of the files found unreadable, in the order found (the screen's notice).</summary>
+    public static IReadOnlyList<string> UnreadableFiles => unreadable;
     /// <summary>The notices said so far (tests, the screen's late listeners).</summary>
     public static IReadOnlyList<string> Notices => notices;
 
@@ -142,6 +145,7 @@ public static class SaveFolder
             + "); it is left as it is and not saved over until the game starts again");
         string text = "WARNING: " + fileName + " cannot be read (" + why + "); playing on with defaults, the file is left alone";
         notices.Add(text);
+        unreadable.Add(fileName);
         Log.Write(text);
         Notice?.Invoke(text);
     }

@@ -33,7 +33,7 @@ public static class clWebDownload
         foreach (char c in aUrl)
             if (c <= ' ' || c == '"' || c == '\'' || c == '`' || c == '\\' || c == 0x7f || c == '<' || c == '>') return null;
         if (!Uri.TryCreate(aUrl, UriKind.Absolute, out var u)) return null;
-        if (u.Scheme != Uri.UriSchemeHttps || string.IsNullOrEmpty(u.Host) || u.UserInfo.Length > 0) return null;
+        if (u.Scheme != Uri.UriSchemeHttps || string.IsNullOrEmpty(u.Host) || u.UserInfo.Length > 0 || DeviceServices.HasUserPart(aUrl)) return null;
         return u.AbsoluteUri;
     }
 
@@ -77,6 +77,10 @@ public sealed class clHttpWebClient : IWebClient
 
     public IWebRequest mGet(string aUrl, long aMaxBytes) => new Request(aUrl, aMaxBytes);
 
+    /// <summary>Lets the tests' own plain server on this machine answer (no TLS there); the
+    /// game never sets it, and addresses reach this client only through the https check.</summary>
+    internal static bool TestPlainLoopback;
+
     sealed class Request : IWebRequest
     {
         readonly CancellationTokenSource pCancel = new();
@@ -104,7 +108,7 @@ public sealed class clHttpWebClient : IWebClient
         static async Task<byte[]> mFetchBody(string aUrl, long aMax, CancellationToken ct)
         {
             using var resp = await pHttp.GetAsync(aUrl, HttpCompletionOption.ResponseHeadersRead, ct).ConfigureAwait(false);
-            if (resp.RequestMessage?.RequestUri is { } final && final.Scheme != Uri.UriSchemeHttps)
+            if (resp.RequestMessage?.RequestUri is { } final && final.Scheme != Uri.UriSchemeHttps && !(TestPlainLoopback && final.IsLoopback))
                 throw new HttpRequestException("redirected away from https");
             if (!resp.IsSuccessStatusCode) throw new HttpRequestException("HTTP " + (int)resp.StatusCode);
             if (resp.Content.Headers.ContentLength is long len && len > aMax) throw new HttpRequestException("too large: " + len + " bytes");
