@@ -334,7 +334,7 @@ public class OutsideInputTests
             using var c = await listener.AcceptTcpClientAsync(stop.Token);
             var s = c.GetStream();
             var buf = new byte[4096];
-            await s.ReadAsync(buf, stop.Token);
+            await s.ReadAtLeastAsync(buf, 1, throwOnEndOfStream: false, stop.Token);
             var head = System.Text.Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nContent-Length: 1000\r\n\r\n");
             await s.WriteAsync(head, stop.Token);
             try { while (!stop.IsCancellationRequested) { await s.WriteAsync(new byte[] { 65 }, stop.Token); await Task.Delay(300, stop.Token); } }
