@@ -342,10 +342,9 @@ public class OutsideInputTests
         });
         var old = clHttpWebClient.WholeTimeout;
         clHttpWebClient.WholeTimeout = TimeSpan.FromSeconds(2);
-        clHttpWebClient.TestPlainLoopback = true;
         try
         {
-            // Plain http on the loopback is the test's own server; the https check is the caller's.
+            // Plain http is fetched from this machine only: the test's own server.
             var req = new clHttpWebClient().mGet("http://127.0.0.1:" + port + "/list", 1 << 20);
             var sw = System.Diagnostics.Stopwatch.StartNew();
             while (!req.isDone && sw.Elapsed < TimeSpan.FromSeconds(20)) Thread.Sleep(50);
@@ -357,7 +356,6 @@ public class OutsideInputTests
         finally
         {
             clHttpWebClient.WholeTimeout = old;
-            clHttpWebClient.TestPlainLoopback = false;
             stop.Cancel();
             listener.Stop();
         }
