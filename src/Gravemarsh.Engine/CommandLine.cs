@@ -17,6 +17,7 @@ public sealed class GameOptions
     public string? logFile;
     public bool uncapped;
     public bool help;
+    public bool version;
     public bool offline;
     /// <summary>Values of the flags a game declared (<see cref="CommandLine.Declare"/>), by flag.</summary>
     public readonly Dictionary<string, string> gameFlags = new(StringComparer.Ordinal);
@@ -55,6 +56,7 @@ public static class CommandLine
                 sb.Append('\n').Append(left.PadRight(26)).Append(f.help);
                 if (f.choices != null) sb.Append(": ").Append(string.Join(", ", f.choices));
             }
+            sb.Append("\n  --version               the game's version");
             sb.Append("\n  --help                  this text");
             return sb.ToString();
         }
@@ -62,7 +64,8 @@ public static class CommandLine
 
     const string EngineUsage =
 @"usage: Gravemarsh [options]
-  --save-dir DIR          save folder (default: $XDG_DATA_HOME/Gravemarsh, else ~/.local/share/Gravemarsh)
+  --save-dir DIR          save folder (default: %LOCALAPPDATA%\Gravemarsh on Windows, ~/Library/Application Support/Gravemarsh
+                          on macOS, $XDG_DATA_HOME/Gravemarsh else ~/.local/share/Gravemarsh elsewhere)
   --headless              no window, no audio device: the same game loop on the headless backend
   --frames N              stop cleanly after N frames
   --fixed-dt              every frame lasts exactly 1/60 s (deterministic runs)
@@ -115,6 +118,7 @@ public static class CommandLine
                 case "--uncapped": o.uncapped = true; break;
                 case "--offline": o.offline = true; break;
                 case "--help": case "-h": o.help = true; break;
+                case "--version": o.version = true; break;
                 default:
                     {
                         var flag = declared.Find(f => f.name == a);

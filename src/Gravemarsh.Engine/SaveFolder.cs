@@ -24,12 +24,34 @@ public static class SaveFolder
         set { path = value; created = false; paths.Clear(); }
     }
 
-    public static string DefaultPath()
+    public static string DefaultPath() =>
+        DefaultPathFor(DesktopOsInfo.Current, Environment.GetEnvironmentVariable,
+            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
+            OperatingSystem.IsWindows() ? Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData) : "");
+
+    /// <summary>Each family's own place for a program's data: %LOCALAPPDATA% on Windows,
+    /// Application Support on macOS, $XDG_DATA_HOME (an absolute one) else ~/.local/share
+    /// elsewhere.</summary>
+    public static string DefaultPathFor(DesktopOs os, Func<string, string?> env, string home, string localAppData)
     {
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (!string.IsNullOrEmpty(xdg)) return System.IO.Path.Combine(xdg, "Gravemarsh");
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return System.IO.Path.Combine(home, ".local", "share", "Gravemarsh");
+        const string name = "Gravemarsh";
+        switch (os)
+        {
+            case DesktopOs.Windows:
+                {
+                    string local = !string.IsNullOrEmpty(localAppData) ? localAppData : env("LOCALAPPDATA") ?? "";
+                    return local.Length > 0 ? DesktopOsInfo.Join(os, local, name) : DesktopOsInfo.Join(os, home, "AppData", "Local", name);
+                }
+            case DesktopOs.MacOS:
+                return DesktopOsInfo.Join(os, home, "Library", "Application Support", name);
+            default:
+                {
+                    // A relative XDG_DATA_HOME is invalid and ignored, as the convention says.
+                    var xdg = env("XDG_DATA_HOME");
+                    if (!string.IsNullOrEmpty(xdg) && xdg[0] == '/') return DesktopOsInfo.Join(os, xdg, name);
+                    return DesktopOsInfo.Join(os, home, ".local", "share", name);
+                }
+        }
     }
 
     /// <summary>Full path of a file in the save folder. Only plain file names are accepted:
