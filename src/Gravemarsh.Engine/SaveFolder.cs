@@ -24,10 +24,16 @@ public static class SaveFolder
         set { path = value; created = false; paths.Clear(); }
     }
 
-    public static string DefaultPath() =>
-        DefaultPathFor(DesktopOsInfo.Current, Environment.GetEnvironmentVariable,
-            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
-            OperatingSystem.IsWindows() ? Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData) : "");
+    public static string DefaultPath()
+    {
+        // Not verified: a home folder that does not exist yet is made with the save folder
+        // (a verified look-up answered "" and the saves went to the root folder).
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
+        if (string.IsNullOrEmpty(home)) home = System.IO.Path.GetTempPath();
+        string local = OperatingSystem.IsWindows()
+            ? Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify) : "";
+        return DefaultPathFor(DesktopOsInfo.Current, Environment.GetEnvironmentVariable, home, local);
+    }
 
     /// <summary>Each family's own place for a program's data: %LOCALAPPDATA% on Windows,
     /// Application Support on macOS, $XDG_DATA_HOME (an absolute one) else ~/.local/share
