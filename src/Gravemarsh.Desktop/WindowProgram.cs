@@ -62,9 +62,10 @@ public static class WindowProgram
     }
 
     /// <summary>The game's icon on the window, at every size the desktop may pick from
-    /// (macOS takes the bundle's instead and ignores this).</summary>
+    /// (macOS shows the bundle's instead).</summary>
     static unsafe void SetIcon()
     {
+        if (OperatingSystem.IsMacOS()) return; // its windows have no icons: the window system would only complain
         var sizes = AppIcon.WindowSizes;
         var pixels = new byte[sizes.Length][];
         var handles = new System.Runtime.InteropServices.GCHandle[sizes.Length];
