@@ -16,7 +16,14 @@ public class DesktopConventionTests
     [InlineData(DesktopOs.Linux, "", null, "/home/ann", "", "/home/ann/.local/share/Gravemarsh")]
     [InlineData(DesktopOs.Linux, null, null, "/home/ann", "", "/home/ann/.local/share/Gravemarsh")]
     [InlineData(DesktopOs.Linux, "relative/data", null, "/home/ann", "", "/home/ann/.local/share/Gravemarsh")]
-    public void The_default_save_folder_follows_each_desktops_convention(DesktopOs os, string? xdg, string? localAppData, string home, string systemLocal, string expected)
+    [InlineData(DesktopOs.Windows, null, "Data", @"C:\Users\ann", "", @"C:\Users\ann\AppData\Local\Gravemarsh")]
+    // No home to go by: none (the caller says so), never a folder relative to where the game started.
+    [InlineData(DesktopOs.Linux, "/data/ann", null, "", "", "/data/ann/Gravemarsh")]
+    [InlineData(DesktopOs.Linux, null, null, "", "", null)]
+    [InlineData(DesktopOs.Linux, null, null, "home/ann", "", null)]
+    [InlineData(DesktopOs.MacOS, null, null, "", "", null)]
+    [InlineData(DesktopOs.Windows, null, null, "", "", null)]
+    public void The_default_save_folder_follows_each_desktops_convention(DesktopOs os, string? xdg, string? localAppData, string home, string systemLocal, string? expected)
     {
         string? Env(string name) => name switch { "XDG_DATA_HOME" => xdg, "LOCALAPPDATA" => localAppData, _ => null };
         Assert.Equal(expected, SaveFolder.DefaultPathFor(os, Env, home, systemLocal));
