@@ -44,6 +44,7 @@ public static class Program
             return 0;
         }
         if (options.GameFlag(cEXPORT_ICONS) is string iconDir) return ExportIcons(iconDir);
+        options.sessionLog = true;
         var host = new GameHost(options);
         if (options.headless) return host.RunHeadless();
         return WindowProgram.Run(host);
