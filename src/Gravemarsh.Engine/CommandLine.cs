@@ -19,6 +19,7 @@ public sealed class GameOptions
     public bool help;
     public bool version;
     public bool offline;
+    public bool profile;
     /// <summary>Every log line to the console, not only warnings and errors.</summary>
     public bool verbose;
     /// <summary>The log also goes to "log.txt" in the save folder (the programs; tests leave it off).</summary>
@@ -82,6 +83,7 @@ public static class CommandLine
   --verbose               show every log line on the console, not only warnings and errors
   --uncapped              no frame-rate cap (to measure drawing cost)
   --offline               play as if there were no network (adverts, videos, news; the offline popups)
+  --profile               print where the logic's time goes, per phase and per component type (after the warm-up)
 ";
 
     /// <summary>Parses the arguments; on a malformed or unknown flag answers null and the
@@ -123,6 +125,7 @@ public static class CommandLine
                 case "--log": o.logFile = Next(); if (string.IsNullOrEmpty(o.logFile)) { error = "--log needs a file name"; return null; } break;
                 case "--uncapped": o.uncapped = true; break;
                 case "--offline": o.offline = true; break;
+                case "--profile": o.profile = true; break;
                 case "--verbose": o.verbose = true; break;
                 case "--help": case "-h": o.help = true; break;
                 case "--version": o.version = true; break;
