@@ -13,7 +13,12 @@ public sealed class SaveFolderLockedException(string message) : IOException(mess
 
 /// <summary>A stored file is there but cannot be read (no permission, an I/O error, not a
 /// regular file). It is left alone: nothing is saved over it this session.</summary>
-public sealed class UnreadableFileException(string message, Exception? inner = null) : IOException(message, inner);
+public sealed class UnreadableFileException(string fileName, string reason, Exception? inner = null)
+    : IOException(fileName + " cannot be read: " + reason, inner)
+{
+    /// <summary>Why, without the file's name ("it is a FIFO").</summary>
+    public string Reason { get; } = reason;
+}
 
 /// <summary>The application save folder. Every file is written whole: the bytes go to a
 /// temporary file of its own beside the target (created new, never through a link), are
@@ -43,7 +48,7 @@ public static class SaveFolder
             if (!created) { Create(path); created = true; }
             return path;
         }
-        set { path = value; created = false; paths.Clear(); notices.Clear(); }
+        set { path = value; created = false; paths.Clear(); notices.Clear(); unreadable.Clear(); }
     }
 
     /// <summary>Whether the folder is already this one.</summary>
@@ -54,7 +59,7 @@ public static class SaveFolder
         try { Directory.CreateDirectory(dir); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            throw new SaveFolderException("the save folder " + dir + " cannot be made: " + e.Message, e);
+            throw new SaveFolderException("the save folder " + dir + " cannot be made: " + e.Message.TrimEnd('.'), e);
         }
     }
 
@@ -156,15 +161,18 @@ public static class SaveFolder
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            var why = e is UnreadableFileException ? e.Message : e.Message.TrimEnd('.');
+            var why = e is UnreadableFileException u ? u.Reason : e.Message.TrimEnd('.');
             Block(fileName, why);
-            throw e as UnreadableFileException ?? new UnreadableFileException(fileName + " cannot be read: " + why, e);
+            throw e as UnreadableFileException ?? new UnreadableFileException(fileName, why, e);
         }
     }
 
     /// <summary>Said once per file, in the log and to whoever shows it on screen.</summary>
     public static event Action<string>? Notice;
     static readonly List<string> notices = new();
+    static readonly List<string> unreadable = new();
+    /// <summary>Names of the files found unreadable, in the order found (the screen's notice).</summary>
+    public static IReadOnlyList<string> UnreadableFiles => unreadable;
     /// <summary>The notices said so far (tests, the screen's late listeners).</summary>
     public static IReadOnlyList<string> Notices => notices;
 
@@ -173,10 +181,11 @@ public static class SaveFolder
         var p = WritePaths(fileName);
         if (p.blocked) return;
         p.blocked = true;
-        p.blockedError = new UnreadableFileException(fileName + " could not be read at start (" + why
-            + "); it is left as it is and not saved over until the game starts again");
+        p.blockedError = new UnreadableFileException(fileName, why
+            + " at start; it is left as it is and not saved over until the game starts again");
         string text = "WARNING: " + fileName + " cannot be read (" + why + "); playing on with defaults, the file is left alone";
         notices.Add(text);
+        unreadable.Add(fileName);
         Log.Write(text);
         Notice?.Invoke(text);
     }
@@ -239,7 +248,7 @@ public static class SaveFolder
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new SaveFolderException("the save folder " + dir + " cannot be written: " + e.Message, e);
+            throw new SaveFolderException("the save folder " + dir + " cannot be written: " + e.Message.TrimEnd('.'), e);
         }
         Unlock();
         lockStream = taken;
@@ -423,7 +432,7 @@ static unsafe class StoredRead
                 throw new IOException("its type cannot be read (errno " + Marshal.GetLastPInvokeError() + ")");
             int mode = *(ushort*)(stx + 28);
             size = *(long*)(stx + 40);
-            if ((mode & S_IFMT) != S_IFREG) throw new UnreadableFileException(System.IO.Path.GetFileName(full) + " cannot be read: it is " + Kind(mode));
+            if ((mode & S_IFMT) != S_IFREG) throw new UnreadableFileException(System.IO.Path.GetFileName(full), "it is " + Kind(mode));
             var buf = new byte[(int)Math.Min(size < 0 ? 0 : size, maxBytes)];
             int done = 0;
             fixed (byte* b = buf)
@@ -458,9 +467,9 @@ static unsafe class StoredRead
 
     static byte[] ReadManaged(string full, int maxBytes, out long size)
     {
-        if (Directory.Exists(full)) throw new UnreadableFileException(System.IO.Path.GetFileName(full) + " cannot be read: it is a folder");
+        if (Directory.Exists(full)) throw new UnreadableFileException(System.IO.Path.GetFileName(full), "it is a folder");
         using var fs = new FileStream(full, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.None);
-        if (!fs.CanSeek) throw new UnreadableFileException(System.IO.Path.GetFileName(full) + " cannot be read: it is not a regular file");
+        if (!fs.CanSeek) throw new UnreadableFileException(System.IO.Path.GetFileName(full), "it is not a regular file");
         size = fs.Length;
         var buf = new byte[(int)Math.Min(size, maxBytes)];
         int done = 0;

@@ -57,7 +57,7 @@ public static class DeviceServices
     }
 
     /// <summary>An '@' before the path: "https://@host/" has an empty user part, refused too.</summary>
-    static bool HasUserPart(string url)
+    public static bool HasUserPart(string url)
     {
         int start = url.IndexOf("://", StringComparison.Ordinal);
         if (start < 0) return false;
