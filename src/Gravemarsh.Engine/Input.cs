@@ -62,14 +62,67 @@ public static class Input
     public static void SimulateKey(Key k, bool down) => simKeys[(int)k] = down;
     public static bool Simulating => simActive;
 
+    // A recorded frame played back stands in for the window and the autoplayer alike.
+    static Vector2 playMouse; static bool playButton, playActive;
+    static uint playKeys;
+
+    /// <summary>A played-back frame's pointer and keys (bit k is key k); while set, neither
+    /// the window nor the autoplayer reaches the game.</summary>
+    public static void Playback(Vector2 canvasPos, bool down, uint keyBits) { playMouse = canvasPos; playButton = down; playKeys = keyBits; playActive = true; }
+    public static void StopPlayback() { playActive = false; playButton = false; playKeys = 0; }
+    public static bool PlayingBack => playActive;
+
+    /// <summary>This frame's keys as bits (bit k is key k), the form a recording keeps.</summary>
+    public static uint KeyBits
+    {
+        get
+        {
+            uint bits = 0;
+            for (int i = 1; i < keyNow.Length && i < 32; i++) if (keyNow[i]) bits |= 1u << i;
+            return bits;
+        }
+    }
+
+    // The window's own presses, whoever drives the game: a demo or a replay is left by them.
+    static bool hostButtonPrev, hostAnyPress;
+    static readonly bool[] hostKeysPrev = new bool[(int)Key.Count];
+    static Vector2 hostMousePrev;
+    static bool hostMoved;
+
+    /// <summary>A key or the button went down in the window this frame (not the autoplayer's
+    /// or a replay's).</summary>
+    public static bool HostPressed => hostAnyPress;
+    /// <summary>The window's pointer moved this frame.</summary>
+    public static bool HostMoved => hostMoved;
+    public static bool GetHostKeyDown(Key k) => hostKeyEdge[(int)k];
+    static readonly bool[] hostKeyEdge = new bool[(int)Key.Count];
+
     /// <summary>Latches this frame's state (called once per frame before the scene runs).</summary>
     public static void BeginFrame()
     {
         mousePrev = mouseNow;
         Array.Copy(keyNow, keyPrev, keyNow.Length);
-        if (simActive) { mousePosition = simMouse; mouseNow = simButton; }
-        else { mousePosition = hostMouse; mouseNow = hostButton; }
-        for (int i = 0; i < keyNow.Length; i++) keyNow[i] = hostKeys[i] || simKeys[i];
+        hostAnyPress = hostButton && !hostButtonPrev;
+        for (int i = 1; i < hostKeys.Length; i++)
+        {
+            hostKeyEdge[i] = hostKeys[i] && !hostKeysPrev[i];
+            if (hostKeyEdge[i]) hostAnyPress = true;
+            hostKeysPrev[i] = hostKeys[i];
+        }
+        hostMoved = hostMouse != hostMousePrev;
+        hostMousePrev = hostMouse;
+        hostButtonPrev = hostButton;
+        if (playActive)
+        {
+            mousePosition = playMouse; mouseNow = playButton;
+            for (int i = 0; i < keyNow.Length; i++) keyNow[i] = i < 32 && (playKeys & (1u << i)) != 0;
+        }
+        else
+        {
+            if (simActive) { mousePosition = simMouse; mouseNow = simButton; }
+            else { mousePosition = hostMouse; mouseNow = hostButton; }
+            for (int i = 0; i < keyNow.Length; i++) keyNow[i] = hostKeys[i] || simKeys[i];
+        }
         touchCountNow = 0;
     }
 
@@ -86,6 +139,9 @@ public static class Input
         Array.Clear(keyNow); Array.Clear(keyPrev); Array.Clear(hostKeys); Array.Clear(simKeys);
         mouseNow = mousePrev = hostButton = simButton = simActive = false;
         hostMouse = simMouse = mousePosition = default;
+        playActive = playButton = false; playKeys = 0; playMouse = default;
+        hostButtonPrev = hostAnyPress = hostMoved = false; hostMousePrev = default;
+        Array.Clear(hostKeysPrev); Array.Clear(hostKeyEdge);
         Array.Clear(touches);
         touchCountNow = 0;
         deviceType = DeviceType.Desktop;

@@ -21,7 +21,7 @@ public static class SaveFolder
             if (!created) { Directory.CreateDirectory(path); created = true; }
             return path;
         }
-        set { path = value; created = false; paths.Clear(); }
+        set { path = value; created = false; paths.Clear(); subPaths.Clear(); }
     }
 
     public static string DefaultPath()
@@ -42,6 +42,31 @@ public static class SaveFolder
     }
 
     public static bool Exists(string fileName) => File.Exists(FilePath(fileName));
+
+    /// <summary>Full path of a file in a plain sub-folder of the save folder (created on
+    /// first use); the same rules hold for both names.</summary>
+    public static string FilePath(string folder, string fileName)
+    {
+        string dir = FilePath(folder);
+        Directory.CreateDirectory(dir);
+        return System.IO.Path.Combine(dir, System.IO.Path.GetFileName(FilePathCheck(fileName)));
+    }
+
+    static string FilePathCheck(string fileName)
+    {
+        if (string.IsNullOrEmpty(fileName) || fileName.IndexOfAny(['/', '\\']) >= 0 || fileName == ".." || fileName == ".")
+            throw new ArgumentException("not a plain file name: " + fileName);
+        return fileName;
+    }
+
+    public static bool Exists(string folder, string fileName) => File.Exists(System.IO.Path.Combine(FilePath(folder), FilePathCheck(fileName)));
+
+    public static byte[] ReadAllBytes(string folder, string fileName) => File.ReadAllBytes(FilePath(folder, fileName));
+
+    /// <summary>While set, nothing is written: a played-back recording or a demo must leave
+    /// every file as it was. Writes asked for meanwhile are counted, not made.</summary>
+    public static bool Suspended;
+    public static int SuspendedWrites { get; private set; }
 
     /// <summary>Reads a whole file; throws the IO error (callers log it their way).</summary>
     public static byte[] ReadAllBytes(string fileName) => File.ReadAllBytes(FilePath(fileName));
@@ -82,7 +107,32 @@ public static class SaveFolder
     /// object per save); any failure there is retried the managed way.</summary>
     public static void WriteAllBytes(string fileName, ReadOnlySpan<byte> data)
     {
-        var p = WritePaths(fileName);
+        if (Suspended) { SuspendedWrites++; return; }
+        Write(WritePaths(fileName), data);
+    }
+
+    static readonly Dictionary<(string, string), WritePath> subPaths = new();
+
+    /// <summary>Writes a file of a sub-folder whole, as <see cref="WriteAllBytes(string, ReadOnlySpan{byte})"/>.</summary>
+    public static void WriteAllBytes(string folder, string fileName, ReadOnlySpan<byte> data)
+    {
+        if (Suspended) { SuspendedWrites++; return; }
+        if (!subPaths.TryGetValue((folder, fileName), out var p))
+        {
+            string target = FilePath(folder, fileName);
+            p = new WritePath(target, target + ".tmp");
+            subPaths[(folder, fileName)] = p;
+        }
+        try { Write(p, data); }
+        catch (DirectoryNotFoundException)
+        {
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(p.target)!);
+            Write(p, data);
+        }
+    }
+
+    static void Write(WritePath p, ReadOnlySpan<byte> data)
+    {
         if (NativeSave.Usable && NativeSave.TryWrite(p.tmpZ, p.targetZ, data)) return;
         var (target, tmp) = (p.target, p.tmp);
         try

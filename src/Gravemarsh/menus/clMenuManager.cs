@@ -28,6 +28,7 @@ public partial class clMenuManager : Component
     public const int SUB_IDX_PAUSE = 4;
     public const int SUB_IDX_SHOP = 5;
     public const int SUB_IDX_MISSIONS = 6;
+    public const int SUB_IDX_BOARD = 7;
 
     public const string cTEMPLATE_PATH = "Menus/MenuManager";
     public const string cSHADOW_TEMPLATE_PATH = "Menus/Shadow";
@@ -37,7 +38,7 @@ public partial class clMenuManager : Component
 
     public STATE pCurrentState = STATE.NOT_INITIALIZED;
     public int initializationMenuIndex = SUB_IDX_MAIN_MENU;
-    public string[] pSubMenus = { "MainMenu", "Options", "GameOver", "Tutorial", "Pause", "Shop", "Missions" };
+    public string[] pSubMenus = { "MainMenu", "Options", "GameOver", "Tutorial", "Pause", "Shop", "Missions", "Board" };
     public int activeSubMenuIndex = SUB_IDX_NONE;
     public int previousSubMenuIndex = SUB_IDX_NONE;
     public clSubMenu? pSubMenu;

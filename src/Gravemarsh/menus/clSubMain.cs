@@ -135,7 +135,11 @@ public class clSubMain : clSubMenu
 
     public void NTF_BTN_LIKE() { }
     public void NTF_BTN_RATE_APP() { }
-    public void NTF_BTN_GAME_CENTER() { }
+    public void NTF_BTN_GAME_CENTER()
+    {
+        clGameCenterWrapper.pInstance.mShowLeaderboard();
+        clMenuManager.GetInstance()?.RequestMenuIndex(clMenuManager.SUB_IDX_BOARD);
+    }
 
     /// <summary>True with a network; otherwise shows the "No Internet?" popup.</summary>
     public static bool ValidateInternetWithWarningPopup()
