@@ -19,6 +19,15 @@ public static class WindowProgram
     public static int Run(GameHost host)
     {
         var o = host.options;
+        int folder = host.OpenSaveFolder();
+        if (folder != 0) return folder;
+        try { return RunWindow(host); }
+        finally { SaveFolder.Unlock(); }
+    }
+
+    static int RunWindow(GameHost host)
+    {
+        var o = host.options;
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
@@ -34,6 +43,7 @@ public static class WindowProgram
             return cEXIT_NO_WINDOW;
         }
         PlayerShotsFolder = UsePlayerShotsFolder(o);
+        host.StartLog();
         try
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -54,10 +64,41 @@ public static class WindowProgram
             Console.Error.WriteLine("error: could not open a window (no display or no OpenGL driver); run with --headless");
             return cEXIT_NO_WINDOW;
         }
+        SetIcon();
         int code;
         try { code = Loop(host); }
         finally { Raylib.CloseWindow(); }
         return code == 0 && GameHost.GameQuitRequested ? GameHost.GameExitCode : code;
+    }
+
+    /// <summary>The game's icon on the window, at every size the desktop may pick from
+    /// (macOS shows the bundle's instead).</summary>
+    static unsafe void SetIcon()
+    {
+        if (OperatingSystem.IsMacOS()) return; // its windows have no icons: the window system would only complain
+        var sizes = AppIcon.WindowSizes;
+        var pixels = new byte[sizes.Length][];
+        var handles = new System.Runtime.InteropServices.GCHandle[sizes.Length];
+        var images = new Image[sizes.Length];
+        try
+        {
+            for (int i = 0; i < sizes.Length; i++)
+            {
+                pixels[i] = AppIcon.Paint(sizes[i]);
+                handles[i] = System.Runtime.InteropServices.GCHandle.Alloc(pixels[i], System.Runtime.InteropServices.GCHandleType.Pinned);
+                images[i] = new Image
+                {
+                    Data = (void*)handles[i].AddrOfPinnedObject(), Width = sizes[i], Height = sizes[i],
+                    Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+            }
+            // The window system copies the pixels.
+            fixed (Image* p = images) Raylib.SetWindowIcons(p, images.Length);
+        }
+        finally
+        {
+            foreach (var h in handles) if (h.IsAllocated) h.Free();
+        }
     }
 
     /// <summary>Set in the environment of the probing child process.</summary>
@@ -84,8 +125,10 @@ public static class WindowProgram
         string name = Path.GetFileNameWithoutExtension(exe);
         if (name == "dotnet")
         {
-            string dll = typeof(WindowProgram).Assembly.Location;
-            if (string.IsNullOrEmpty(dll)) return null;
+            // Run by the SDK's host: the program is the dll beside it (a single-file build
+            // has no dll, but is never started through dotnet).
+            string dll = Path.Combine(AppContext.BaseDirectory, typeof(WindowProgram).Assembly.GetName().Name + ".dll");
+            if (!File.Exists(dll)) return null;
             psi.ArgumentList.Add(dll);
         }
         psi.Environment[cPROBE_ENV] = "1";
@@ -127,6 +170,7 @@ public static class WindowProgram
         bool supersample = fine.Id != 0 && fine.Texture.Id != 0;
         if (supersample) Raylib.SetTextureFilter(fine.Texture, TextureFilter.Bilinear);
         var pace = new FramePace();
+        var applier = new SettingsApplier(Raylib.IsWindowFullscreen(), !o.uncapped);
 
         var font = TextFont.Load();
         var flat = new FlatShader();
@@ -137,6 +181,7 @@ public static class WindowProgram
         bool audio = AudioOutput.TryInit();
         string? lastShot = null;
 
+        host.HandleSignals();
         host.Boot();
         string? shotsDir = PlayerShotsFolder;
         var sw = Stopwatch.StartNew();
@@ -147,7 +192,10 @@ public static class WindowProgram
             while (!host.quitRequested)
             {
                 if (Raylib.WindowShouldClose()) break;
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+                // F11 changes the player's fullscreen setting, kept like the settings screen's.
+                var settings = clDesktopSettings.Instance;
+                if (Raylib.IsKeyPressed(KeyboardKey.F11)) settings.mSetFullscreen(!settings.fullscreen);
+                if (applier.Apply(settings, o.uncapped)) ToggleFullscreen();
 
                 var box = new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 Input.SetPointer(box.ToCanvas(Raylib.GetMousePosition()), Raylib.IsMouseButtonDown(MouseButton.Left));
@@ -202,6 +250,11 @@ public static class WindowProgram
             if (o.screenshot != null && o.screenshotFrame <= 0) lastShot = SaveCanvas(canvas, o.screenshot);
             else if (o.screenshot != null && lastShot == null)
                 Log.Warning("screenshot frame " + o.screenshotFrame + " was not reached (the run ended at frame " + host.frame + ")");
+            if (o.screenshot != null && lastShot == null && host.exitCode == 0)
+            {
+                Console.Error.WriteLine("error: the screenshot " + o.screenshot + " could not be written");
+                host.exitCode = GameHost.cEXIT_SCREENSHOT;
+            }
             if (o.bench)
             {
                 Console.WriteLine(host.BenchLine());
@@ -220,7 +273,7 @@ public static class WindowProgram
             Raylib.UnloadRenderTexture(canvas);
             if (fine.Id != 0) Raylib.UnloadRenderTexture(fine);
         }
-        return 0;
+        return host.exitCode;
     }
 
     /// <summary>Processor time of the whole process so far, the driver's drawing threads

@@ -17,7 +17,13 @@ public sealed class GameOptions
     public string? logFile;
     public bool uncapped;
     public bool help;
+    public bool version;
     public bool offline;
+    public bool profile;
+    /// <summary>Every log line to the console, not only warnings and errors.</summary>
+    public bool verbose;
+    /// <summary>The log also goes to "log.txt" in the save folder (the programs; tests leave it off).</summary>
+    public bool sessionLog;
     /// <summary>Values of the flags a game declared (<see cref="CommandLine.Declare"/>), by flag.</summary>
     public readonly Dictionary<string, string> gameFlags = new(StringComparer.Ordinal);
 
@@ -55,6 +61,7 @@ public static class CommandLine
                 sb.Append('\n').Append(left.PadRight(26)).Append(f.help);
                 if (f.choices != null) sb.Append(": ").Append(string.Join(", ", f.choices));
             }
+            sb.Append("\n  --version               the game's version");
             sb.Append("\n  --help                  this text");
             return sb.ToString();
         }
@@ -62,7 +69,8 @@ public static class CommandLine
 
     const string EngineUsage =
 @"usage: Gravemarsh [options]
-  --save-dir DIR          save folder (default: $XDG_DATA_HOME/Gravemarsh, else ~/.local/share/Gravemarsh)
+  --save-dir DIR          save folder (default: %LOCALAPPDATA%\Gravemarsh on Windows, ~/Library/Application Support/Gravemarsh
+                          on macOS, $XDG_DATA_HOME/Gravemarsh else ~/.local/share/Gravemarsh elsewhere)
   --headless              no window, no audio device: the same game loop on the headless backend
   --frames N              stop cleanly after N frames
   --fixed-dt              every frame lasts exactly 1/60 s (deterministic runs)
@@ -71,13 +79,16 @@ public static class CommandLine
   --screenshot FILE       save the canvas as PNG (with --screenshot-frame N, at frame N; default the last frame)
   --screenshot-frame N    the frame of --screenshot
   --bench                 print frame-time and allocation figures at the end
-  --log FILE              copy the log to a file
+  --log FILE              copy the log to a file (the save folder's log.txt always has it)
+  --verbose               show every log line on the console, not only warnings and errors
   --uncapped              no frame-rate cap (to measure drawing cost)
   --offline               play as if there were no network (adverts, videos, news; the offline popups)
+  --profile               print where the logic's time goes, per phase and per component type (after the warm-up)
 ";
 
     /// <summary>Parses the arguments; on a malformed or unknown flag answers null and the
-    /// one-line error.</summary>
+    /// one-line error (the programs print it and exit with code 2; the usage only with
+    /// --help).</summary>
     public static GameOptions? Parse(string[] args, out string? error)
     {
         var o = new GameOptions();
@@ -100,21 +111,24 @@ public static class CommandLine
             {
                 case "--save-dir": o.saveDir = Next(); if (string.IsNullOrEmpty(o.saveDir)) { error = "--save-dir needs a folder"; return null; } break;
                 case "--headless": o.headless = true; break;
-                case "--frames": if (!Int(out o.frames, 1)) { error = "--frames needs a whole number of at least 1"; return null; } break;
+                case "--frames": if (!Int(out o.frames, 1)) { error = "--frames needs a whole number from 1 to " + int.MaxValue; return null; } break;
                 case "--fixed-dt": o.fixedDt = true; break;
                 case "--seed":
                     {
-                        if (!Int(out int s, int.MinValue)) { error = "--seed needs a whole number"; return null; }
+                        if (!Int(out int s, int.MinValue)) { error = "--seed needs a whole number from " + int.MinValue + " to " + int.MaxValue; return null; }
                         o.seed = s; break;
                     }
                 case "--autoplay": o.autoplay = true; break;
                 case "--screenshot": o.screenshot = Next(); if (string.IsNullOrEmpty(o.screenshot)) { error = "--screenshot needs a file name"; return null; } break;
-                case "--screenshot-frame": if (!Int(out o.screenshotFrame, 1)) { error = "--screenshot-frame needs a whole number of at least 1"; return null; } break;
+                case "--screenshot-frame": if (!Int(out o.screenshotFrame, 1)) { error = "--screenshot-frame needs a whole number from 1 to " + int.MaxValue; return null; } break;
                 case "--bench": o.bench = true; break;
                 case "--log": o.logFile = Next(); if (string.IsNullOrEmpty(o.logFile)) { error = "--log needs a file name"; return null; } break;
                 case "--uncapped": o.uncapped = true; break;
                 case "--offline": o.offline = true; break;
+                case "--profile": o.profile = true; break;
+                case "--verbose": o.verbose = true; break;
                 case "--help": case "-h": o.help = true; break;
+                case "--version": o.version = true; break;
                 default:
                     {
                         var flag = declared.Find(f => f.name == a);
@@ -129,6 +143,7 @@ public static class CommandLine
             }
         }
         if (o.screenshotFrame > 0 && o.screenshot == null) { error = "--screenshot-frame needs --screenshot"; return null; }
+        if (o.screenshot != null && o.headless) { error = "--screenshot needs the window: nothing is drawn with --headless"; return null; }
         return o;
     }
 }

@@ -9,8 +9,21 @@ public enum Key
 {
     None, Left, Right, Up, Down, A, D, W, S, Space, Escape, P, Enter,
     Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9, Alpha0,
-    F11, F12, Backspace, Tab, Count
+    F11, F12, Backspace, Tab,
+    // the rest of the keyboard, for the player's own key choices
+    B, C, E, F, G, H, I, J, K, L, M, N, O, Q, R, T, U, V, X, Y, Z,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10,
+    LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
+    Insert, Delete, Home, End, PageUp, PageDown,
+    Keypad0, Keypad1, Keypad2, Keypad3, Keypad4, Keypad5, Keypad6, Keypad7, Keypad8, Keypad9,
+    KeypadEnter, KeypadAdd, KeypadSubtract, KeypadMultiply, KeypadDivide, KeypadDecimal,
+    Comma, Period, Slash, Semicolon, Apostrophe, Minus, Equal, LeftBracket, RightBracket, Backslash, Grave,
+    Count
 }
+
+/// <summary>The first gamepad's buttons, as the game sees them (the stick counts as the d-pad's
+/// left and right).</summary>
+public enum PadButton { None, Left, Right, Up, Down, A, B, X, Start, Count }
 
 public struct Touch
 {
@@ -45,6 +58,23 @@ public static class Input
     public static bool GetKeyDown(Key k) => keyNow[(int)k] && !keyPrev[(int)k];
     public static bool GetKeyUp(Key k) => !keyNow[(int)k] && keyPrev[(int)k];
 
+    static readonly bool[] padNow = new bool[(int)PadButton.Count];
+    static readonly bool[] padPrev = new bool[(int)PadButton.Count];
+    static readonly bool[] hostPad = new bool[(int)PadButton.Count];
+
+    public static bool GetPadButton(PadButton b) => padNow[(int)b];
+    public static bool GetPadButtonDown(PadButton b) => padNow[(int)b] && !padPrev[(int)b];
+    public static bool GetPadButtonUp(PadButton b) => !padNow[(int)b] && padPrev[(int)b];
+
+    /// <summary>The first key pressed this frame (a key choice waiting for the player's key),
+    /// or <see cref="Key.None"/>.</summary>
+    public static Key FirstKeyDown()
+    {
+        for (int i = 1; i < keyNow.Length; i++)
+            if (keyNow[i] && !keyPrev[i]) return (Key)i;
+        return Key.None;
+    }
+
     // ---- the host's side ------------------------------------------------------------
 
     static Vector2 hostMouse; static bool hostButton;
@@ -55,6 +85,7 @@ public static class Input
     /// <summary>The window's pointer and keys for the next frame.</summary>
     public static void SetPointer(Vector2 canvasPos, bool down) { hostMouse = canvasPos; hostButton = down; }
     public static void SetKey(Key k, bool down) => hostKeys[(int)k] = down;
+    public static void SetPadButton(PadButton b, bool down) => hostPad[(int)b] = down;
 
     /// <summary>The autoplayer's pointer: while active it stands in for the mouse.</summary>
     public static void Simulate(Vector2 canvasPos, bool down) { simMouse = canvasPos; simButton = down; simActive = true; }
@@ -64,28 +95,55 @@ public static class Input
 
     // A recorded frame played back stands in for the window and the autoplayer alike.
     static Vector2 playMouse; static bool playButton, playActive;
-    static uint playKeys;
+    static ulong playKeysLo, playKeysHi;
+    static byte playPad;
 
-    /// <summary>A played-back frame's pointer and keys (bit k is key k); while set, neither
-    /// the window nor the autoplayer reaches the game.</summary>
-    public static void Playback(Vector2 canvasPos, bool down, uint keyBits) { playMouse = canvasPos; playButton = down; playKeys = keyBits; playActive = true; }
-    public static void StopPlayback() { playActive = false; playButton = false; playKeys = 0; }
+    /// <summary>A played-back frame's pointer, keys (bit k is key k, keys 64 on in the second
+    /// word) and pad buttons; while set, neither the window nor the autoplayer reaches the game.</summary>
+    public static void Playback(Vector2 canvasPos, bool down, ulong keysLo, ulong keysHi, byte pad)
+    {
+        playMouse = canvasPos; playButton = down; playKeysLo = keysLo; playKeysHi = keysHi; playPad = pad; playActive = true;
+    }
+    public static void StopPlayback() { playActive = false; playButton = false; playKeysLo = playKeysHi = 0; playPad = 0; }
     public static bool PlayingBack => playActive;
 
-    /// <summary>This frame's keys as bits (bit k is key k), the form a recording keeps.</summary>
-    public static uint KeyBits
+    /// <summary>This frame's keys as bits, the form a recording keeps.</summary>
+    public static void KeyBits(out ulong lo, out ulong hi)
+    {
+        lo = hi = 0;
+        for (int i = 1; i < keyNow.Length && i < 128; i++)
+        {
+            if (!keyNow[i]) continue;
+            if (i < 64) lo |= 1UL << i; else hi |= 1UL << (i - 64);
+        }
+    }
+
+    /// <summary>This frame's pad buttons as bits.</summary>
+    public static byte PadBits
     {
         get
         {
-            uint bits = 0;
-            for (int i = 1; i < keyNow.Length && i < 32; i++) if (keyNow[i]) bits |= 1u << i;
-            return bits;
+            int bits = 0;
+            for (int i = 1; i < padNow.Length && i < 8; i++) if (padNow[i]) bits |= 1 << i;
+            return (byte)bits;
+        }
+    }
+
+    /// <summary>Any key or pad button down this frame (the game's view).</summary>
+    public static bool AnyDown
+    {
+        get
+        {
+            for (int i = 1; i < keyNow.Length; i++) if (keyNow[i]) return true;
+            for (int i = 1; i < padNow.Length; i++) if (padNow[i]) return true;
+            return false;
         }
     }
 
     // The window's own presses, whoever drives the game: a demo or a replay is left by them.
     static bool hostButtonPrev, hostAnyPress;
     static readonly bool[] hostKeysPrev = new bool[(int)Key.Count];
+    static readonly bool[] hostPadPrev = new bool[(int)PadButton.Count];
     static Vector2 hostMousePrev;
     static bool hostMoved;
 
@@ -109,19 +167,27 @@ public static class Input
             if (hostKeyEdge[i]) hostAnyPress = true;
             hostKeysPrev[i] = hostKeys[i];
         }
+        for (int i = 1; i < hostPad.Length; i++)
+        {
+            if (hostPad[i] && !hostPadPrev[i]) hostAnyPress = true;
+            hostPadPrev[i] = hostPad[i];
+        }
         hostMoved = hostMouse != hostMousePrev;
         hostMousePrev = hostMouse;
         hostButtonPrev = hostButton;
+        Array.Copy(padNow, padPrev, padNow.Length);
         if (playActive)
         {
             mousePosition = playMouse; mouseNow = playButton;
-            for (int i = 0; i < keyNow.Length; i++) keyNow[i] = i < 32 && (playKeys & (1u << i)) != 0;
+            for (int i = 0; i < keyNow.Length; i++) keyNow[i] = i < 64 ? (playKeysLo & (1UL << i)) != 0 : i < 128 && (playKeysHi & (1UL << (i - 64))) != 0;
+            for (int i = 0; i < padNow.Length; i++) padNow[i] = i < 8 && (playPad & (1 << i)) != 0;
         }
         else
         {
             if (simActive) { mousePosition = simMouse; mouseNow = simButton; }
             else { mousePosition = hostMouse; mouseNow = hostButton; }
             for (int i = 0; i < keyNow.Length; i++) keyNow[i] = hostKeys[i] || simKeys[i];
+            Array.Copy(hostPad, padNow, padNow.Length);
         }
         touchCountNow = 0;
     }
@@ -137,9 +203,11 @@ public static class Input
     public static void Reset()
     {
         Array.Clear(keyNow); Array.Clear(keyPrev); Array.Clear(hostKeys); Array.Clear(simKeys);
+        Array.Clear(padNow); Array.Clear(padPrev); Array.Clear(hostPad);
         mouseNow = mousePrev = hostButton = simButton = simActive = false;
         hostMouse = simMouse = mousePosition = default;
-        playActive = playButton = false; playKeys = 0; playMouse = default;
+        playActive = playButton = false; playKeysLo = playKeysHi = 0; playPad = 0; playMouse = default;
+        Array.Clear(hostPadPrev);
         hostButtonPrev = hostAnyPress = hostMoved = false; hostMousePrev = default;
         Array.Clear(hostKeysPrev); Array.Clear(hostKeyEdge);
         Array.Clear(touches);

@@ -35,10 +35,18 @@ public static class GameStatics
         Input.Reset();
         AudioSystem.Reset();
         Log.Echo = false;
+        Log.Close();
+        Log.Verbose = false;
+        Log.MaxSessionBytes = Log.cMAX_SESSION_BYTES;
         Log.Clear();
+        Log.ResetFailures();
+        GameHost.ResetStatics();
         GameRandom.Seed(seed);
         Resources.ClearOverrides();
         RenderSettings.fog = true;
+        RenderSettings.smoothEdges = true;
+        RenderSettings.shakeScale = 1f;
+        clDesktopSettings.ResetStatics();
         Overlay.BeginPass();
         DeviceServices.Online = true;
         DeviceServices.PendingScreenshot = null;

@@ -78,6 +78,8 @@ public sealed class clSoundManager : Component
         for (int i = 0; i < list.Count; i++)
             pAudio[i] = new clSoundManagerDefs.stAudioSource { pID = -1, pSource = list[i] };
         if (pAudio.Length == 0) Log.Error("SoundManager: no audio channels");
+        // The player's music volume acts on the music channel, the effects volume on the rest.
+        else list[cMUSIC_CHANNEL].bus = AudioSystem.cBUS_MUSIC;
         try { pFilePath = SaveFolder.FilePath(clSoundManagerDefs.cSOUND_DATA_FILENAME); }
         catch (Exception e) { Log.Exception(cTAG, "Awake", e); }
         pCapabilities = new clSoundManagerDefs.stCapabilities(
@@ -113,9 +115,10 @@ public sealed class clSoundManager : Component
     /// <summary>Reads the two switches; a short file keeps what was read before it ran out.</summary>
     public bool mLoadData()
     {
+        byte[]? data = null;
         try
         {
-            byte[] data = SaveFolder.ReadAllBytes(clSoundManagerDefs.cSOUND_DATA_FILENAME);
+            data = SaveFolder.ReadAllBytes(clSoundManagerDefs.cSOUND_DATA_FILENAME, 4 * clSoundManagerDefs.cSOUND_DATA_BYTES);
             var reader = new RecordReader(data, clSoundManagerDefs.cSOUND_DATA_FILENAME);
             pCapabilities.pMusic.pCanPlay = reader.ReadBool();
             pCapabilities.pSound.pCanPlay = reader.ReadBool();
@@ -125,6 +128,11 @@ public sealed class clSoundManager : Component
         {
             Log.Exception(cTAG, "mLoadData", e);
             return false;
+        }
+        finally
+        {
+            if (data != null && data.Length != clSoundManagerDefs.cSOUND_DATA_BYTES)
+                SaveFolder.MarkDamaged(clSoundManagerDefs.cSOUND_DATA_FILENAME);
         }
     }
 

@@ -40,15 +40,25 @@ public sealed class clLoader : Component
 
     protected override void Update()
     {
-        switch (pPrgCtrl)
+        try
         {
-            case enPrgCtrl.Login:
-                pLoginTime += Time.deltaTime;
-                if (pLoginTime > 0f) { pPrgCtrl = enPrgCtrl.Title; pTitleCtrl = enTitleCtrl.Load; }
-                break;
-            case enPrgCtrl.Title:
-                mTitle();
-                break;
+            switch (pPrgCtrl)
+            {
+                case enPrgCtrl.Login:
+                    pLoginTime += Time.deltaTime;
+                    if (pLoginTime > 0f) { pPrgCtrl = enPrgCtrl.Title; pTitleCtrl = enTitleCtrl.Load; }
+                    break;
+                case enPrgCtrl.Title:
+                    mTitle();
+                    break;
+            }
+        }
+        catch (Exception e)
+        {
+            // A step that cannot be done would be tried every frame behind the title for ever.
+            Log.Write("clLoader::Update -> Exception: " + e);
+            pPrgCtrl = enPrgCtrl.Null;
+            GameHost.Fail("the game could not start: " + e.Message);
         }
     }
 
@@ -100,6 +110,8 @@ public sealed class clLoader : Component
         switch (pLoadStep.pOuter)
         {
             case 0:
+                // The player's keys, volumes and picture switches, before anything plays or draws.
+                clDesktopSettings.Instance.mLoad();
                 clGameRefs.pShop = new clShop();
                 clGameRefs.pAdManager = mCreateManager<clAdManager>(clGameDefs.cTEMPLATE_MANAGER_AD_NAME);
                 clGameRefs.pSoundManager = mCreateManager<clSoundManager>(clGameDefs.cTEMPLATE_MANAGER_SOUND_NAME);

@@ -136,14 +136,15 @@ public static class clLeaderboard
     }
 
     /// <summary>Reads the board as far as it goes: the entries before a damaged one are kept,
-    /// and a damaged file is copied aside (".bad") before the board is written again.</summary>
+    /// and a damaged file is copied aside (".bad") before the board is written again. An
+    /// unreadable one is not saved over (the save folder refuses).</summary>
     public static void Load()
     {
         Array.Clear(entries);
         count = 0;
         if (!SaveFolder.Exists(cDATA_FILENAME)) return;
         byte[] bytes;
-        try { bytes = SaveFolder.ReadAllBytes(cDATA_FILENAME); }
+        try { bytes = SaveFolder.ReadAllBytes(cDATA_FILENAME, 4 * cFILE_BYTES); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Exception(cTAG, "Load", e);
@@ -175,8 +176,7 @@ public static class clLeaderboard
         catch (EndOfStreamException e) { fault = e.Message; }
         if (fault == null) return;
         Log.Warning(cTAG + ": " + cDATA_FILENAME + " is damaged (" + fault + "); kept " + count + " entries");
-        try { SaveFolder.WriteAllBytes(cDATA_FILENAME + ".bad", bytes); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Exception(cTAG, "Load", e); }
+        SaveFolder.MarkDamaged(cDATA_FILENAME);
     }
 
     static bool Sound(in stEntry e) =>

@@ -54,18 +54,25 @@ public class clProfileManager : Component
         byte[] bytes;
         try
         {
-            bytes = SaveFolder.ReadAllBytes(cDATA_FILENAME);
+            bytes = SaveFolder.ReadAllBytes(cDATA_FILENAME, cREAD_CAP);
         }
         catch (Exception e)
         {
             Log.Exception(cTAG, "mLoadData", e);
             return false;
         }
-        return mLoadFrom(bytes);
+        bool ok = mReadRecord(bytes);
+        if (!ok || bytes.Length != cFILE_BYTES || mShop().pLoadRepairs > 0) SaveFolder.MarkDamaged(cDATA_FILENAME);
+        return ok;
     }
 
+    /// <summary>A few times the layout: a longer file is garbage and only its start is read.</summary>
+    const int cREAD_CAP = 4 * cFILE_BYTES;
+
     /// <summary>Reads the profile from the bytes of a stored file (a recorded run's copy).</summary>
-    public bool mLoadFrom(byte[] bytes)
+    public bool mLoadFrom(byte[] bytes) => mReadRecord(bytes);
+
+    bool mReadRecord(byte[] bytes)
     {
         bool ok = true;
         var reader = new RecordReader(bytes, cDATA_FILENAME);

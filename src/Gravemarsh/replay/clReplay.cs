@@ -194,11 +194,12 @@ public static class clReplay
         if (p == null) return dt;
         if (next < p.frames)
         {
-            uint k = p.keys[next];
-            Input.Playback(new System.Numerics.Vector2(p.mouseX[next], p.mouseY[next]), (k & clReplayData.cBUTTON_BIT) != 0, k & ~clReplayData.cBUTTON_BIT);
+            byte b = p.pad[next];
+            Input.Playback(new System.Numerics.Vector2(p.mouseX[next], p.mouseY[next]), (b & clReplayData.cBUTTON_BIT) != 0,
+                p.keysLo[next], p.keysHi[next], (byte)(b & ~clReplayData.cBUTTON_BIT));
             return p.dt[next++];
         }
-        Input.Playback(Input.mousePosition, false, 0);
+        Input.Playback(Input.mousePosition, false, 0, 0, 0);
         return GameHost.cFIXED_DT;
     }
 
@@ -388,7 +389,8 @@ public static class clReplay
         var m = Input.mousePosition;
         r.mouseX[f] = m.X;
         r.mouseY[f] = m.Y;
-        r.keys[f] = Input.KeyBits | (Input.GetMouseButton(0) ? clReplayData.cBUTTON_BIT : 0u);
+        Input.KeyBits(out r.keysLo[f], out r.keysHi[f]);
+        r.pad[f] = (byte)(Input.PadBits | (Input.GetMouseButton(0) ? clReplayData.cBUTTON_BIT : 0));
     }
 
     static void Step(float dt)
@@ -415,7 +417,7 @@ public static class clReplay
         bool atMenu = Mode == enMode.None && !pendingStart && !pendingDemo && gm != null
             && gm.pPrgCtrl == clGameManager.enPrgCtrl.MainMenu && gm.pMainMenu == clGameManager.enMenuCtrl.Idle
             && menus != null && menus.activeSubMenuIndex == clMenuManager.SUB_IDX_MAIN_MENU && menus.mShownOrPendingIndex() == clMenuManager.SUB_IDX_MAIN_MENU;
-        bool touched = Input.HostPressed || Input.HostMoved || Input.GetMouseButton(0) || Input.KeyBits != 0;
+        bool touched = Input.HostPressed || Input.HostMoved || Input.GetMouseButton(0) || Input.AnyDown;
         if (!atMenu || touched) { idleTime = 0f; return; }
         idleTime += dt;
         if (idleTime < cATTRACT_IDLE_SECONDS) return;

@@ -10,15 +10,15 @@ namespace Gravemarsh;
 public sealed class clReplayData
 {
     public const string cFORMAT_TAG = "GMRP";
-    public const int cFORMAT_VERSION = 1;
+    public const int cFORMAT_VERSION = 2;
     /// <summary>A replay plays back only on the game that recorded it: a change to the game's
     /// rules changes this.</summary>
-    public const string cGAME_VERSION = "1.0";
+    public static readonly string cGAME_VERSION = clGameDefs.cVERSION;
     /// <summary>An hour at sixty frames a second; a longer run is not kept as a replay.</summary>
     public const int cMAX_FRAMES = 216000;
     public const int cMAX_BLOCK = 16384;
     /// <summary>The largest file: header and both stored blocks, then every frame changing everything.</summary>
-    public const int cMAX_FILE_BYTES = 256 + 3 * cMAX_BLOCK + cMAX_CLOCK_READS * 8 + cMAX_FRAMES * 13;
+    public const int cMAX_FILE_BYTES = 256 + 3 * cMAX_BLOCK + cMAX_CLOCK_READS * 8 + cMAX_FRAMES * 30;
 
     public string gameVersion = cGAME_VERSION;
     public int seed;
@@ -33,10 +33,12 @@ public sealed class clReplayData
     public int clockReadCount;
     public const int cMAX_CLOCK_READS = 4096;
     public readonly float[] dt, mouseX, mouseY;
-    /// <summary>The frame's keys, bit k for key k, and bit 31 for the pointer's button.</summary>
-    public readonly uint[] keys;
+    /// <summary>The frame's keys, bit k for key k (keys from 64 on in the second word).</summary>
+    public readonly ulong[] keysLo, keysHi;
+    /// <summary>The frame's pad buttons (bit b for button b) and, in bit 0, the pointer's button.</summary>
+    public readonly byte[] pad;
 
-    public const uint cBUTTON_BIT = 1u << 31;
+    public const byte cBUTTON_BIT = 1;
 
     public clReplayData(int capacity = cMAX_FRAMES)
     {
@@ -46,7 +48,9 @@ public sealed class clReplayData
         dt = new float[capacity];
         mouseX = new float[capacity];
         mouseY = new float[capacity];
-        keys = new uint[capacity];
+        keysLo = new ulong[capacity];
+        keysHi = new ulong[capacity];
+        pad = new byte[capacity];
     }
 
     public int Capacity => dt.Length;
@@ -91,7 +95,7 @@ public sealed class clReplayData
         w.WriteInt32(frames);
         int pos = w.Position;
         var span = buf.AsSpan();
-        float lastDt = float.NaN; float lx = float.NaN, ly = float.NaN; uint lk = 0;
+        float lastDt = float.NaN; float lx = float.NaN, ly = float.NaN; ulong lk = 0, lh = 0; byte lp = 0;
         for (int f = 0; f < frames; f++)
         {
             byte flags = 0;
@@ -99,7 +103,7 @@ public sealed class clReplayData
             bool mouse = BitConverter.SingleToInt32Bits(mouseX[f]) != BitConverter.SingleToInt32Bits(lx)
                       || BitConverter.SingleToInt32Bits(mouseY[f]) != BitConverter.SingleToInt32Bits(ly);
             if (mouse) flags |= cMOUSE;
-            if (f == 0 || keys[f] != lk) flags |= cKEYS;
+            if (f == 0 || keysLo[f] != lk || keysHi[f] != lh || pad[f] != lp) flags |= cKEYS;
             span[pos++] = flags;
             if ((flags & cSAME_DT) == 0) { BinaryPrimitives.WriteSingleLittleEndian(span[pos..], dt[f]); pos += 4; }
             if (mouse)
@@ -107,8 +111,13 @@ public sealed class clReplayData
                 BinaryPrimitives.WriteSingleLittleEndian(span[pos..], mouseX[f]); pos += 4;
                 BinaryPrimitives.WriteSingleLittleEndian(span[pos..], mouseY[f]); pos += 4;
             }
-            if ((flags & cKEYS) != 0) { BinaryPrimitives.WriteUInt32LittleEndian(span[pos..], keys[f]); pos += 4; }
-            lastDt = dt[f]; lx = mouseX[f]; ly = mouseY[f]; lk = keys[f];
+            if ((flags & cKEYS) != 0)
+            {
+                BinaryPrimitives.WriteUInt64LittleEndian(span[pos..], keysLo[f]); pos += 8;
+                BinaryPrimitives.WriteUInt64LittleEndian(span[pos..], keysHi[f]); pos += 8;
+                span[pos++] = pad[f];
+            }
+            lastDt = dt[f]; lx = mouseX[f]; ly = mouseY[f]; lk = keysLo[f]; lh = keysHi[f]; lp = pad[f];
         }
         BinaryPrimitives.WriteUInt32LittleEndian(span[pos..], Checksum(span[..pos]));
         return pos + 4;
@@ -179,12 +188,12 @@ public sealed class clReplayData
             data.clockReadCount = reads;
             int pos = r.Position;
             var body = bytes[..^4];
-            float lastDt = 0f, lx = 0f, ly = 0f; uint lk = 0;
+            float lastDt = 0f, lx = 0f, ly = 0f; ulong lk = 0, lh = 0; byte lp = 0;
             for (int f = 0; f < frames; f++)
             {
                 if (pos >= body.Length) { error = "the replay ends after " + f + " of its " + frames + " frames"; return null; }
                 byte flags = body[pos++];
-                int need = ((flags & cSAME_DT) == 0 ? 4 : 0) + ((flags & cMOUSE) != 0 ? 8 : 0) + ((flags & cKEYS) != 0 ? 4 : 0);
+                int need = ((flags & cSAME_DT) == 0 ? 4 : 0) + ((flags & cMOUSE) != 0 ? 8 : 0) + ((flags & cKEYS) != 0 ? 17 : 0);
                 if ((flags & ~7) != 0 || (f == 0 && (flags & cSAME_DT) != 0) || body.Length - pos < need)
                 { error = "the replay is damaged at frame " + f; return null; }
                 if ((flags & cSAME_DT) == 0) { lastDt = BinaryPrimitives.ReadSingleLittleEndian(body[pos..]); pos += 4; }
@@ -193,9 +202,14 @@ public sealed class clReplayData
                     lx = BinaryPrimitives.ReadSingleLittleEndian(body[pos..]); pos += 4;
                     ly = BinaryPrimitives.ReadSingleLittleEndian(body[pos..]); pos += 4;
                 }
-                if ((flags & cKEYS) != 0) { lk = BinaryPrimitives.ReadUInt32LittleEndian(body[pos..]); pos += 4; }
+                if ((flags & cKEYS) != 0)
+                {
+                    lk = BinaryPrimitives.ReadUInt64LittleEndian(body[pos..]); pos += 8;
+                    lh = BinaryPrimitives.ReadUInt64LittleEndian(body[pos..]); pos += 8;
+                    lp = body[pos++];
+                }
                 if (!(lastDt >= 0f && lastDt <= Time.cMAX_DELTA)) { error = "the replay's frame " + f + " has a time step of " + lastDt; return null; }
-                data.dt[f] = lastDt; data.mouseX[f] = lx; data.mouseY[f] = ly; data.keys[f] = lk;
+                data.dt[f] = lastDt; data.mouseX[f] = lx; data.mouseY[f] = ly; data.keysLo[f] = lk; data.keysHi[f] = lh; data.pad[f] = lp;
             }
             if (pos != body.Length) { error = "the replay has " + (body.Length - pos) + " bytes after its frames"; return null; }
             return data;

@@ -102,6 +102,7 @@ public sealed class clMainCamera : Component
         isShaking = true;
     }
 
+    // The road camera keeps no state across runs and has no filters; theme colours reach the picture through the theme manager.
     public void mReset() { }
     public void mSetFilters(bool enabled) { }
     public void ApplyTheme() { }
@@ -112,8 +113,10 @@ public sealed class clMainCamera : Component
         if (shakeTime > 0f)
         {
             shakeTime -= Time.deltaTime;
-            float dx = GameRandom.Range(-cSHAKE_AMPLITUDE, cSHAKE_AMPLITUDE);
-            float dy = GameRandom.Range(-cSHAKE_AMPLITUDE, cSHAKE_AMPLITUDE);
+            // Both numbers are drawn whatever the player's shake setting, so a run plays the same.
+            float scale = RenderSettings.shakeScale;
+            float dx = GameRandom.Range(-cSHAKE_AMPLITUDE, cSHAKE_AMPLITUDE) * scale;
+            float dy = GameRandom.Range(-cSHAKE_AMPLITUDE, cSHAKE_AMPLITUDE) * scale;
             pTransform.position = shakeStarPosition + pTransform.right * dx + pTransform.up * dy;
         }
         else

@@ -113,7 +113,10 @@ public sealed class LeaderboardTests : IDisposable
         }
         finally { Log.LineWritten -= log.Add; }
         Assert.Contains(log, l => l.Contains("leaderboard.dat is damaged", StringComparison.Ordinal));
-        Assert.Equal(bytes, File.ReadAllBytes(path + ".bad"));
         if (kept > 0) Assert.Equal(300, clLeaderboard.Best);
+        // the next run saved keeps the damaged file aside first
+        clLeaderboard.Add(E(50));
+        Assert.Equal(bytes, File.ReadAllBytes(path + ".bad"));
+        Assert.Equal(kept + 1, clLeaderboard.Count);
     }
 }

@@ -23,7 +23,9 @@ public sealed class ReplayFileTests
             d.dt[f] = f % 7 == 0 ? 0.031f : f % 3 == 0 ? 0.0042f : 1f / 60f;
             d.mouseX[f] = f < 20 ? 100.25f : 300.5f + f;
             d.mouseY[f] = 900.75f;
-            d.keys[f] = f % 10 < 3 ? (1u << (int)Key.Left) | clReplayData.cBUTTON_BIT : 0u;
+            d.keysLo[f] = f % 10 < 3 ? 1UL << (int)Key.Left : 0UL;
+            d.keysHi[f] = f % 5 == 0 ? 1UL << ((int)Key.Grave - 64) : 0UL;
+            d.pad[f] = (byte)(f % 4 == 0 ? clReplayData.cBUTTON_BIT | (1 << (int)PadButton.A) : 0);
         }
         return d;
     }
@@ -47,7 +49,7 @@ public sealed class ReplayFileTests
         Assert.Equal(a.world[..2], b.world[..b.worldLength]);
         Assert.Equal(a.clockReads[..2], b.clockReads[..b.clockReadCount]);
         for (int f = 0; f < a.frames; f++)
-            Assert.True(a.dt[f] == b.dt[f] && a.mouseX[f] == b.mouseX[f] && a.mouseY[f] == b.mouseY[f] && a.keys[f] == b.keys[f], "frame " + f);
+            Assert.True(a.dt[f] == b.dt[f] && a.mouseX[f] == b.mouseX[f] && a.mouseY[f] == b.mouseY[f] && a.keysLo[f] == b.keysLo[f] && a.keysHi[f] == b.keysHi[f] && a.pad[f] == b.pad[f], "frame " + f);
     }
 
     [Theory]
@@ -83,7 +85,7 @@ public sealed class ReplayFileTests
         var dir = Path.Combine(Path.GetTempPath(), "gm-badreplay-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         var file = Path.Combine(dir, "x.replay");
-        File.WriteAllBytes(file, new byte[] { (byte)'G', (byte)'M', (byte)'R', (byte)'P', 1, 0, 0, 0, 1, 2, 3, 4, 5, 6 });
+        File.WriteAllBytes(file, new byte[] { (byte)'G', (byte)'M', (byte)'R', (byte)'P', clReplayData.cFORMAT_VERSION, 0, 0, 0, 1, 2, 3, 4, 5, 6 });
         var err = new StringWriter();
         var was = Console.Error;
         Console.SetError(err);

@@ -30,35 +30,33 @@ public sealed class ServicesHostTests : HeadlessHostTest
         clServiceSettings.mReload();
         host = new GameHost(new GameOptions { headless = true, fixedDt = true, seed = 3, saveDir = dir, offline = offline });
         host.Boot();
-        for (int n = 0; n < 300; n++)
-        {
-            if (clGameRefs.pGameManager != null && clGameRefs.pGameManager.pPrgCtrl == enPrgCtrl.MainMenu
-                && clGameRefs.pGameManager.pMainMenu == enMenuCtrl.Idle) return;
-            host.Frame(GameHost.cFIXED_DT);
-        }
-        throw new Xunit.Sdk.XunitException("the main menu was not reached");
+        host.Until(() => clGameRefs.pGameManager != null && clGameRefs.pGameManager.pPrgCtrl == enPrgCtrl.MainMenu
+                         && clGameRefs.pGameManager.pMainMenu == enMenuCtrl.Idle, 300, "the main menu");
     }
 
-    void Frames(int n) { for (int i = 0; i < n; i++) host.Frame(GameHost.cFIXED_DT); }
-
-    [Fact]
-    public void Booted_online_the_adverts_start_and_the_news_fetches_its_list_and_first_video()
+    [Theory]
+    [InlineData("ads = mobile\n", true)]
+    [InlineData("ads = desktop\n", false)]
+    [InlineData("", false)]   // the desktop's rule by default
+    public void Booted_online_the_adverts_start_and_the_news_fetches_its_list_and_first_video(string adsLine, bool phoneAdverts)
     {
-        File.WriteAllText(Path.Combine(dir, clServiceSettings.cFILENAME), "news_base_url = https://news.example.org\n");
+        File.WriteAllText(Path.Combine(dir, clServiceSettings.cFILENAME), adsLine + "news_base_url = https://news.example.org\n");
         web.bodies["https://news.example.org/newsfeed/newsinfo.dat"] = clNewsManager.mWriteEntries(new[]
         {
-            new clNewsManager.stEntry { pAppID = 4, pName = "Pig Pile", pURL = "https://cdn.example.org/4.mp4", pIOS = "", pAndroid = "market://details?id=org.example.pig" },
+            new clNewsManager.stEntry { pAppID = 4, pName = "Pig Pile", pURL = "https://news.example.org/newsfeed/4.mp4", pIOS = "", pAndroid = "market://details?id=org.example.pig" },
         });
-        web.bodies["https://cdn.example.org/4.mp4"] = new byte[] { 9, 9, 9 };
+        web.bodies["https://news.example.org/newsfeed/4.mp4"] = new byte[] { 9, 9, 9 };
         Boot(offline: false);
         var ads = clGameRefs.pAdManager!;
         var news = clGameRefs.pNewsManager!;
         Assert.Equal("AdManager", ads.name);
         Assert.Equal("NewsManager", news.name);
-        Frames(60);
+        host.Frames(60);
         Assert.True(ads.pInitialized);
-        Assert.True(ads.mIsInterstitialLoaded());
-        Assert.NotNull(GameObject.Find("AdBanner"));
+        Assert.Equal(phoneAdverts, ads.mIsInterstitialLoaded());
+        Assert.Equal(phoneAdverts, GameObject.Find("AdBanner") != null);
+        // the videos the player asks for are there either way
+        Assert.True(ads.mIsVideoRewardLoaded());
         Assert.True(news.mItsReady());
         Assert.True(news.mCanShow());
         Assert.Equal(11, File.ReadAllBytes(Path.Combine(dir, "newsdata.dat")).Length);
@@ -71,13 +69,13 @@ public sealed class ServicesHostTests : HeadlessHostTest
         File.WriteAllText(Path.Combine(dir, clServiceSettings.cFILENAME), "news_base_url = https://news.example.org\n");
         Boot(offline: true);
         var ads = clGameRefs.pAdManager!;
-        Frames(60);
+        host.Frames(60);
         Assert.False(clAndroidTools.mIsConnected());
         Assert.False(ads.mIsInterstitialLoaded());
         Assert.Null(GameObject.Find("AdBanner"));
         var rec = VideoEventRecorder.Create();
         ads.mRequestVideoReward();
-        Frames(60);
+        host.Frames(60);
         Assert.Equal(new[] { "FAILED" }, rec.heard);
         Assert.Empty(web.asked);
         Assert.True(Log.Contains("NF: Error: no connection"));
