@@ -1,6 +1,5 @@
 using System.Numerics;
 using Gravemarsh.Engine;
-using Gravemarsh.Tests.Framework;
 using static Gravemarsh.clGameManager;
 using static Gravemarsh.Tests.RunProbe;
 
@@ -116,6 +115,8 @@ public sealed class PlayedThroughTests : HeadlessHostTest
     public void At_game_over_share_and_like_answer_a_click_and_leave_the_menu_open(string button)
     {
         BootToMainMenu();
+        // the heart is there once the studio's page is set
+        clServiceSettings.SocialURL = "https://social.example.org/gravemarsh";
         var sub = PlayAndLose();
         DeviceServices.Opened.Clear();
         Click(CentreOf(button));
