@@ -17,6 +17,7 @@ public sealed class GameOptions
     public string? logFile;
     public bool uncapped;
     public bool help;
+    public bool version;
     public bool offline;
     public bool profile;
     /// <summary>Every log line to the console, not only warnings and errors.</summary>
@@ -60,6 +61,7 @@ public static class CommandLine
                 sb.Append('\n').Append(left.PadRight(26)).Append(f.help);
                 if (f.choices != null) sb.Append(": ").Append(string.Join(", ", f.choices));
             }
+            sb.Append("\n  --version               the game's version");
             sb.Append("\n  --help                  this text");
             return sb.ToString();
         }
@@ -67,7 +69,8 @@ public static class CommandLine
 
     const string EngineUsage =
 @"usage: Gravemarsh [options]
-  --save-dir DIR          save folder (default: $XDG_DATA_HOME/Gravemarsh, else ~/.local/share/Gravemarsh)
+  --save-dir DIR          save folder (default: %LOCALAPPDATA%\Gravemarsh on Windows, ~/Library/Application Support/Gravemarsh
+                          on macOS, $XDG_DATA_HOME/Gravemarsh else ~/.local/share/Gravemarsh elsewhere)
   --headless              no window, no audio device: the same game loop on the headless backend
   --frames N              stop cleanly after N frames
   --fixed-dt              every frame lasts exactly 1/60 s (deterministic runs)
@@ -125,6 +128,7 @@ public static class CommandLine
                 case "--profile": o.profile = true; break;
                 case "--verbose": o.verbose = true; break;
                 case "--help": case "-h": o.help = true; break;
+                case "--version": o.version = true; break;
                 default:
                     {
                         var flag = declared.Find(f => f.name == a);

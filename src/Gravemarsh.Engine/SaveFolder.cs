@@ -63,18 +63,53 @@ public static class SaveFolder
         }
     }
 
-    /// <summary>$XDG_DATA_HOME/Gravemarsh, else ~/.local/share/Gravemarsh. Without a home
-    /// folder it throws rather than fall back on the current directory.</summary>
+    /// <summary>The desktop's own place for the saves (see <see cref="DefaultPathFor"/>).
+    /// Without a home folder it throws rather than fall back on the current directory.</summary>
     public static string DefaultPath()
     {
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (!string.IsNullOrEmpty(xdg) && System.IO.Path.IsPathRooted(xdg)) return System.IO.Path.Combine(xdg, "Gravemarsh");
-        var home = Environment.GetEnvironmentVariable("HOME");
-        if (string.IsNullOrEmpty(home) && !OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS())
-            home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        if (string.IsNullOrEmpty(home) || !System.IO.Path.IsPathRooted(home))
-            throw new SaveFolderException("there is no home folder ($HOME is not set) to keep the saves in");
-        return System.IO.Path.Combine(home, ".local", "share", "Gravemarsh");
+        var os = DesktopOsInfo.Current;
+        // HOME itself, not a verified look-up: a home that does not exist yet is made with
+        // the save folder (the verified one answered "" for it).
+        string home = Environment.GetEnvironmentVariable("HOME") ?? "";
+        string local = "";
+        if (os == DesktopOs.Windows)
+        {
+            if (home.Length == 0) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
+            local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+        }
+        return DefaultPathFor(os, Environment.GetEnvironmentVariable, home, local)
+            ?? throw new SaveFolderException(os == DesktopOs.Windows
+                ? "there is no home folder (%LOCALAPPDATA% is not set) to keep the saves in"
+                : "there is no home folder ($HOME is not set) to keep the saves in");
+    }
+
+    /// <summary>Each family's own place for a program's data: %LOCALAPPDATA% on Windows,
+    /// Application Support on macOS, $XDG_DATA_HOME (an absolute one) else ~/.local/share
+    /// elsewhere. Null when the home folder it needs is missing or relative.</summary>
+    public static string? DefaultPathFor(DesktopOs os, Func<string, string?> env, string home, string localAppData)
+    {
+        const string name = "Gravemarsh";
+        bool Rooted(string? p) => !string.IsNullOrEmpty(p) && (os == DesktopOs.Windows
+            ? (p.Length >= 3 && char.IsAsciiLetter(p[0]) && p[1] == ':' && p[2] == '\\') || p.StartsWith(@"\\", StringComparison.Ordinal)
+            : p[0] == '/');
+        switch (os)
+        {
+            case DesktopOs.Windows:
+                {
+                    string? local = Rooted(localAppData) ? localAppData : env("LOCALAPPDATA");
+                    if (Rooted(local)) return DesktopOsInfo.Join(os, local!, name);
+                    return Rooted(home) ? DesktopOsInfo.Join(os, home, "AppData", "Local", name) : null;
+                }
+            case DesktopOs.MacOS:
+                return Rooted(home) ? DesktopOsInfo.Join(os, home, "Library", "Application Support", name) : null;
+            default:
+                {
+                    // A relative XDG_DATA_HOME is invalid and ignored, as the convention says.
+                    var xdg = env("XDG_DATA_HOME");
+                    if (Rooted(xdg)) return DesktopOsInfo.Join(os, xdg!, name);
+                    return Rooted(home) ? DesktopOsInfo.Join(os, home, ".local", "share", name) : null;
+                }
+        }
     }
 
     /// <summary>Full path of a file in the save folder. Only plain file names are accepted:
