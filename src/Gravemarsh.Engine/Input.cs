@@ -49,12 +49,17 @@ public static class Input
 
     static Vector2 hostMouse; static bool hostButton;
     static readonly bool[] hostKeys = new bool[(int)Key.Count];
+    // Presses the window saw since the last frame: one pressed and released between two
+    // frames still reads as down for one frame, then up.
+    static readonly bool[] hostKeysPressed = new bool[(int)Key.Count];
     static Vector2 simMouse; static bool simButton, simActive;
     static readonly bool[] simKeys = new bool[(int)Key.Count];
 
     /// <summary>The window's pointer and keys for the next frame.</summary>
     public static void SetPointer(Vector2 canvasPos, bool down) { hostMouse = canvasPos; hostButton = down; }
     public static void SetKey(Key k, bool down) => hostKeys[(int)k] = down;
+    /// <summary>The window saw the key go down since the last frame (it may be up again).</summary>
+    public static void LatchKeyPress(Key k) => hostKeysPressed[(int)k] = true;
 
     /// <summary>The autoplayer's pointer: while active it stands in for the mouse.</summary>
     public static void Simulate(Vector2 canvasPos, bool down) { simMouse = canvasPos; simButton = down; simActive = true; }
@@ -69,7 +74,12 @@ public static class Input
         Array.Copy(keyNow, keyPrev, keyNow.Length);
         if (simActive) { mousePosition = simMouse; mouseNow = simButton; }
         else { mousePosition = hostMouse; mouseNow = hostButton; }
-        for (int i = 0; i < keyNow.Length; i++) keyNow[i] = hostKeys[i] || simKeys[i];
+        for (int i = 0; i < keyNow.Length; i++)
+        {
+            // A latched press counts once: a key still held from before is not pressed anew.
+            keyNow[i] = hostKeys[i] || simKeys[i] || (hostKeysPressed[i] && !keyPrev[i]);
+            hostKeysPressed[i] = false;
+        }
         touchCountNow = 0;
     }
 
@@ -83,7 +93,7 @@ public static class Input
 
     public static void Reset()
     {
-        Array.Clear(keyNow); Array.Clear(keyPrev); Array.Clear(hostKeys); Array.Clear(simKeys);
+        Array.Clear(keyNow); Array.Clear(keyPrev); Array.Clear(hostKeys); Array.Clear(simKeys); Array.Clear(hostKeysPressed);
         mouseNow = mousePrev = hostButton = simButton = simActive = false;
         hostMouse = simMouse = mousePosition = default;
         Array.Clear(touches);

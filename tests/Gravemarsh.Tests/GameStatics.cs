@@ -95,6 +95,7 @@ public static class GameStatics
 
         // menus
         clMenuTouchComponent.ResetRegistry();
+        clPressRouting.ResetStatics();
         clKeptShadows.ResetStatics();
         clSubGameOver.ResetStatics();
         clSubStore.ResetStatics();

@@ -12,19 +12,22 @@ public sealed class clKeyboardInput : Component
         public Key key;
         public string[] notifications;   // tried in order; the first shown button wins
         public string? dataStr;
+        /// <summary>Posted instead of the button's own notifications (null: the button's).</summary>
+        public string? downAs, upAs;
     }
 
     static readonly string[] cLANE = { "NTF_GAME_DOWN" };
     static readonly string[] cDASH = { "NTF_GAME_DASH" };
-    static readonly string[] cWHEEL = { "NTF_GAME_WEAPONSELECT" };
+    /// <summary>Down opens the wheel, and closes it again while it is open.</summary>
+    static readonly string[] cWHEEL = { "NTF_HUD_CANCEL", "NTF_GAME_WEAPONSELECT" };
     static readonly string[] cWEAPON = { "NTF_HUD_WEAPON_SELECT" };
     static readonly string[] cPAUSE = { "NTF_PAUSE", "NTF_CONTINUE_BTN" };
-    /// <summary>Esc: a popup's close, then pause or carry on as P does, then the tutorial's
-    /// skip (it has no pause), the weapon wheel's cancel and a menu's back button.</summary>
+    /// <summary>Esc: a popup's close, the weapon wheel's cancel, then pause or carry on as P
+    /// does, then the tutorial's skip (it has no pause) and a menu's back button.</summary>
     static readonly string[] cESCAPE =
     {
-        "NTF_POPUP_BTN_PRESSED_SELF_CANCEL", "NTF_PAUSE", "NTF_CONTINUE_BTN", "NTF_SKIP_TUTORIAL",
-        "NTF_HUD_CANCEL", "NTF_BACK_BTN_PRESSED",
+        "NTF_POPUP_BTN_PRESSED_SELF_CANCEL", "NTF_HUD_CANCEL", "NTF_PAUSE", "NTF_CONTINUE_BTN", "NTF_SKIP_TUTORIAL",
+        "NTF_BACK_BTN_PRESSED",
     };
 
     /// <summary>The buttons Enter may press: the frontmost shown one is the focused button.</summary>
@@ -36,12 +39,17 @@ public sealed class clKeyboardInput : Component
 
     static readonly stBinding[] cBINDINGS = Bindings();
 
+    /// <summary>The game's keys, one table (a rebinding changes only this). Left and Right
+    /// press the lane button as a lane each: the button itself toggles.</summary>
     static stBinding[] Bindings()
     {
+        string left = clInputManager.cNTF_LANE_LEFT, right = clInputManager.cNTF_LANE_RIGHT, up = clInputManager.cNTF_LANE_KEY_UP;
         var list = new List<stBinding>
         {
-            new() { key = Key.Left, notifications = cLANE }, new() { key = Key.Right, notifications = cLANE },
-            new() { key = Key.A, notifications = cLANE }, new() { key = Key.D, notifications = cLANE },
+            new() { key = Key.Left, notifications = cLANE, downAs = left, upAs = up },
+            new() { key = Key.Right, notifications = cLANE, downAs = right, upAs = up },
+            new() { key = Key.A, notifications = cLANE, downAs = left, upAs = up },
+            new() { key = Key.D, notifications = cLANE, downAs = right, upAs = up },
             new() { key = Key.Up, notifications = cDASH }, new() { key = Key.W, notifications = cDASH },
             new() { key = Key.Space, notifications = cDASH },
             new() { key = Key.Down, notifications = cWHEEL }, new() { key = Key.S, notifications = cWHEEL },
@@ -69,7 +77,14 @@ public sealed class clKeyboardInput : Component
     static clMenuTouchComponent? mFind(in stBinding b)
     {
         if (b.dataStr != null) return clTouchAreas.mFindShown(b.notifications[0], b.dataStr);
-        if (b.notifications == cFOCUS_ORDER) return clTouchAreas.mFindFirstShown(b.notifications);
+        if (b.notifications == cFOCUS_ORDER)
+        {
+            // In front of a popup Enter is its default button, whatever that button posts now,
+            // and nothing while that button is held back.
+            var front = clPressRouting.mFrontLayer();
+            if (front != null) return clTouchAreas.mIsShown(front.defaultButton) ? front.defaultButton : null;
+            return clTouchAreas.mFindFirstShown(b.notifications);
+        }
         for (int n = 0; n < b.notifications.Length; n++)
         {
             var a = clTouchAreas.mFindShown(b.notifications[n]);
@@ -90,13 +105,16 @@ public sealed class clKeyboardInput : Component
                 if (a == null) continue;
                 if (a.soundOnTouchDown && !string.IsNullOrEmpty(a.touchDownNotification))
                     clGameRefs.pSoundManager?.mPlaySound(a.touchDownSoundID);
-                clTouchAreas.mPost(a, true);
+                clTouchAreas.mPostAs(a, cBINDINGS[i].downAs ?? a.touchDownNotification, true);
             }
             else if (Input.GetKeyUp(key))
             {
                 var a = pressed[i];
                 pressed[i] = null;
-                if (a != null && clTouchAreas.mIsShown(a)) clTouchAreas.mPost(a, false);
+                if (a == null) continue;
+                // A key's own release always goes out: the pending lane stops waiting for it.
+                if (cBINDINGS[i].upAs != null) clTouchAreas.mPostAs(a, cBINDINGS[i].upAs, false);
+                else if (clTouchAreas.mIsShown(a)) clTouchAreas.mPost(a, false);
             }
         }
     }

@@ -9,15 +9,9 @@ public static class clTouchAreas
 {
     static readonly List<clMenuTouchComponent> scratch = new(64);
 
-    /// <summary>Shown: active, taking input, its shape live and its centre on the canvas.</summary>
-    public static bool mIsShown(clMenuTouchComponent? a)
-    {
-        if (a == null || a.IsDestroyed || !a.isActiveAndEnabled || !a.isInputEnabled || !a.touchEventsEnabled) return false;
-        var shape = a.GetComponent<TouchShape>();
-        if (shape == null || !shape.isActiveAndEnabled) return false;
-        var c = mCentre(shape);
-        return c.X >= 0f && c.X <= clGameDefs.cSCREEN_VIRTUAL_WIDTH && c.Y >= 0f && c.Y <= clGameDefs.cSCREEN_VIRTUAL_HEIGHT;
-    }
+    /// <summary>Shown and reachable: a click at its centre would press it (see
+    /// <see cref="clPressRouting"/>).</summary>
+    public static bool mIsShown(clMenuTouchComponent? a) => a != null && clPressRouting.mTakesKeyPress(a);
 
     public static Vector2 mCentre(TouchShape s)
     {
@@ -67,9 +61,20 @@ public static class clTouchAreas
         return best;
     }
 
-    /// <summary>The frontmost shown area among the names, earlier names first at equal depth.</summary>
+    /// <summary>The frontmost shown area among the names, earlier names first at equal depth.
+    /// While a popup is shown only its own buttons are candidates, and the earliest name wins:
+    /// Enter is its default button.</summary>
     public static clMenuTouchComponent? mFindFirstShown(string[] aNotifications)
     {
+        if (clPressRouting.mFrontLayer() != null)
+        {
+            for (int n = 0; n < aNotifications.Length; n++)
+            {
+                var a = mFindShown(aNotifications[n]);
+                if (a != null) return a;
+            }
+            return null;
+        }
         clMenuTouchComponent? best = null;
         int bestOrder = int.MinValue;
         for (int n = 0; n < aNotifications.Length; n++)
@@ -86,9 +91,13 @@ public static class clTouchAreas
     static readonly Dictionary<string, object> payload = new(2, StringComparer.Ordinal);
 
     /// <summary>Posts what the area posts on a touch (down) or a release (up), with its data.</summary>
-    public static void mPost(clMenuTouchComponent a, bool aDown)
+    public static void mPost(clMenuTouchComponent a, bool aDown) =>
+        mPostAs(a, aDown ? a.touchDownNotification : a.touchUpNotification, aDown);
+
+    /// <summary>Posts a notification of the key's own for the area's press, with its data.</summary>
+    public static void mPostAs(clMenuTouchComponent a, string? name, bool aDown)
     {
-        var name = aDown ? a.touchDownNotification : a.touchUpNotification;
+        clPressRouting.Delivered?.Invoke(a, aDown);
         if (string.IsNullOrEmpty(name)) return;
         if (string.IsNullOrEmpty(a.touchNotificationHash)) { clNotificationCenter.PostNotification(a, name); return; }
         payload.Clear();
