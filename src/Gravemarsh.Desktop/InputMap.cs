@@ -3,9 +3,9 @@ using Raylib_cs;
 
 namespace Gravemarsh.Desktop;
 
-/// <summary>Which keyboard key and which gamepad buttons stand for each of the game's keys.
-/// Keys post the same notifications as the on-screen buttons, so the pad only has to press
-/// the same game keys.</summary>
+/// <summary>Which keyboard key stands for each of the game's keys, and which gamepad button
+/// for each of the game's pad buttons. What a key or button does is the game's choice (the
+/// player may change it), so the window only reports what is held.</summary>
 internal static class InputMap
 {
     public readonly struct Binding
@@ -19,32 +19,56 @@ internal static class InputMap
 
     public static readonly Binding[] Bindings =
     {
-        new(Key.Left, KeyboardKey.Left, GamepadButton.LeftFaceLeft),
-        new(Key.Right, KeyboardKey.Right, GamepadButton.LeftFaceRight),
-        new(Key.Up, KeyboardKey.Up, GamepadButton.LeftFaceUp),
-        new(Key.Down, KeyboardKey.Down, GamepadButton.LeftFaceDown),
-        new(Key.A, KeyboardKey.A),
-        new(Key.D, KeyboardKey.D),
-        new(Key.W, KeyboardKey.W),
-        new(Key.S, KeyboardKey.S, GamepadButton.RightFaceRight),
-        new(Key.Space, KeyboardKey.Space, GamepadButton.RightFaceDown),
-        new(Key.Escape, KeyboardKey.Escape, GamepadButton.MiddleRight),
-        new(Key.P, KeyboardKey.P),
-        new(Key.Enter, KeyboardKey.Enter, GamepadButton.RightFaceLeft),
-        new(Key.Alpha1, KeyboardKey.One),
-        new(Key.Alpha2, KeyboardKey.Two),
-        new(Key.Alpha3, KeyboardKey.Three),
-        new(Key.Alpha4, KeyboardKey.Four),
-        new(Key.Alpha5, KeyboardKey.Five),
-        new(Key.Alpha6, KeyboardKey.Six),
-        new(Key.Alpha7, KeyboardKey.Seven),
-        new(Key.Alpha8, KeyboardKey.Eight),
-        new(Key.Alpha9, KeyboardKey.Nine),
+        new(Key.Left, KeyboardKey.Left), new(Key.Right, KeyboardKey.Right),
+        new(Key.Up, KeyboardKey.Up), new(Key.Down, KeyboardKey.Down),
+        new(Key.A, KeyboardKey.A), new(Key.D, KeyboardKey.D), new(Key.W, KeyboardKey.W), new(Key.S, KeyboardKey.S),
+        new(Key.Space, KeyboardKey.Space), new(Key.Escape, KeyboardKey.Escape), new(Key.P, KeyboardKey.P),
+        new(Key.Enter, KeyboardKey.Enter),
+        new(Key.Alpha1, KeyboardKey.One), new(Key.Alpha2, KeyboardKey.Two), new(Key.Alpha3, KeyboardKey.Three),
+        new(Key.Alpha4, KeyboardKey.Four), new(Key.Alpha5, KeyboardKey.Five), new(Key.Alpha6, KeyboardKey.Six),
+        new(Key.Alpha7, KeyboardKey.Seven), new(Key.Alpha8, KeyboardKey.Eight), new(Key.Alpha9, KeyboardKey.Nine),
         new(Key.Alpha0, KeyboardKey.Zero),
-        new(Key.F11, KeyboardKey.F11),
-        new(Key.F12, KeyboardKey.F12),
-        new(Key.Backspace, KeyboardKey.Backspace),
-        new(Key.Tab, KeyboardKey.Tab),
+        new(Key.F11, KeyboardKey.F11), new(Key.F12, KeyboardKey.F12),
+        new(Key.Backspace, KeyboardKey.Backspace), new(Key.Tab, KeyboardKey.Tab),
+        new(Key.B, KeyboardKey.B), new(Key.C, KeyboardKey.C), new(Key.E, KeyboardKey.E), new(Key.F, KeyboardKey.F),
+        new(Key.G, KeyboardKey.G), new(Key.H, KeyboardKey.H), new(Key.I, KeyboardKey.I), new(Key.J, KeyboardKey.J),
+        new(Key.K, KeyboardKey.K), new(Key.L, KeyboardKey.L), new(Key.M, KeyboardKey.M), new(Key.N, KeyboardKey.N),
+        new(Key.O, KeyboardKey.O), new(Key.Q, KeyboardKey.Q), new(Key.R, KeyboardKey.R), new(Key.T, KeyboardKey.T),
+        new(Key.U, KeyboardKey.U), new(Key.V, KeyboardKey.V), new(Key.X, KeyboardKey.X), new(Key.Y, KeyboardKey.Y),
+        new(Key.Z, KeyboardKey.Z),
+        new(Key.F1, KeyboardKey.F1), new(Key.F2, KeyboardKey.F2), new(Key.F3, KeyboardKey.F3), new(Key.F4, KeyboardKey.F4),
+        new(Key.F5, KeyboardKey.F5), new(Key.F6, KeyboardKey.F6), new(Key.F7, KeyboardKey.F7), new(Key.F8, KeyboardKey.F8),
+        new(Key.F9, KeyboardKey.F9), new(Key.F10, KeyboardKey.F10),
+        new(Key.LeftShift, KeyboardKey.LeftShift), new(Key.RightShift, KeyboardKey.RightShift),
+        new(Key.LeftControl, KeyboardKey.LeftControl), new(Key.RightControl, KeyboardKey.RightControl),
+        new(Key.LeftAlt, KeyboardKey.LeftAlt), new(Key.RightAlt, KeyboardKey.RightAlt),
+        new(Key.Insert, KeyboardKey.Insert), new(Key.Delete, KeyboardKey.Delete), new(Key.Home, KeyboardKey.Home),
+        new(Key.End, KeyboardKey.End), new(Key.PageUp, KeyboardKey.PageUp), new(Key.PageDown, KeyboardKey.PageDown),
+        new(Key.Keypad0, KeyboardKey.Kp0), new(Key.Keypad1, KeyboardKey.Kp1), new(Key.Keypad2, KeyboardKey.Kp2),
+        new(Key.Keypad3, KeyboardKey.Kp3), new(Key.Keypad4, KeyboardKey.Kp4), new(Key.Keypad5, KeyboardKey.Kp5),
+        new(Key.Keypad6, KeyboardKey.Kp6), new(Key.Keypad7, KeyboardKey.Kp7), new(Key.Keypad8, KeyboardKey.Kp8),
+        new(Key.Keypad9, KeyboardKey.Kp9), new(Key.KeypadEnter, KeyboardKey.KpEnter), new(Key.KeypadAdd, KeyboardKey.KpAdd),
+        new(Key.KeypadSubtract, KeyboardKey.KpSubtract), new(Key.KeypadMultiply, KeyboardKey.KpMultiply),
+        new(Key.KeypadDivide, KeyboardKey.KpDivide), new(Key.KeypadDecimal, KeyboardKey.KpDecimal),
+        new(Key.Comma, KeyboardKey.Comma), new(Key.Period, KeyboardKey.Period), new(Key.Slash, KeyboardKey.Slash),
+        new(Key.Semicolon, KeyboardKey.Semicolon), new(Key.Apostrophe, KeyboardKey.Apostrophe), new(Key.Minus, KeyboardKey.Minus),
+        new(Key.Equal, KeyboardKey.Equal), new(Key.LeftBracket, KeyboardKey.LeftBracket), new(Key.RightBracket, KeyboardKey.RightBracket),
+        new(Key.Backslash, KeyboardKey.Backslash), new(Key.Grave, KeyboardKey.Grave),
+    };
+
+    public readonly struct PadBinding
+    {
+        public readonly PadButton button;
+        public readonly GamepadButton pad;
+        public PadBinding(PadButton button, GamepadButton pad) { this.button = button; this.pad = pad; }
+    }
+
+    public static readonly PadBinding[] PadBindings =
+    {
+        new(PadButton.Left, GamepadButton.LeftFaceLeft), new(PadButton.Right, GamepadButton.LeftFaceRight),
+        new(PadButton.Up, GamepadButton.LeftFaceUp), new(PadButton.Down, GamepadButton.LeftFaceDown),
+        new(PadButton.A, GamepadButton.RightFaceDown), new(PadButton.B, GamepadButton.RightFaceRight),
+        new(PadButton.X, GamepadButton.RightFaceLeft), new(PadButton.Start, GamepadButton.MiddleRight),
     };
 
     /// <summary>The left stick pushed past this counts as the pad's left or right.</summary>
@@ -53,16 +77,17 @@ internal static class InputMap
     /// <summary>Hands this frame's keyboard and first gamepad to the game's input.</summary>
     public static void Feed()
     {
+        var b = Bindings;
+        for (int i = 0; i < b.Length; i++) Input.SetKey(b[i].key, Raylib.IsKeyDown(b[i].keyboard));
         bool pad = Raylib.IsGamepadAvailable(0);
         float stickX = pad ? Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX) : 0f;
-        var b = Bindings;
-        for (int i = 0; i < b.Length; i++)
+        var p = PadBindings;
+        for (int i = 0; i < p.Length; i++)
         {
-            bool down = Raylib.IsKeyDown(b[i].keyboard);
-            if (pad && b[i].pad != GamepadButton.Unknown && Raylib.IsGamepadButtonDown(0, b[i].pad)) down = true;
-            if (pad && b[i].key == Key.Left && stickX < -cSTICK_DEADZONE) down = true;
-            if (pad && b[i].key == Key.Right && stickX > cSTICK_DEADZONE) down = true;
-            Input.SetKey(b[i].key, down);
+            bool down = pad && Raylib.IsGamepadButtonDown(0, p[i].pad);
+            if (pad && p[i].button == PadButton.Left && stickX < -cSTICK_DEADZONE) down = true;
+            if (pad && p[i].button == PadButton.Right && stickX > cSTICK_DEADZONE) down = true;
+            Input.SetPadButton(p[i].button, down);
         }
         // A tap shorter than a frame is down and up again by the time the frame looks: the
         // window's queue of presses still has it.

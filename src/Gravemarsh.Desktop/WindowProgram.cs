@@ -127,6 +127,7 @@ public static class WindowProgram
         bool supersample = fine.Id != 0 && fine.Texture.Id != 0;
         if (supersample) Raylib.SetTextureFilter(fine.Texture, TextureFilter.Bilinear);
         var pace = new FramePace();
+        var applier = new SettingsApplier(Raylib.IsWindowFullscreen(), !o.uncapped);
 
         var font = TextFont.Load();
         var flat = new FlatShader();
@@ -147,7 +148,10 @@ public static class WindowProgram
             while (!host.quitRequested)
             {
                 if (Raylib.WindowShouldClose()) break;
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+                // F11 changes the player's fullscreen setting, kept like the settings screen's.
+                var settings = clDesktopSettings.Instance;
+                if (Raylib.IsKeyPressed(KeyboardKey.F11)) settings.mSetFullscreen(!settings.fullscreen);
+                if (applier.Apply(settings, o.uncapped)) ToggleFullscreen();
 
                 var box = new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 Input.SetPointer(box.ToCanvas(Raylib.GetMousePosition()), Raylib.IsMouseButtonDown(MouseButton.Left));

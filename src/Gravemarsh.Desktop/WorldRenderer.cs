@@ -452,7 +452,7 @@ internal sealed class WorldRenderer
         for (int i = 0; i < cPUFF_SIDES; i++)
         {
             float a = i * MathF.PI * 2f / cPUFF_SIDES;
-            // A little past the old square's half-size so a soft puff covers as much as it did.
+            // A little past a unit square's half-size, so the soft-edged puff still covers the square it stands for.
             r[i] = 1.25f * (x ? MathF.Cos(a) : MathF.Sin(a));
         }
         return r;

@@ -22,6 +22,8 @@ public sealed class AudioChannel
     internal bool playing, paused;
 
     public bool loop;
+    /// <summary>Which of the mixer's volume groups it plays in (<see cref="AudioSystem.BusVolume"/>).</summary>
+    public int bus;
 
     internal AudioChannel(int index, object? owner)
     {

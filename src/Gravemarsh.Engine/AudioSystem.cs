@@ -41,6 +41,20 @@ public static class AudioSystem
     /// <summary>Overall gain of the mix.</summary>
     public static float MasterVolume { get; set; } = 0.8f;
 
+    /// <summary>Volume groups a channel can play in (<see cref="AudioChannel.bus"/>): the
+    /// player's music and effects volumes act on them at once, on what already plays too.</summary>
+    public const int cBUS_EFFECTS = 0, cBUS_MUSIC = 1, cBUS_COUNT = 2;
+    static readonly float[] busVolume = { 1f, 1f };
+
+    /// <summary>A group's gain, 0..1 (a channel of an unknown group plays at full).</summary>
+    public static float BusVolume(int bus) => (uint)bus < cBUS_COUNT ? busVolume[bus] : 1f;
+
+    public static void SetBusVolume(int bus, float volume)
+    {
+        if ((uint)bus >= cBUS_COUNT) return;
+        busVolume[bus] = float.IsNaN(volume) ? 1f : Math.Clamp(volume, 0f, 1f);
+    }
+
     public static int ChannelCount => channelCount;
     public static AudioChannel Channel(int i) => channels[i]!;
 
@@ -120,6 +134,7 @@ public static class AudioSystem
         Clock = 0;
         DeviceDriven = false;
         MasterVolume = 0.8f;
+        busVolume[cBUS_EFFECTS] = busVolume[cBUS_MUSIC] = 1f;
     }
 
     internal static void RecordPlay(AudioChannel c, float delay)
@@ -171,7 +186,7 @@ public static class AudioSystem
             }
 
             // a clip still being rendered keeps time in silence
-            float gain = clip.ready ? c.volume * clip.level : 0f;
+            float gain = clip.ready ? c.volume * clip.level * BusVolume(c.bus) : 0f;
             double step = (double)clip.frequency * c.pitch / outputRate;
             double pos = c.position;
             bool loop = c.loop;

@@ -25,6 +25,7 @@ public abstract class Component
     /// <summary>Alive in the current scene (singletons check this: a scene may be replaced, as tests do).</summary>
     public bool IsLive => !IsDestroyed && gameObject.scene == Scene.Current;
 
+    // The scene calls these on every component; each does nothing unless a component overrides it.
     protected internal virtual void Awake() { }
     protected internal virtual void Start() { }
     protected internal virtual void Update() { }

@@ -9,8 +9,21 @@ public enum Key
 {
     None, Left, Right, Up, Down, A, D, W, S, Space, Escape, P, Enter,
     Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9, Alpha0,
-    F11, F12, Backspace, Tab, Count
+    F11, F12, Backspace, Tab,
+    // the rest of the keyboard, for the player's own key choices
+    B, C, E, F, G, H, I, J, K, L, M, N, O, Q, R, T, U, V, X, Y, Z,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10,
+    LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
+    Insert, Delete, Home, End, PageUp, PageDown,
+    Keypad0, Keypad1, Keypad2, Keypad3, Keypad4, Keypad5, Keypad6, Keypad7, Keypad8, Keypad9,
+    KeypadEnter, KeypadAdd, KeypadSubtract, KeypadMultiply, KeypadDivide, KeypadDecimal,
+    Comma, Period, Slash, Semicolon, Apostrophe, Minus, Equal, LeftBracket, RightBracket, Backslash, Grave,
+    Count
 }
+
+/// <summary>The first gamepad's buttons, as the game sees them (the stick counts as the d-pad's
+/// left and right).</summary>
+public enum PadButton { None, Left, Right, Up, Down, A, B, X, Start, Count }
 
 public struct Touch
 {
@@ -45,6 +58,23 @@ public static class Input
     public static bool GetKeyDown(Key k) => keyNow[(int)k] && !keyPrev[(int)k];
     public static bool GetKeyUp(Key k) => !keyNow[(int)k] && keyPrev[(int)k];
 
+    static readonly bool[] padNow = new bool[(int)PadButton.Count];
+    static readonly bool[] padPrev = new bool[(int)PadButton.Count];
+    static readonly bool[] hostPad = new bool[(int)PadButton.Count];
+
+    public static bool GetPadButton(PadButton b) => padNow[(int)b];
+    public static bool GetPadButtonDown(PadButton b) => padNow[(int)b] && !padPrev[(int)b];
+    public static bool GetPadButtonUp(PadButton b) => !padNow[(int)b] && padPrev[(int)b];
+
+    /// <summary>The first key pressed this frame (a key choice waiting for the player's key),
+    /// or <see cref="Key.None"/>.</summary>
+    public static Key FirstKeyDown()
+    {
+        for (int i = 1; i < keyNow.Length; i++)
+            if (keyNow[i] && !keyPrev[i]) return (Key)i;
+        return Key.None;
+    }
+
     // ---- the host's side ------------------------------------------------------------
 
     static Vector2 hostMouse; static bool hostButton;
@@ -60,6 +90,7 @@ public static class Input
     public static void SetKey(Key k, bool down) => hostKeys[(int)k] = down;
     /// <summary>The window saw the key go down since the last frame (it may be up again).</summary>
     public static void LatchKeyPress(Key k) => hostKeysPressed[(int)k] = true;
+    public static void SetPadButton(PadButton b, bool down) => hostPad[(int)b] = down;
 
     /// <summary>The autoplayer's pointer: while active it stands in for the mouse.</summary>
     public static void Simulate(Vector2 canvasPos, bool down) { simMouse = canvasPos; simButton = down; simActive = true; }
@@ -80,6 +111,8 @@ public static class Input
             keyNow[i] = hostKeys[i] || simKeys[i] || (hostKeysPressed[i] && !keyPrev[i]);
             hostKeysPressed[i] = false;
         }
+        Array.Copy(padNow, padPrev, padNow.Length);
+        Array.Copy(hostPad, padNow, padNow.Length);
         touchCountNow = 0;
     }
 
@@ -94,6 +127,7 @@ public static class Input
     public static void Reset()
     {
         Array.Clear(keyNow); Array.Clear(keyPrev); Array.Clear(hostKeys); Array.Clear(simKeys); Array.Clear(hostKeysPressed);
+        Array.Clear(padNow); Array.Clear(padPrev); Array.Clear(hostPad);
         mouseNow = mousePrev = hostButton = simButton = simActive = false;
         hostMouse = simMouse = mousePosition = default;
         Array.Clear(touches);

@@ -39,6 +39,9 @@ public static class GameStatics
         GameRandom.Seed(seed);
         Resources.ClearOverrides();
         RenderSettings.fog = true;
+        RenderSettings.smoothEdges = true;
+        RenderSettings.shakeScale = 1f;
+        clDesktopSettings.ResetStatics();
         Overlay.BeginPass();
         DeviceServices.Online = true;
         DeviceServices.PendingScreenshot = null;

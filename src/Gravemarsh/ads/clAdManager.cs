@@ -323,6 +323,7 @@ public partial class clAdManager : Component, IAdListener
         pVideoRewardStatus = enVideoRewardStatus.Closed;
     }
 
+    // An expired or clicked video changes nothing here: only its close is acted on.
     public void onRewardedVideoExpired() { }
     public void onRewardedVideoClicked() { }
 }

@@ -5,6 +5,8 @@ namespace Gravemarsh;
 public static class clSoundManagerDefs
 {
     public const string cSOUND_DATA_FILENAME = "sound.dat";
+    /// <summary>The music switch and the sound switch, a byte each.</summary>
+    public const int cSOUND_DATA_BYTES = 2;
 
     public enum enFade { Null = 0, In = 1, Out = 2 }
 
@@ -76,6 +78,8 @@ public sealed class clSoundManager : Component
         for (int i = 0; i < list.Count; i++)
             pAudio[i] = new clSoundManagerDefs.stAudioSource { pID = -1, pSource = list[i] };
         if (pAudio.Length == 0) Log.Error("SoundManager: no audio channels");
+        // The player's music volume acts on the music channel, the effects volume on the rest.
+        else list[cMUSIC_CHANNEL].bus = AudioSystem.cBUS_MUSIC;
         try { pFilePath = SaveFolder.FilePath(clSoundManagerDefs.cSOUND_DATA_FILENAME); }
         catch (Exception e) { Log.Exception(cTAG, "Awake", e); }
         pCapabilities = new clSoundManagerDefs.stCapabilities(
@@ -114,9 +118,9 @@ public sealed class clSoundManager : Component
         try
         {
             byte[] data = SaveFolder.ReadAllBytes(clSoundManagerDefs.cSOUND_DATA_FILENAME);
-            using var reader = new BinaryReader(new MemoryStream(data, writable: false));
-            pCapabilities.pMusic.pCanPlay = reader.ReadByte() != 0;
-            pCapabilities.pSound.pCanPlay = reader.ReadByte() != 0;
+            var reader = new RecordReader(data, clSoundManagerDefs.cSOUND_DATA_FILENAME);
+            pCapabilities.pMusic.pCanPlay = reader.ReadBool();
+            pCapabilities.pSound.pCanPlay = reader.ReadBool();
             return true;
         }
         catch (Exception e)
@@ -130,8 +134,10 @@ public sealed class clSoundManager : Component
     {
         try
         {
-            ReadOnlySpan<byte> data = [(byte)(pCapabilities.pMusic.pCanPlay ? 1 : 0), (byte)(pCapabilities.pSound.pCanPlay ? 1 : 0)];
-            SaveFolder.WriteAllBytes(clSoundManagerDefs.cSOUND_DATA_FILENAME, data);
+            var writer = new RecordWriter(stackalloc byte[clSoundManagerDefs.cSOUND_DATA_BYTES]);
+            writer.WriteBool(pCapabilities.pMusic.pCanPlay);
+            writer.WriteBool(pCapabilities.pSound.pCanPlay);
+            SaveFolder.WriteAllBytes(clSoundManagerDefs.cSOUND_DATA_FILENAME, writer.Written);
             return true;
         }
         catch (Exception e)

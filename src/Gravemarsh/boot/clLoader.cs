@@ -100,6 +100,8 @@ public sealed class clLoader : Component
         switch (pLoadStep.pOuter)
         {
             case 0:
+                // The player's keys, volumes and picture switches, before anything plays or draws.
+                clDesktopSettings.Instance.mLoad();
                 clGameRefs.pShop = new clShop();
                 clGameRefs.pAdManager = mCreateManager<clAdManager>(clGameDefs.cTEMPLATE_MANAGER_AD_NAME);
                 clGameRefs.pSoundManager = mCreateManager<clSoundManager>(clGameDefs.cTEMPLATE_MANAGER_SOUND_NAME);

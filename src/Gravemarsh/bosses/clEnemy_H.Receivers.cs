@@ -68,39 +68,3 @@ public sealed class clEnemy_O_EventReciever : Component
         hasEnteredScene = false;
     }
 }
-
-/// <summary>The air strike's key frames.</summary>
-public sealed class clEnemy_G_EventReciever : Component
-{
-    public bool fireMissilesRequest;
-    public bool endAnimationRequest;
-    public bool activeMachineGun;
-
-    public void FireMissiles() => fireMissilesRequest = true;
-    public void AnimationEnded() => endAnimationRequest = true;
-    public void StartMachineGun() => activeMachineGun = true;
-    public void StopMachineGun() => activeMachineGun = false;
-
-    public void ResetFlags()
-    {
-        fireMissilesRequest = false;
-        endAnimationRequest = false;
-        activeMachineGun = false;
-    }
-}
-
-/// <summary>The party vehicle's four shooters' key frames.</summary>
-public sealed class clEnemy_M_EventReciever : Component
-{
-    public bool pistolShot1;
-    public bool pistolShot2;
-    public bool rifleShot;
-    public bool shotgunShot;
-
-    public void PistolShot1() => pistolShot1 = true;
-    public void PistolShot2() => pistolShot2 = true;
-    public void RifleShot() => rifleShot = true;
-    public void ShotgunShot() => shotgunShot = true;
-
-    public void ResetFlags() { pistolShot1 = pistolShot2 = rifleShot = shotgunShot = false; }
-}

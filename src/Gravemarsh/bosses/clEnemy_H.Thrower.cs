@@ -50,6 +50,7 @@ public abstract class clThrowingBoss : clEnemyBase
     protected abstract void ShowProp();
     public abstract void HideProps();
     protected abstract int ThrownType();
+    // Moments a boss built on the thrower may react to; the base needs none of them.
     protected virtual void OnHidraulicFlag() { }
     protected virtual void OnBackToIdle() { }
     protected virtual void OnLeavingDone() { }
@@ -259,6 +260,7 @@ public abstract class clThrowingBoss : clEnemyBase
         UpdateGauge();
     }
 
+    // The boss is hurt only by what hits it (NotifyTakeDamage); touching it does nothing.
     public override void RelayContact(TriggerVolume other) { }
 
     public override void KillFX()
@@ -274,6 +276,7 @@ public abstract class clThrowingBoss : clEnemyBase
 
     public override void PauseAnimations() { if (animator != null) animator.speed = 0f; }
     public override void UnPauseAnimations() { if (animator != null) animator.speed = 1f; }
+    // A boss rides no road block and is not swept away: it leaves when its fight ends.
     public override void ParentRoadIsGone() { }
     public override void Suicide() { }
 }

@@ -270,6 +270,7 @@ public sealed class clEnemy_O : clEnemyBase
         UpdateGauge();
     }
 
+    // The boss is hurt only by what hits it (NotifyTakeDamage); touching it does nothing.
     public override void RelayContact(TriggerVolume other) { }
 
     public override void KillFX()
@@ -285,6 +286,7 @@ public sealed class clEnemy_O : clEnemyBase
 
     public override void PauseAnimations() { if (animator != null) animator.speed = 0f; }
     public override void UnPauseAnimations() { if (animator != null) animator.speed = 1f; }
+    // A boss rides no road block and is not swept away: it leaves when its fight ends.
     public override void ParentRoadIsGone() { }
     public override void Suicide() { }
 }

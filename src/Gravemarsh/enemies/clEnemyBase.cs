@@ -82,6 +82,7 @@ public abstract class clEnemyBase : Component
         hasBeenKilled = false;
     }
 
+    // Nothing by default: each kind overrides the calls it acts on.
     public virtual void Process() { }
     public virtual void GoUnder() { }
     public abstract void StartEnemy(int maestroNode, int param, int roadBlockOverride);
@@ -89,6 +90,7 @@ public abstract class clEnemyBase : Component
     public abstract void KillFX();
     public abstract void PauseAnimations();
     public abstract void UnPauseAnimations();
+    // Nothing by default: each kind overrides the calls it acts on.
     public virtual void Clear() { }
     public virtual void Lock() { }
     public virtual void NotifyTakeDamage(float damageVal, int damageSource, int damageSourceId) { }

@@ -103,6 +103,7 @@ public partial class clEnemy_A : clEnemyBase
         currentState = STATE_IDLE;
     }
 
+    // A zombie only ever starts at a grid node (the call above).
     public override void StartEnemy(Vector3 startPos, int param, int roadBlockOverride) { }
 
     public override void Process()

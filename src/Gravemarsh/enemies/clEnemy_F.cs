@@ -87,5 +87,6 @@ public class clEnemy_F : clSimpleEnemy, ITriggerReceiver
 
     public override void Suicide() => NotifyTakeDamage(5000f, clEnemyFactory.cDAMAGE_SOURCE_ENEMY, id);
 
+    // The spool rolls on its own, not riding a road block, so a passing block does not take it.
     public override void ParentRoadIsGone() { }
 }

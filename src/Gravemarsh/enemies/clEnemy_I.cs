@@ -22,6 +22,7 @@ public class clEnemy_I : clSimpleEnemy, ITriggerReceiver
     public bool overrideSound;
     public int sndSpawn, sndExplode, sndPassPlayer, sndBulletImpact;
 
+    // Thrown objects start where they are launched (the position call), never at a grid node.
     public override void StartEnemy(int maestroNode, int param, int roadBlockOverride) { }
 
     public override void StartEnemy(Vector3 startPos, int param, int roadBlockOverride)
@@ -104,5 +105,6 @@ public class clEnemy_I : clSimpleEnemy, ITriggerReceiver
         if (factoryType == clEnemyFactory.cENEMY_N) NotifyTakeDamage(500f, clEnemyFactory.cDAMAGE_SOURCE_ENEMY, id);
     }
 
+    // Thrown objects fly on their own, not riding a road block, so a passing block does not take them.
     public override void ParentRoadIsGone() { }
 }

@@ -33,6 +33,7 @@ public abstract class clSimpleEnemy : clEnemyBase
         willDie = false;
     }
 
+    // Plain road objects start at a grid node (the call above); thrown ones override this.
     public override void StartEnemy(Vector3 startPos, int param, int roadBlockOverride) { }
 
     public override void KillFX()
@@ -48,6 +49,7 @@ public abstract class clSimpleEnemy : clEnemyBase
         Kill();
     }
 
+    // An air strike's sweep leaves plain objects be (the kinds it removes override it), and they have no animations to pause.
     public override void Suicide() { }
     public override void PauseAnimations() { }
     public override void UnPauseAnimations() { }

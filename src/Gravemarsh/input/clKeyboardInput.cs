@@ -12,6 +12,7 @@ public sealed class clKeyboardInput : Component
         public Key key;
         public string[] notifications;   // tried in order; the first shown button wins
         public string? dataStr;
+        public PadButton pad;
         /// <summary>Posted instead of the button's own notifications (null: the button's).</summary>
         public string? downAs, upAs;
     }
@@ -37,41 +38,52 @@ public sealed class clKeyboardInput : Component
         "NTF_GO_GAME_BTN", "NTF_BACK_BTN_PRESSED", "NTF_POPUP_BTN_PRESSED_SELF_CANCEL",
     };
 
-    static readonly stBinding[] cBINDINGS = Bindings();
-
-    /// <summary>The game's keys, one table (a rebinding changes only this). Left and Right
-    /// press the lane button as a lane each: the button itself toggles.</summary>
-    static stBinding[] Bindings()
+    /// <summary>What each of the game's keys presses (in the player's key table's order).
+    /// Left and Right press the lane button as a lane each: the button itself toggles.</summary>
+    static readonly stBinding[] cACTIONS =
     {
-        string left = clInputManager.cNTF_LANE_LEFT, right = clInputManager.cNTF_LANE_RIGHT, up = clInputManager.cNTF_LANE_KEY_UP;
-        var list = new List<stBinding>
-        {
-            new() { key = Key.Left, notifications = cLANE, downAs = left, upAs = up },
-            new() { key = Key.Right, notifications = cLANE, downAs = right, upAs = up },
-            new() { key = Key.A, notifications = cLANE, downAs = left, upAs = up },
-            new() { key = Key.D, notifications = cLANE, downAs = right, upAs = up },
-            new() { key = Key.Up, notifications = cDASH }, new() { key = Key.W, notifications = cDASH },
-            new() { key = Key.Space, notifications = cDASH },
-            new() { key = Key.Down, notifications = cWHEEL }, new() { key = Key.S, notifications = cWHEEL },
-            new() { key = Key.Escape, notifications = cESCAPE }, new() { key = Key.P, notifications = cPAUSE },
-            new() { key = Key.Enter, notifications = cFOCUS_ORDER },
-        };
-        // 1..9 choose wheel buttons 0..8, 0 the tenth (the air strike).
+        new() { notifications = cLANE, downAs = clInputManager.cNTF_LANE_LEFT, upAs = clInputManager.cNTF_LANE_KEY_UP },
+        new() { notifications = cLANE, downAs = clInputManager.cNTF_LANE_RIGHT, upAs = clInputManager.cNTF_LANE_KEY_UP },
+        new() { notifications = cDASH }, new() { notifications = cWHEEL }, new() { notifications = cPAUSE },
+        new() { notifications = cFOCUS_ORDER },
+    };
+
+    /// <summary>The keys that keep their job whatever the player chooses: Esc, and 1..9 for
+    /// wheel buttons 0..8, 0 for the tenth (the air strike).</summary>
+    static readonly stBinding[] cFIXED = FixedBindings();
+
+    static stBinding[] FixedBindings()
+    {
+        var list = new List<stBinding> { new() { key = Key.Escape, notifications = cESCAPE, pad = PadButton.Start } };
         Key[] digits = { Key.Alpha1, Key.Alpha2, Key.Alpha3, Key.Alpha4, Key.Alpha5, Key.Alpha6, Key.Alpha7, Key.Alpha8, Key.Alpha9, Key.Alpha0 };
         for (int i = 0; i < digits.Length; i++)
             list.Add(new stBinding { key = digits[i], notifications = cWEAPON, dataStr = i.ToString(System.Globalization.CultureInfo.InvariantCulture) });
         return list.ToArray();
     }
 
-    /// <summary>The button each binding pressed, until its key is released.</summary>
-    readonly clMenuTouchComponent?[] pressed = new clMenuTouchComponent?[cBINDINGS.Length];
+    /// <summary>Each game key's keyboard slots, then its pad buttons.</summary>
+    const int cPAD_SOURCES = 2;
+    const int cSOURCES = clKeyBindings.cSLOTS + cPAD_SOURCES;
+
+    /// <summary>The button each fixed key, and each game key's key or pad button, pressed
+    /// until it is released.</summary>
+    readonly clMenuTouchComponent?[] pressed = new clMenuTouchComponent?[cFIXED.Length];
+    readonly clMenuTouchComponent?[] padPressed = new clMenuTouchComponent?[cFIXED.Length];
+    readonly clMenuTouchComponent?[] actionPressed = new clMenuTouchComponent?[clKeyBindings.cACTIONS * cSOURCES];
+    /// <summary>Which key each game-key slot pressed with: a key given away while held is
+    /// still released.</summary>
+    readonly Key[] actionKey = new Key[clKeyBindings.cACTIONS * cSOURCES];
+
+    static clKeyBindings Keys => clDesktopSettings.Instance.keys;
 
     /// <summary>The button a key stands for now, or null when none is shown.</summary>
     public static clMenuTouchComponent? mButtonFor(Key aKey, int aOccurrence = 0)
     {
-        for (int i = 0; i < cBINDINGS.Length; i++)
-            if (cBINDINGS[i].key == aKey) return mFind(cBINDINGS[i]);
-        return null;
+        for (int i = 0; i < cFIXED.Length; i++)
+            if (cFIXED[i].key == aKey) return mFind(cFIXED[i]);
+        var owner = Keys.mOwner(aKey, out _);
+        if (owner == clKeyBindings.enGameKey.Count) return null;
+        return mFind(cACTIONS[(int)owner]);
     }
 
     static clMenuTouchComponent? mFind(in stBinding b)
@@ -95,27 +107,63 @@ public sealed class clKeyboardInput : Component
 
     protected override void Update()
     {
-        for (int i = 0; i < cBINDINGS.Length; i++)
+        for (int i = 0; i < cFIXED.Length; i++)
         {
-            var key = cBINDINGS[i].key;
-            if (Input.GetKeyDown(key))
+            var key = cFIXED[i].key;
+            if (Input.GetKeyDown(key)) pressed[i] = mPress(cFIXED[i]);
+            else if (Input.GetKeyUp(key)) { mRelease(cFIXED[i], pressed[i]); pressed[i] = null; }
+            var pad = cFIXED[i].pad;
+            if (pad == PadButton.None) continue;
+            if (Input.GetPadButtonDown(pad)) padPressed[i] = mPress(cFIXED[i]);
+            else if (Input.GetPadButtonUp(pad)) { mRelease(cFIXED[i], padPressed[i]); padPressed[i] = null; }
+        }
+        var keys = Keys;
+        for (int a = 0; a < clKeyBindings.cACTIONS; a++)
+        {
+            ref readonly var b = ref cACTIONS[a];
+            int at = a * cSOURCES;
+            for (int s = 0; s < clKeyBindings.cSLOTS; s++)
             {
-                var a = mFind(cBINDINGS[i]);
-                pressed[i] = a;
-                if (a == null) continue;
-                if (a.soundOnTouchDown && !string.IsNullOrEmpty(a.touchDownNotification))
-                    clGameRefs.pSoundManager?.mPlaySound(a.touchDownSoundID);
-                clTouchAreas.mPostAs(a, cBINDINGS[i].downAs ?? a.touchDownNotification, true);
+                // A key given away while held still lets go of what it pressed.
+                var held = actionKey[at + s];
+                if (held != Key.None && Input.GetKeyUp(held))
+                {
+                    mRelease(b, actionPressed[at + s]);
+                    actionPressed[at + s] = null;
+                    actionKey[at + s] = Key.None;
+                }
+                var k = keys.mGet((clKeyBindings.enGameKey)a, s);
+                if (k != Key.None && Input.GetKeyDown(k))
+                {
+                    actionPressed[at + s] = mPress(b);
+                    actionKey[at + s] = k;
+                }
             }
-            else if (Input.GetKeyUp(key))
+            var pads = clKeyBindings.mPadButtons((clKeyBindings.enGameKey)a);
+            for (int p = 0; p < pads.Length && p < cPAD_SOURCES; p++)
             {
-                var a = pressed[i];
-                pressed[i] = null;
-                if (a == null) continue;
-                // A key's own release always goes out: the pending lane stops waiting for it.
-                if (cBINDINGS[i].upAs != null) clTouchAreas.mPostAs(a, cBINDINGS[i].upAs, false);
-                else if (clTouchAreas.mIsShown(a)) clTouchAreas.mPost(a, false);
+                int i = at + clKeyBindings.cSLOTS + p;
+                if (Input.GetPadButtonDown(pads[p])) actionPressed[i] = mPress(b);
+                else if (Input.GetPadButtonUp(pads[p])) { mRelease(b, actionPressed[i]); actionPressed[i] = null; }
             }
         }
+    }
+
+    static clMenuTouchComponent? mPress(in stBinding b)
+    {
+        var a = mFind(b);
+        if (a == null) return null;
+        if (a.soundOnTouchDown && !string.IsNullOrEmpty(a.touchDownNotification))
+            clGameRefs.pSoundManager?.mPlaySound(a.touchDownSoundID);
+        clTouchAreas.mPostAs(a, b.downAs ?? a.touchDownNotification, true);
+        return a;
+    }
+
+    static void mRelease(in stBinding b, clMenuTouchComponent? a)
+    {
+        if (a == null) return;
+        // A key's own release always goes out: the pending lane stops waiting for it.
+        if (b.upAs != null) clTouchAreas.mPostAs(a, b.upAs, false);
+        else if (clTouchAreas.mIsShown(a)) clTouchAreas.mPost(a, false);
     }
 }

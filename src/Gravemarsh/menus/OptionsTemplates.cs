@@ -23,18 +23,20 @@ public static class OptionsTemplates
         Icon("Gear", m, 200, 180, 56, "gear", cCream, 13);
         var title = Label("Title", m, 400, 180, "settings", 60, cCream, 14);
 
-        var sfx = Button("SoundButton", m, 270, 350, 180, 170, "", Color.Rgb(96, 150, 60), "NTF_SOUND_BTN", "sound");
-        var music = Button("MusicButton", m, 498, 350, 180, 170, "", Color.Rgb(96, 150, 60), "NTF_MUSIC_BTN", "music");
-        var sfxLabel = Label("SoundLabel", m, 270, 462, "sound", 34, cInk, 14, TextAlign.Center, false);
-        Label("MusicLabel", m, 498, 462, "music", 34, cInk, 14, TextAlign.Center, false);
+        var sfx = Button("SoundButton", m, 270, 318, 170, 140, "", Color.Rgb(96, 150, 60), "NTF_SOUND_BTN", "sound");
+        var music = Button("MusicButton", m, 498, 318, 170, 140, "", Color.Rgb(96, 150, 60), "NTF_MUSIC_BTN", "music");
+        var sfxLabel = Label("SoundLabel", m, 270, 416, "sound", 32, cInk, 14, TextAlign.Center, false);
+        Label("MusicLabel", m, 498, 416, "music", 32, cInk, 14, TextAlign.Center, false);
 
-        var reset = Button("ResetTutorialButton", m, 384, 575, 460, 100, "reset tutorial", cWood, "NTF_RESET_TUTORIAL_BTN", "retry", 34);
+        // The desktop's own settings: volumes, window, picture and keys.
+        var more = Button("MoreSettingsButton", m, 384, 505, 460, 86, "controls & screen", cWood, "NTF_MORE_SETTINGS_BTN", "gear", 34);
+        var reset = Button("ResetTutorialButton", m, 384, 603, 460, 86, "reset tutorial", cWood, "NTF_RESET_TUTORIAL_BTN", "retry", 34);
         var resetText = reset.transform.Find("Text")?.gameObject.GetComponent<TextLabel>();
-        var quality = Button("QualityButton", m, 384, 695, 460, 100, clLocStrings.mGet(clLocStrings.cLST_SUB_OPTIONS_BTN_HD_FX, 0),
-            Color.Rgb(96, 150, 60), "NTF_QUALITY_BTN", "star", 44);
-        var qualityState = Label("State", quality.transform, 178, 0, "on", 36, cCream, 34);
-        var privacy = Button("PrivacyButton", m, 384, 810, 460, 90, "privacy policy", cWood, "NTF_PRIVACY_BTN", "info", 38);
-        var copyright = Label("Copyright", m, 384, 878, "", 20, Color.Rgb(110, 90, 70), 14, TextAlign.Center, false);
+        var quality = Button("QualityButton", m, 384, 701, 460, 86, clLocStrings.mGet(clLocStrings.cLST_SUB_OPTIONS_BTN_HD_FX, 0),
+            Color.Rgb(96, 150, 60), "NTF_QUALITY_BTN", "star", 40);
+        var qualityState = Label("State", quality.transform, 178, 0, "on", 34, cCream, 34);
+        var privacy = Button("PrivacyButton", m, 384, 799, 460, 86, "privacy policy", cWood, "NTF_PRIVACY_BTN", "info", 36);
+        var copyright = Label("Copyright", m, 420, 862, "", 20, Color.Rgb(110, 90, 70), 14, TextAlign.Center, false);
 
         Button("BackButton", m, 110, 910, 170, 110, "", cBarn, "NTF_BACK_BTN_PRESSED", "arrow_left");
 
@@ -53,7 +55,7 @@ public static class OptionsTemplates
         sub.txtLocTitle = title;
         sub.txtLocSound = sfxLabel;
         sub.txtLocResetTutorial = resetText;
-        sub.themedSprites = new[] { Face(reset), Face(privacy) };
+        sub.themedSprites = new[] { Face(more), Face(reset), Face(privacy) };
         sub.themedTexts = new TextLabel?[] { title };
         return root;
     }

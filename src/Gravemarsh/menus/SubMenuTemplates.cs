@@ -79,13 +79,34 @@ public static class SubMenuTemplates
         var pivot = Node("MainPivot", root.transform, 0, -1100);
         sub.pMainPivot = Slide(pivot, Vector3.Zero, new Vector3(0, -1100, 0));
         var p = pivot.transform;
-        Panel("Panel", p, 384, 520, 520, 560, cCream, 10);
-        Rect("Header", p, 384, 298, 496, 84, cBarn, 12, SpriteShape.RoundRect, cInk, 0.3f);
-        Icon("PauseIcon", p, 220, 298, 48, "pause", cCream, 13);
-        Label("Title", p, 400, 298, clLocStrings.mGet(clLocStrings.cLST_SUB_PAUSE_TITLE, 0), 60, cCream, 14);
-        Button("ContinueButton", p, 384, 430, 400, 110, "continue", cGrass, "NTF_CONTINUE_BTN", "play", 48);
-        Button("RetryButton", p, 384, 560, 400, 110, "retry", cWood, "NTF_RETRY_BTN", "retry", 48);
-        Button("MenuButton", p, 384, 690, 400, 110, "menu", cBarn, "NTF_GO_MENU_BTN", "home", 48);
+        Panel("Panel", p, 384, 505, 600, 790, cCream, 10);
+        Rect("Header", p, 384, 168, 576, 84, cBarn, 12, SpriteShape.RoundRect, cInk, 0.3f);
+        Icon("PauseIcon", p, 220, 168, 48, "pause", cCream, 13);
+        Label("Title", p, 400, 168, clLocStrings.mGet(clLocStrings.cLST_SUB_PAUSE_TITLE, 0), 60, cCream, 14);
+        Button("ContinueButton", p, 384, 285, 400, 96, "continue", cGrass, "NTF_CONTINUE_BTN", "play", 46);
+        Button("RetryButton", p, 384, 395, 400, 96, "retry", cWood, "NTF_RETRY_BTN", "retry", 46);
+        Button("MenuButton", p, 384, 505, 400, 96, "menu", cBarn, "NTF_GO_MENU_BTN", "home", 46);
+
+        // The next three missions still open, with how far the player has come.
+        Rect("MissionsRule", p, 384, 578, 540, 3, Color.Rgb(220, 200, 165), 12, SpriteShape.Rect);
+        Icon("MissionsIcon", p, 250, 610, 36, "trophy", cGrass, 13);
+        Label("MissionsTitle", p, 400, 610, "next missions", 34, cInk, 14, TextAlign.Center, false);
+        int rows = clSubPause.cMISSION_ROWS;
+        sub.missionRows = new GameObject?[rows];
+        sub.txtMissionDesc = new TextLabel?[rows];
+        sub.txtMissionCount = new TextLabel?[rows];
+        sub.missionGauges = new clMenuGauge?[rows];
+        for (int i = 0; i < rows; i++)
+        {
+            var row = Node("Mission" + i, p, 384, 670 + i * 72);
+            var r = row.transform;
+            Rect("Back", r, 0, 6, 552, 64, Color.Rgb(240, 224, 190), 12, SpriteShape.RoundRect, null, 0.3f);
+            sub.txtMissionDesc[i] = Label("Text", r, -262, -6, "", 25, cInk, 14, TextAlign.Left, false);
+            sub.txtMissionCount[i] = Label("Count", r, 262, -6, "", 25, cWood, 14, TextAlign.Right, false);
+            sub.missionGauges[i] = Gauge("Gauge", r, 0, 22, 520, 10, cGrass, 13, out _);
+            sub.missionRows[i] = row;
+        }
+        sub.txtNoMissions = Label("AllDone", p, 384, 740, "every mission done!", 32, cGrass, 14, TextAlign.Center, false);
         return root;
     }
 

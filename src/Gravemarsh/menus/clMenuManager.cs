@@ -28,6 +28,8 @@ public partial class clMenuManager : Component
     public const int SUB_IDX_PAUSE = 4;
     public const int SUB_IDX_SHOP = 5;
     public const int SUB_IDX_MISSIONS = 6;
+    /// <summary>The desktop settings screen (volumes, window, picture, keys).</summary>
+    public const int SUB_IDX_SETTINGS = 7;
 
     public const string cTEMPLATE_PATH = "Menus/MenuManager";
     public const string cSHADOW_TEMPLATE_PATH = "Menus/Shadow";
@@ -37,7 +39,7 @@ public partial class clMenuManager : Component
 
     public STATE pCurrentState = STATE.NOT_INITIALIZED;
     public int initializationMenuIndex = SUB_IDX_MAIN_MENU;
-    public string[] pSubMenus = { "MainMenu", "Options", "GameOver", "Tutorial", "Pause", "Shop", "Missions" };
+    public string[] pSubMenus = { "MainMenu", "Options", "GameOver", "Tutorial", "Pause", "Shop", "Missions", "Settings" };
     public int activeSubMenuIndex = SUB_IDX_NONE;
     public int previousSubMenuIndex = SUB_IDX_NONE;
     public clSubMenu? pSubMenu;
@@ -107,6 +109,7 @@ public partial class clMenuManager : Component
 
     public bool IsMenuIdle() => pCurrentState == STATE.IDLE || pCurrentState == STATE.OFFLINE;
 
+    // The menu camera stays on in every phase, so the flow's requests to switch it change nothing.
     public void RequestEnableMenuCamera() { }
     public void RequestDisableMenuCamera() { }
 

@@ -133,6 +133,7 @@ public class clSubMain : clSubMenu
         mm.RequestMenuIndex(clMenuManager.SUB_IDX_MISSIONS);
     }
 
+    // The desktop has no like page, store rating or social service to open: these presses do nothing.
     public void NTF_BTN_LIKE() { }
     public void NTF_BTN_RATE_APP() { }
     public void NTF_BTN_GAME_CENTER() { }
@@ -151,6 +152,53 @@ public class clSubMain : clSubMenu
 public class clSubPause : clSubMenu
 {
     public clMenuPositionComponent? pMainPivot;
+    /// <summary>The next unfinished missions: each row's text, count and gauge.</summary>
+    public const int cMISSION_ROWS = 3;
+    public GameObject?[] missionRows = Array.Empty<GameObject?>();
+    public TextLabel?[] txtMissionDesc = Array.Empty<TextLabel?>();
+    public TextLabel?[] txtMissionCount = Array.Empty<TextLabel?>();
+    public clMenuGauge?[] missionGauges = Array.Empty<clMenuGauge?>();
+    public TextLabel? txtNoMissions;
+    /// <summary>The missions shown, by row (-1: row unused).</summary>
+    public readonly int[] shownMissions = { -1, -1, -1 };
+
+    readonly clNumberText[] pCountTexts = { new(), new(), new() };
+    // " / goal" of each mission, made once: pausing makes no garbage.
+    string[]? pGoalSuffix;
+
+    protected override void mEnter() => mShowMissions();
+
+    /// <summary>Fills the rows from the missions as they stand at this moment of the run.</summary>
+    public void mShowMissions()
+    {
+        pGoalSuffix ??= GoalSuffixes();
+        Span<int> next = stackalloc int[cMISSION_ROWS];
+        int n = clMissionProgress.mNextUnfinished(next);
+        int lang = clGameData.pLocalization.pLanguageIdx;
+        for (int i = 0; i < cMISSION_ROWS; i++)
+        {
+            bool used = i < n;
+            shownMissions[i] = used ? next[i] : -1;
+            if (i < missionRows.Length) missionRows[i]?.SetActive(used);
+            if (!used) continue;
+            int id = next[i];
+            clMissionProgress.mProgress(id, out int done, out int target);
+            if (i < txtMissionDesc.Length && txtMissionDesc[i] != null)
+                txtMissionDesc[i]!.text = clMissionLocStrings.mGet(clMissionDefs.missionDefinitions[id].missionDesc, lang);
+            if (i < txtMissionCount.Length) pCountTexts[i].mSet(txtMissionCount[i], done, false, null, pGoalSuffix[id]);
+            if (i < missionGauges.Length) missionGauges[i]?.SetValue(done / (float)target);
+        }
+        txtNoMissions?.gameObject.SetActive(n == 0);
+    }
+
+    static string[] GoalSuffixes()
+    {
+        var defs = clMissionDefs.missionDefinitions;
+        var s = new string[defs.Length];
+        for (int i = 0; i < defs.Length; i++)
+            s[i] = " / " + Math.Max(defs[i].targetAmount, 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return s;
+    }
     static readonly string[] cNOTIFICATIONS = { "NTF_CONTINUE_BTN", "NTF_RETRY_BTN", "NTF_GO_MENU_BTN" };
     protected override bool UsesShadow => true;
 

@@ -11,6 +11,7 @@ public class clSubMenu : Component
     public string pMenuName = "";
     public clFadeShadow? pShadowInstance;
 
+    // Only menus with springs of their own override these; the others have nothing to move.
     public virtual void SpringInComponents() { }
     public virtual void SpringOutComponents() { }
 
@@ -31,7 +32,8 @@ public class clSubMenu : Component
 
     // ---- shown again ---------------------------------------------------------------------
 
-    /// <summary>What the menu sets up each time it opens, from the game as it stands.</summary>
+    /// <summary>What the menu sets up each time it opens, from the game as it stands; menus with
+    /// nothing to refresh leave it empty.</summary>
     protected virtual void mEnter() { }
 
     bool pShownBefore;

@@ -2,8 +2,8 @@ using Gravemarsh.Engine;
 
 namespace Gravemarsh;
 
-/// <summary>The options menu: sound and music switches, reset tutorial, the graphics switch,
-/// the privacy policy and the legal notice.</summary>
+/// <summary>The options menu: sound and music switches, the desktop settings screen, reset
+/// tutorial, the graphics switch, the privacy policy and the legal notice.</summary>
 public class clSubOptions : clSubMenu
 {
     public clMenuPositionComponent? pMainPivot;
@@ -26,6 +26,7 @@ public class clSubOptions : clSubMenu
     static readonly string[] cNOTIFICATIONS =
     {
         "NTF_BACK_BTN_PRESSED", "NTF_SOUND_BTN", "NTF_MUSIC_BTN", "NTF_RESET_TUTORIAL_BTN", "NTF_QUALITY_BTN", "NTF_PRIVACY_BTN",
+        "NTF_MORE_SETTINGS_BTN",
     };
 
     static clSoundManager? Sound => clGameRefs.pSoundManager;
@@ -71,6 +72,9 @@ public class clSubOptions : clSubMenu
     protected override string[] Notifications => cNOTIFICATIONS;
 
     public void NTF_BACK_BTN_PRESSED() => clMenuManager.GetInstance()?.RequestMenuIndex(clMenuManager.SUB_IDX_MAIN_MENU);
+
+    /// <summary>The desktop settings screen (volumes, window, picture, keys).</summary>
+    public void NTF_MORE_SETTINGS_BTN() => clMenuManager.GetInstance()?.RequestMenuIndex(clMenuManager.SUB_IDX_SETTINGS);
 
     public void NTF_SOUND_BTN()
     {

@@ -1,4 +1,3 @@
-using System.Buffers.Binary;
 using Gravemarsh.Engine;
 using static Gravemarsh.clMissionDefs;
 
@@ -344,7 +343,7 @@ public class clMissionSystem : Component
 
         var data = pProfilesMissionData;
         bool ok = true;
-        var reader = new BinaryReader(new MemoryStream(bytes, false));
+        var reader = new RecordReader(bytes, cDATA_FILENAME);
         try
         {
             data.pVersion = reader.ReadInt32();
@@ -358,10 +357,6 @@ public class clMissionSystem : Component
         {
             Log.Exception(cTAG, "mLoadData", e);
             ok = false;
-        }
-        finally
-        {
-            reader.Dispose();
         }
 
         int mended = 0;
@@ -396,12 +391,12 @@ public class clMissionSystem : Component
     static void Encode()
     {
         var data = pProfilesMissionData;
-        var b = saveBuffer.AsSpan();
-        BinaryPrimitives.WriteInt32LittleEndian(b, data.pVersion);
+        var w = new RecordWriter(saveBuffer);
+        w.WriteInt32(data.pVersion);
         for (int i = 0; i < cMISSION_ABSOLUTE_MAX_COUNT; i++)
         {
-            BinaryPrimitives.WriteInt32LittleEndian(b.Slice(4 + 8 * i), data.pStatus[i].pExecutedAmount);
-            BinaryPrimitives.WriteInt32LittleEndian(b.Slice(8 + 8 * i), data.pStatus[i].pCompleted);
+            w.WriteInt32(data.pStatus[i].pExecutedAmount);
+            w.WriteInt32(data.pStatus[i].pCompleted);
         }
     }
 

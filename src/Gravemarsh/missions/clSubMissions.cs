@@ -146,6 +146,7 @@ public partial class clSubMissions : clSubMenu
     protected override string[] Notifications => cNOTIFICATIONS;
 
     public void NTF_BACK_BTN_PRESSED() => clMenuManager.GetInstance()?.RequestMenuIndex(clMenuManager.SUB_IDX_MAIN_MENU);
+    // Heard with the menu's other buttons, but no button of this menu posts them: nothing to do.
     public void NTF_MODE_STOP() { }
     public void NTF_MODE_REPEAT() { }
     public void NTF_MODE_SHUFFLE() { }

@@ -1,5 +1,3 @@
-using System.Buffers.Binary;
-using System.Text;
 using Gravemarsh.Engine;
 
 namespace Gravemarsh;
@@ -335,11 +333,12 @@ public sealed class clNewsManager : Component
     public static byte[] mWriteData(clData aData)
     {
         var b = new byte[cDATA_SIZE];
-        BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(0), aData.pVersion);
-        BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(4), aData.pEntryIdx);
-        b[8] = aData.pInfo ? (byte)1 : (byte)0;
-        b[9] = aData.pVideo ? (byte)1 : (byte)0;
-        b[10] = aData.pShown ? (byte)1 : (byte)0;
+        var w = new RecordWriter(b);
+        w.WriteInt32(aData.pVersion);
+        w.WriteInt32(aData.pEntryIdx);
+        w.WriteBool(aData.pInfo);
+        w.WriteBool(aData.pVideo);
+        w.WriteBool(aData.pShown);
         return b;
     }
 
@@ -347,76 +346,54 @@ public sealed class clNewsManager : Component
     /// before stay set) and after reading a file longer than the record.</summary>
     public static void mReadData(ReadOnlySpan<byte> aBytes, clData aData)
     {
-        if (aBytes.Length < 4) throw mShort(cDATA_FILENAME, aBytes.Length);
-        aData.pVersion = BinaryPrimitives.ReadInt32LittleEndian(aBytes);
-        if (aBytes.Length < 8) throw mShort(cDATA_FILENAME, aBytes.Length);
-        aData.pEntryIdx = BinaryPrimitives.ReadInt32LittleEndian(aBytes[4..]);
-        if (aBytes.Length < 9) throw mShort(cDATA_FILENAME, aBytes.Length);
-        aData.pInfo = aBytes[8] != 0;
-        if (aBytes.Length < 10) throw mShort(cDATA_FILENAME, aBytes.Length);
-        aData.pVideo = aBytes[9] != 0;
-        if (aBytes.Length < 11) throw mShort(cDATA_FILENAME, aBytes.Length);
-        aData.pShown = aBytes[10] != 0;
-        if (aBytes.Length > cDATA_SIZE)
+        var r = new RecordReader(aBytes, cDATA_FILENAME);
+        aData.pVersion = r.ReadInt32();
+        aData.pEntryIdx = r.ReadInt32();
+        aData.pInfo = r.ReadBool();
+        aData.pVideo = r.ReadBool();
+        aData.pShown = r.ReadBool();
+        if (!r.AtEnd)
             throw new InvalidDataException(cDATA_FILENAME + " has " + aBytes.Length + " bytes, " + cDATA_SIZE + " expected; the rest is ignored");
     }
-
-    static EndOfStreamException mShort(string aFile, int aLength) =>
-        new(aFile + " ends after " + aLength + " bytes");
 
     /// <summary>Reads entry records up to the end; throws at a record that is cut short or
     /// garbled, after adding every whole record before it.</summary>
     public static void mReadEntries(ReadOnlySpan<byte> aBytes, List<stEntry> aList)
     {
-        int pos = 0;
-        while (pos < aBytes.Length)
+        var r = new RecordReader(aBytes, cINFO_FILENAME);
+        while (!r.AtEnd)
         {
             var e = new stEntry();
-            if (aBytes.Length - pos < 4) throw new EndOfStreamException(cINFO_FILENAME + " ends inside an entry at byte " + pos);
-            e.pAppID = BinaryPrimitives.ReadInt32LittleEndian(aBytes[pos..]);
-            pos += 4;
-            e.pName = mReadString(aBytes, ref pos);
-            e.pURL = mReadString(aBytes, ref pos);
-            e.pIOS = mReadString(aBytes, ref pos);
-            e.pAndroid = mReadString(aBytes, ref pos);
+            e.pAppID = r.ReadInt32();
+            e.pName = r.ReadString(cMAX_STRING_BYTES);
+            e.pURL = r.ReadString(cMAX_STRING_BYTES);
+            e.pIOS = r.ReadString(cMAX_STRING_BYTES);
+            e.pAndroid = r.ReadString(cMAX_STRING_BYTES);
             aList.Add(e);
         }
-    }
-
-    static string mReadString(ReadOnlySpan<byte> aBytes, ref int pos)
-    {
-        int len = 0, shift = 0;
-        while (true)
-        {
-            if (pos >= aBytes.Length) throw new EndOfStreamException(cINFO_FILENAME + " ends inside a text length at byte " + pos);
-            if (shift > 28) throw new InvalidDataException(cINFO_FILENAME + ": bad text length at byte " + pos);
-            byte b = aBytes[pos++];
-            len |= (b & 0x7f) << shift;
-            shift += 7;
-            if ((b & 0x80) == 0) break;
-        }
-        if (len < 0 || len > cMAX_STRING_BYTES) throw new InvalidDataException(cINFO_FILENAME + ": text of " + (uint)len + " bytes at byte " + pos);
-        if (len > aBytes.Length - pos) throw new EndOfStreamException(cINFO_FILENAME + " ends inside a text at byte " + pos);
-        var s = Encoding.UTF8.GetString(aBytes.Slice(pos, len)).Trim();
-        pos += len;
-        return s;
     }
 
     /// <summary>The bytes of a list, as the server serves it (tests and tools).</summary>
     public static byte[] mWriteEntries(IReadOnlyList<stEntry> aEntries)
     {
-        using var ms = new MemoryStream();
-        using var w = new BinaryWriter(ms, Encoding.UTF8);
+        int size = 0;
         for (int i = 0; i < aEntries.Count; i++)
         {
             var e = aEntries[i];
-            w.Write(e.pAppID);
-            w.Write(e.pName ?? "");
-            w.Write(e.pURL ?? "");
-            w.Write(e.pIOS ?? "");
-            w.Write(e.pAndroid ?? "");
+            size += 4 + RecordWriter.StringSize(e.pName) + RecordWriter.StringSize(e.pURL)
+                      + RecordWriter.StringSize(e.pIOS) + RecordWriter.StringSize(e.pAndroid);
         }
-        w.Flush();
-        return ms.ToArray();
+        var bytes = new byte[size];
+        var w = new RecordWriter(bytes);
+        for (int i = 0; i < aEntries.Count; i++)
+        {
+            var e = aEntries[i];
+            w.WriteInt32(e.pAppID);
+            w.WriteString(e.pName);
+            w.WriteString(e.pURL);
+            w.WriteString(e.pIOS);
+            w.WriteString(e.pAndroid);
+        }
+        return bytes;
     }
 }

@@ -23,6 +23,7 @@ public class clPopup : Component
     public clMenuTouchComponent? btnA, btnB, btnC, btnD;
     public TextLabel? txtBtnA, txtBtnB, txtBtnC, txtBtnD;
 
+    // Each popup overrides the parts it shows; a part it does not have ignores the call.
     public virtual void SetCaption(string text) { }
     public virtual void SetMessage(string text) { }
     public virtual void SetButtonAText(string text) { }

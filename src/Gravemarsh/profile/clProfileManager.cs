@@ -63,11 +63,11 @@ public class clProfileManager : Component
         }
 
         bool ok = true;
-        var reader = new BinaryReader(new MemoryStream(bytes, false));
+        var reader = new RecordReader(bytes, cDATA_FILENAME);
         try
         {
             pData.pVersion = reader.ReadInt32();
-            pData.pTutorial = reader.ReadBoolean();
+            pData.pTutorial = reader.ReadBool();
             pData.pPrefs.pLanguage = reader.ReadInt32();
             pData.pScore.pPrevious = reader.ReadInt32();
             pData.pScore.pCurrent = reader.ReadInt32();
@@ -79,11 +79,11 @@ public class clProfileManager : Component
                 Log.Warning("clProfileManager: stored wallet " + pData.pShop.pTokens + " is negative, using 0");
                 pData.pShop.pTokens = 0;
             }
-            pData.pStore.pNoAds = reader.ReadBoolean();
-            pData.pRate.pEnabled = reader.ReadBoolean();
-            pData.pRate.pReview = reader.ReadBoolean();
+            pData.pStore.pNoAds = reader.ReadBool();
+            pData.pRate.pEnabled = reader.ReadBool();
+            pData.pRate.pReview = reader.ReadBool();
             pData.pRate.pCount = reader.ReadInt32();
-            pData.pHiQuality = reader.ReadBoolean();
+            pData.pHiQuality = reader.ReadBool();
 
             long ticks = reader.ReadInt64();
             if (ticks < DateTime.MinValue.Ticks || ticks > DateTime.MaxValue.Ticks)
@@ -98,17 +98,12 @@ public class clProfileManager : Component
                 pData.pDates.pVideoRewardTime = new DateTime(ticks);
             }
 
-            BinaryReader? shopReader = reader;
-            mShop().mLoadData(ref shopReader);
+            mShop().mLoadData(ref reader);
         }
         catch (Exception e)
         {
             Log.Exception(cTAG, "mLoadData", e);
             return false;
-        }
-        finally
-        {
-            reader.Dispose();
         }
 
         if (bytes.Length > cFILE_BYTES)
@@ -118,35 +113,30 @@ public class clProfileManager : Component
     }
 
     // One buffer for every save: the profile is written after every run.
-    readonly MemoryStream saveStream = new(cFILE_BYTES);
-    BinaryWriter? saveWriter;
+    readonly byte[] saveBuffer = new byte[cFILE_BYTES];
 
     /// <summary>Writes the whole file at once; on failure the previous file stays as it was.</summary>
     public bool mSaveData()
     {
         try
         {
-            var ms = saveStream;
-            ms.SetLength(0);
-            var writer = saveWriter ??= new BinaryWriter(ms);
-            writer.Write(pData.pVersion);
-            writer.Write(pData.pTutorial);
-            writer.Write(pData.pPrefs.pLanguage);
-            writer.Write(pData.pScore.pPrevious);
-            writer.Write(pData.pScore.pCurrent);
-            writer.Write(pData.pScore.pBest);
-            writer.Write(pData.pLevel.pNumber);
-            writer.Write(pData.pShop.pTokens);
-            writer.Write(pData.pStore.pNoAds);
-            writer.Write(pData.pRate.pEnabled);
-            writer.Write(pData.pRate.pReview);
-            writer.Write(pData.pRate.pCount);
-            writer.Write(pData.pHiQuality);
-            writer.Write(pData.pDates.pVideoRewardTime.Ticks);
-            BinaryWriter? shopWriter = writer;
-            mShop().mSaveData(ref shopWriter);
-            writer.Flush();
-            SaveFolder.WriteAllBytes(cDATA_FILENAME, new ReadOnlySpan<byte>(ms.GetBuffer(), 0, (int)ms.Length));
+            var writer = new RecordWriter(saveBuffer);
+            writer.WriteInt32(pData.pVersion);
+            writer.WriteBool(pData.pTutorial);
+            writer.WriteInt32(pData.pPrefs.pLanguage);
+            writer.WriteInt32(pData.pScore.pPrevious);
+            writer.WriteInt32(pData.pScore.pCurrent);
+            writer.WriteInt32(pData.pScore.pBest);
+            writer.WriteInt32(pData.pLevel.pNumber);
+            writer.WriteInt32(pData.pShop.pTokens);
+            writer.WriteBool(pData.pStore.pNoAds);
+            writer.WriteBool(pData.pRate.pEnabled);
+            writer.WriteBool(pData.pRate.pReview);
+            writer.WriteInt32(pData.pRate.pCount);
+            writer.WriteBool(pData.pHiQuality);
+            writer.WriteInt64(pData.pDates.pVideoRewardTime.Ticks);
+            mShop().mSaveData(ref writer);
+            SaveFolder.WriteAllBytes(cDATA_FILENAME, writer.Written);
             return true;
         }
         catch (Exception e)

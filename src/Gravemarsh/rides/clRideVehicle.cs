@@ -91,9 +91,11 @@ public abstract class clRideVehicle : clEnemyBase
         e.factoryType == clEnemyFactory.cBULLET || e.factoryType == clEnemyFactory.cCOIN || e.factoryType == clEnemyFactory.cPOWERUP;
 
     public override void StartEnemy(int maestroNode, int param, int roadBlockOverride) => StartEnemy(Vector3.Zero, param, roadBlockOverride);
+    // A ride cannot be hurt.
     public override void NotifyTakeDamage(float damageVal, int damageSource, int damageSourceId) { }
     public override void PauseAnimations() { if (animator != null) animator.speed = 0f; }
     public override void UnPauseAnimations() { if (animator != null) animator.speed = 1f; }
+    // A ride is on no road block and is not swept away: it leaves when its time is up.
     public override void ParentRoadIsGone() { }
     public override void Suicide() { }
 }

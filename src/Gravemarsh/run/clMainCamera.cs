@@ -102,6 +102,7 @@ public sealed class clMainCamera : Component
         isShaking = true;
     }
 
+    // The road camera keeps no state across runs and has no filters; theme colours reach the picture through the theme manager.
     public void mReset() { }
     public void mSetFilters(bool enabled) { }
     public void ApplyTheme() { }
@@ -112,8 +113,10 @@ public sealed class clMainCamera : Component
         if (shakeTime > 0f)
         {
             shakeTime -= Time.deltaTime;
-            float dx = GameRandom.Range(-cSHAKE_AMPLITUDE, cSHAKE_AMPLITUDE);
-            float dy = GameRandom.Range(-cSHAKE_AMPLITUDE, cSHAKE_AMPLITUDE);
+            // Both numbers are drawn whatever the player's shake setting, so a run plays the same.
+            float scale = RenderSettings.shakeScale;
+            float dx = GameRandom.Range(-cSHAKE_AMPLITUDE, cSHAKE_AMPLITUDE) * scale;
+            float dy = GameRandom.Range(-cSHAKE_AMPLITUDE, cSHAKE_AMPLITUDE) * scale;
             pTransform.position = shakeStarPosition + pTransform.right * dx + pTransform.up * dy;
         }
         else
@@ -140,53 +143,4 @@ public sealed class clFollowTransform : Component
 
     protected override void Start() => Follow();
     protected override void LateUpdate() => Follow();
-}
-
-/// <summary>The darkening backdrop behind a popup or a sub-menu: fades in, waits, fades out
-/// on request and removes itself.</summary>
-public sealed class clFadeShadow : Component
-{
-    public const int STATE_FADE_IN = 0, STATE_IDLE = 1, STATE_FADE_OUT = 2, STATE_WAIT_DIE = 3;
-    const float cDIE_DELAY = 0.1f;
-
-    public clMenuColorFader? fader;
-    public int currentState;
-    public bool fadeOutWasRequested;
-
-    protected override void Start()
-    {
-        fader ??= GetComponent<clMenuColorFader>();
-        var menu = clGameRefs.pMenuManager?.pObject;
-        if (menu != null && !menu.IsDestroyed) transform.SetParent(menu.transform, true);
-        currentState = STATE_FADE_IN;
-        fader?.FadeIn(false);
-    }
-
-    public void RequestfadeOut() => fadeOutWasRequested = true;
-
-    bool FaderIdle() => fader == null || fader.currentState == clMenuColorFader.STATE.STATE_IDLE;
-
-    protected override void Update()
-    {
-        switch (currentState)
-        {
-            case STATE_FADE_IN:
-                if (FaderIdle()) currentState = STATE_IDLE;
-                break;
-            case STATE_IDLE:
-                if (fadeOutWasRequested)
-                {
-                    fader?.FadeOut(false);
-                    currentState = STATE_FADE_OUT;
-                }
-                break;
-            case STATE_FADE_OUT:
-                if (FaderIdle())
-                {
-                    currentState = STATE_WAIT_DIE;
-                    GameObject.Destroy(gameObject, cDIE_DELAY);
-                }
-                break;
-        }
-    }
 }

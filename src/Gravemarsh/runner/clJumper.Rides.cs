@@ -177,7 +177,7 @@ public partial class clJumper
         playerHud?.DisableWeaponSelectButton();
     }
 
-    /// <summary>The state handler of the combat states (step 4 of Process); false for others.</summary>
+    /// <summary>The state handler of the combat states (Process's switch on the state); false for others.</summary>
     partial void ProcessCombatState()
     {
         float dt = Time.deltaTime;
@@ -206,7 +206,7 @@ public partial class clJumper
         }
     }
 
-    /// <summary>Step 11 of Process when no move is in progress: a waiting ride or party sets off.</summary>
+    /// <summary>Run by Process when no move is in progress: a waiting ride or party sets off.</summary>
         partial void AdvanceWaitingRide()
     {
         if (isTankRiding)

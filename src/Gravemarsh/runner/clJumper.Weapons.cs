@@ -75,7 +75,7 @@ public partial class clJumper
     public void SetShootingAnimFlag(bool flag) => playerAnimator?.SetBool(cANIM_SHOOT, flag);
     public void SetWeaponAnimFlag(int id) => playerAnimator?.SetInteger(cANIM_WEAPON, id);
 
-    /// <summary>Step 10 of Process: a road weapon lasts ten seconds, with a warning at eight.</summary>
+    /// <summary>Run by Process after the moves: a road weapon lasts ten seconds, with a warning at eight.</summary>
     partial void ProcessTemporaryWeapon() => StepTemporaryWeapon();
 
     internal void StepTemporaryWeapon()

@@ -176,6 +176,7 @@ public partial class clJumper : Component
         clNotificationCenter.RemoveObserver(this, "NTF_GLB_UNPAUSE_ANIMATIONS");
     }
 
+    // The runner's rig runs on the scaled clock, which the pause already stops.
     public void NTF_GLB_PAUSE_ANIMATIONS() { }
     public void NTF_GLB_UNPAUSE_ANIMATIONS() { }
 

@@ -54,6 +54,7 @@ public sealed class clFailedRequest(string aError) : IWebRequest
     public bool isDone => true;
     public string error { get; } = aError;
     public byte[]? bytes => null;
+    // A request that failed at once has nothing left to stop.
     public void Abort() { }
 }
 

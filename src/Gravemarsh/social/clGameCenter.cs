@@ -30,6 +30,7 @@ public sealed class clNoSocialService : ISocialService
     public bool mIsAuthenticated => false;
     public void mAuthenticate(Action<bool> aAnswer) => aAnswer(false);
     public void mReportScore(long aScore, string aLeaderboardID, Action<bool> aAnswer) => aAnswer(false);
+    // No social service: there is nothing to show.
     public void mShowLeaderboardUI() { }
     public void mShowAchievementsUI() { }
     public void mLoadAchievements(Action<clAchievement[]?> aAnswer) => aAnswer(null);
@@ -74,6 +75,7 @@ public sealed class clGameCenterWrapper
 
     public static void mResetInstance() { instance = null; isGooglePlaySignedIn = false; }
 
+    // The service is set up by clSocial; the wrapper has nothing to prepare.
     public void mInitialize() { }
 
     public bool mIsUserAuthenticated() => pHasGooglePlay && isGooglePlaySignedIn;
@@ -184,6 +186,7 @@ public sealed class clGameCenter
         else Log.Write("Failed to report progress");
     }
 
+    // Progress lives in the service, and the desktop has none to reset.
     public void mResetAchievements() { }
 
     void mResetAchievementsHandler(bool aSuccess)

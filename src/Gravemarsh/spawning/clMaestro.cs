@@ -234,6 +234,7 @@ public sealed class clMaestro : Component
 
     public void NotifyPlayerIsDeadAndGone() => currentState = STATE_GAME_OVER;
 
+    // The run calls these on all its parts alike; the maestro holds nothing to let go of and counts no kills.
     public void Finish() { }
     public void NotifyEnemyHasBeenKilled(int enemyID) { }
 

@@ -28,5 +28,6 @@ public sealed class clNode : Component
         currentState = STATE_IDLE;
     }
 
+    // A node only marks a place on the grid; its road block moves it.
     public void Process() { }
 }

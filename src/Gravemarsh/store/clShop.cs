@@ -61,9 +61,8 @@ public class clShop
     /// <summary>Reads level then stock for every entry, in block order. Each value is kept as
     /// soon as it is read, so a short block keeps what it had. A negative stock is garbage
     /// and reads as 0.</summary>
-    public void mLoadData(ref BinaryReader? reader)
+    public void mLoadData(ref RecordReader reader)
     {
-        if (reader == null) return;
         int negatives = 0;
         try
         {
@@ -85,18 +84,37 @@ public class clShop
         }
     }
 
-    public void mSaveData(ref BinaryWriter? writer)
+    public void mSaveData(ref RecordWriter writer)
     {
-        if (writer == null) return;
         for (int c = 0; c < cSHOP_CATEGORY_COUNT; c++)
         {
             var products = pShop.pCategories[c].pProducts;
             for (int p = 0; p < cSHOP_PRODUCT_COUNT; p++)
             {
-                writer.Write(products[p].pLevel);
-                writer.Write(products[p].pStock);
+                writer.WriteInt32(products[p].pLevel);
+                writer.WriteInt32(products[p].pStock);
             }
         }
+    }
+
+    /// <summary>The block from an open stream: the same record read, for callers holding a
+    /// stream. No reader: nothing happens.</summary>
+    public void mLoadData(ref BinaryReader? reader)
+    {
+        if (reader == null) return;
+        var block = reader.ReadBytes(cSHOP_BLOCK_BYTES);
+        var r = new RecordReader(block, "the shop block");
+        mLoadData(ref r);
+    }
+
+    /// <summary>The block into an open stream.</summary>
+    public void mSaveData(ref BinaryWriter? writer)
+    {
+        if (writer == null) return;
+        Span<byte> block = stackalloc byte[cSHOP_BLOCK_BYTES];
+        var w = new RecordWriter(block);
+        mSaveData(ref w);
+        writer.Write(w.Written);
     }
 
     // --- ownership ------------------------------------------------------------------

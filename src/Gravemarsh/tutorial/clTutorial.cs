@@ -158,7 +158,7 @@ public sealed class clTutorial : Component
         }
     }
 
-    /// <summary>Step 1 of the wheel lessons: the wheel button opened the wheel.</summary>
+    /// <summary>The wheel lessons' first move: the wheel button opened the wheel.</summary>
     bool WheelOpened()
     {
         if (jumper == null || PendingAction != eAction.SWIPE_DOWN || !jumper.Crouch()) return false;

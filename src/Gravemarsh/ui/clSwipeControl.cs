@@ -358,7 +358,7 @@ public partial class clSwipeControl : Component
             if (isIdle) activeIndex = NearestIndex();
             autoControlCurrentSpeed += autoControlAccelFactor * dt;
         }
-        else if (cursorAutoControl) { }
+        else if (cursorAutoControl) { }   // at rest on its block: it stays until a finger takes hold again
         else if (isRollOverStateOn)
         {
             float d = Axis(p) - Axis(lastTouchLocal);

@@ -156,6 +156,7 @@ public class clBullet : clEnemyBase, ITriggerReceiver
         gameObject.SetActive(false);
     }
 
+    // A bullet is not swept by an air strike, rides no road block, does not go under, has no animations, and starts only through StartBullet.
     public override void Suicide() { }
     public override void ParentRoadIsGone() { }
     public override void GoUnder() { }

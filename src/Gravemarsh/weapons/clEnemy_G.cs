@@ -203,9 +203,11 @@ public sealed class clEnemy_G : clEnemyBase
         Park();
     }
 
+    // The helicopter cannot be hurt.
     public override void NotifyTakeDamage(float damageVal, int damageSource, int damageSourceId) { }
     public override void PauseAnimations() { if (animator != null) animator.speed = 0f; }
     public override void UnPauseAnimations() { if (animator != null) animator.speed = 1f; }
+    // The helicopter rides no road block and its own strike does not sweep it.
     public override void ParentRoadIsGone() { }
     public override void Suicide() { }
 }

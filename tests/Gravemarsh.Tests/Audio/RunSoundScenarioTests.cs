@@ -1,6 +1,7 @@
 using Gravemarsh.Engine;
 using Gravemarsh.Tests.Framework;
 using static Gravemarsh.clGameManager;
+using static Gravemarsh.Tests.RunProbe;
 
 namespace Gravemarsh.Tests.Audio;
 
@@ -33,7 +34,6 @@ public sealed class RunSoundScenarioTests : HeadlessHostTest
         if (line.Contains("SoundManager", StringComparison.Ordinal)) soundLines.Add(line);
     }
 
-    static clGameManager Flow => clGameRefs.pGameManager!;
     static clSoundManager Sound => clGameRefs.pSoundManager!;
     static enPrgCtrl Phase => clGameRefs.pGameManager?.pPrgCtrl ?? enPrgCtrl.Null;
 
@@ -61,15 +61,7 @@ public sealed class RunSoundScenarioTests : HeadlessHostTest
         frame++;
     }
 
-    int FramesUntil(Func<bool> done, int limit)
-    {
-        for (int n = 0; n < limit; n++)
-        {
-            if (done()) return n;
-            Frame();
-        }
-        throw new Xunit.Sdk.XunitException("not reached in " + limit + " frames");
-    }
+    int FramesUntil(Func<bool> done, int limit) => Stepping.Until(done, limit, Frame);
 
     int Count(string clip, int from = 0)
     {

@@ -12,8 +12,6 @@ public sealed class ShowcaseGarbageTests : HeadlessHostTest
 {
     public ShowcaseGarbageTests() : base("show") { }
 
-    void Until(Func<bool> done, int limit) => host.Until(done, limit);
-
     /// <summary>Whether the piece is on the road in this frame.</summary>
     static bool Staged(string piece)
     {
@@ -55,10 +53,10 @@ public sealed class ShowcaseGarbageTests : HeadlessHostTest
     {
         host = new GameHost(new GameOptions { headless = true, fixedDt = true, seed = 1, saveDir = dir, }.WithGameFlag(BossShowcase.cFLAG, piece));
         host.Boot();
-        Until(() => clGameRefs.pGameManager != null && Flow.pMainMenu == enMenuCtrl.Idle, 300);
+        host.Until(() => clGameRefs.pGameManager != null && Flow.pMainMenu == enMenuCtrl.Idle, 300);
         clGameRefs.pProfileManager!.mSetTutorial(false);
         Flow.mMenuPlay();
-        Until(() => RunInPlay, 300);
+        host.Until(() => RunInPlay, 300);
     }
 
     /// <summary>From the first frame of play of the program's first run until the piece, staged
@@ -106,13 +104,13 @@ public sealed class ShowcaseGarbageTests : HeadlessHostTest
     {
         BootIntoRun(piece);
         // The first time, staged by the showcase, makes what the piece uses.
-        Until(() => Staged(piece), 60 * 30);
-        Until(() => !Staged(piece), 60 * 120);
+        host.Until(() => Staged(piece), 60 * 30);
+        host.Until(() => !Staged(piece), 60 * 120);
         for (int n = 0; n < 60 * 3; n++) host.Frame(GameHost.cFIXED_DT);
 
         var engine = RunEngine;
         Stage(piece);
-        Until(() => Staged(piece), 60 * 60);
+        host.Until(() => Staged(piece), 60 * 60);
         int frames = 0;
         long allocated = 0;
         while (frames < 60 * 120 && Staged(piece))

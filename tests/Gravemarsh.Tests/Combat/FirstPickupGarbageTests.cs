@@ -13,8 +13,6 @@ public sealed class FirstPickupGarbageTests : HeadlessHostTest
 {
     public FirstPickupGarbageTests() : base("pick") { }
 
-    void Until(Func<bool> done, int limit) => host.Until(done, limit);
-
     /// <summary>A frame of play with the runner kept alive, so the measured frames stay in one run.</summary>
     long Frame()
     {
@@ -37,10 +35,10 @@ public sealed class FirstPickupGarbageTests : HeadlessHostTest
     {
         host = new GameHost(new GameOptions { headless = true, fixedDt = true, seed = 1, saveDir = dir });
         host.Boot();
-        Until(() => clGameRefs.pGameManager != null && Flow.pMainMenu == enMenuCtrl.Idle, 300);
+        host.Until(() => clGameRefs.pGameManager != null && Flow.pMainMenu == enMenuCtrl.Idle, 300);
         clGameRefs.pProfileManager!.mSetTutorial(false);
         Flow.mMenuPlay();
-        Until(() => RunInPlay, 300);
+        host.Until(() => RunInPlay, 300);
         var engine = RunEngine;
         long allocated = 0;
         // The road's first seconds: zombies, coins, the pistol's hits.

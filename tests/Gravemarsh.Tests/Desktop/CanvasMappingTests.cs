@@ -15,7 +15,7 @@ public class CanvasMappingTests
     [InlineData(1920, 1080, 555, 0, 810, 1080)]     // landscape monitor: bars left and right
     [InlineData(600, 1600, 0, 400, 600, 800)]       // tall window: bars top and bottom
     [InlineData(1, 1, 0.125, 0, 0.75, 1)]
-    public void TheCanvasIsAsLargeAsFitsAndCentred(float ww, float wh, float x, float y, float w, float h)
+    public void The_canvas_is_as_large_as_fits_and_centred(float ww, float wh, float x, float y, float w, float h)
     {
         var b = new Letterbox(ww, wh);
         Assert.Equal(x, b.x, 3);
@@ -35,7 +35,7 @@ public class CanvasMappingTests
     [InlineData(0, 700)]
     [InlineData(-5, 300)]
     [InlineData(float.NaN, 300)]
-    public void AMinimisedOrBrokenWindowSizeSendsThePointerOffTheCanvas(float ww, float wh)
+    public void A_minimised_or_broken_window_size_sends_the_pointer_off_the_canvas(float ww, float wh)
     {
         var b = new Letterbox(ww, wh);
         Assert.Equal(0f, b.scale);
@@ -44,7 +44,7 @@ public class CanvasMappingTests
     }
 
     [Fact]
-    public void APointInTheBlackBarsIsOutsideTheCanvas()
+    public void A_point_in_the_black_bars_is_outside_the_canvas()
     {
         var b = new Letterbox(1920, 1080);
         var left = b.ToCanvas(new Vector2(100, 540));
@@ -86,7 +86,7 @@ public class CanvasMappingTests
 
     [Theory]
     [MemberData(nameof(Views))]
-    public void TheDrawnWorldLinesUpWithTheGamesScreenPoints(float fov, Vector3 pos, Vector3 target, Vector3 point)
+    public void The_drawn_world_lines_up_with_the_games_screen_points(float fov, Vector3 pos, Vector3 target, Vector3 point)
     {
         using var w = new TestWorld();
         var cam = RoadCamera(w, fov, pos, target);
@@ -97,7 +97,7 @@ public class CanvasMappingTests
     }
 
     [Fact]
-    public void TheLeftLaneShowsOnTheLeftAndTheRoadRecedesUpTheCanvas()
+    public void The_left_lane_shows_on_the_left_and_the_road_recedes_up_the_canvas()
     {
         using var w = new TestWorld();
         var cam = RoadCamera(w, 50f, new Vector3(5.35f, 6.5f, -10f), new Vector3(5.35f, 0f, 16f));

@@ -19,7 +19,7 @@ public class DrawPassTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void OnlyWhollyOpaqueModelsSkipBlending(float tint, float[]? partAlphas, bool opaque)
+    public void Only_wholly_opaque_models_skip_blending(float tint, float[]? partAlphas, bool opaque)
     {
         using var w = new TestWorld();
         var mr = new GameObject("Model").AddComponent<MeshRenderer>();
@@ -42,7 +42,7 @@ public class CornerColourTests
     [InlineData(0, 0, 0, 0)]
     [InlineData(236, 214, 170, 255)]
     [InlineData(255, 0, 0, 128)]
-    public void EveryColourPacksApartFromTheUnsetMark(byte r, byte g, byte b, byte a)
+    public void Every_colour_packs_apart_from_the_unset_mark(byte r, byte g, byte b, byte a)
     {
         long p = WorldRenderer.PackColor(r, g, b, a);
         Assert.NotEqual(WorldRenderer.cNO_COLOR, p);

@@ -6,7 +6,7 @@ namespace Gravemarsh.Tests.Desktop;
 public class InputAndFiguresTests
 {
     [Fact]
-    public void EveryGameKeyHasOneKeyboardKeyOfItsOwn()
+    public void Every_game_key_has_one_keyboard_key_of_its_own()
     {
         var b = InputMap.Bindings;
         var keys = b.Select(x => x.key).ToList();
@@ -19,7 +19,7 @@ public class InputAndFiguresTests
     }
 
     [Fact]
-    public void FrameFiguresSkipTheWarmUpAndReadMedianAndSlowFrames()
+    public void Frame_figures_skip_the_warm_up_and_read_median_and_slow_frames()
     {
         // 8 frames expected: the first 1 is warm-up.
         var s = new FrameStats(8);
@@ -40,7 +40,7 @@ public class FramePaceTests
     [InlineData(1.0 / 30.0, 400, true)]
     [InlineData(1.0 / 30.0, FramePace.cWARMUP + FramePace.cWINDOW - 1, false)] // not judged before a full window
     [InlineData(double.NaN, 400, false)]
-    public void SlowMachinesAreToldApartAfterTheWarmUp(double seconds, int frames, bool slow)
+    public void Slow_machines_are_told_apart_after_the_warm_up(double seconds, int frames, bool slow)
     {
         var p = new FramePace();
         for (int i = 0; i < frames; i++) p.Add(seconds);
@@ -48,7 +48,7 @@ public class FramePaceTests
     }
 
     [Fact]
-    public void OnlyTheRecentWindowCounts()
+    public void Only_the_recent_window_counts()
     {
         var p = new FramePace();
         // A slow start (shader compiles, the first loads) is forgiven once frames are quick again.
@@ -56,5 +56,16 @@ public class FramePaceTests
         Assert.True(p.TooSlow);
         for (int i = 0; i < FramePace.cWINDOW; i++) p.Add(1.0 / 60.0);
         Assert.False(p.TooSlow);
+    }
+}
+
+public class PadMapTests
+{
+    [Fact]
+    public void Every_pad_button_of_the_game_has_one_gamepad_button_of_its_own()
+    {
+        var p = InputMap.PadBindings;
+        for (var b = PadButton.None + 1; b < PadButton.Count; b++) Assert.Single(p, x => x.button == b);
+        Assert.Equal(p.Length, p.Select(x => x.pad).Distinct().Count());
     }
 }

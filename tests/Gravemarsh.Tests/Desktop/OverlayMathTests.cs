@@ -6,7 +6,7 @@ namespace Gravemarsh.Tests.Desktop;
 public class OverlayMathTests
 {
     [Fact]
-    public void CurtainsDrawBackToFrontWithTheLowestDepthLast()
+    public void Curtains_draw_back_to_front_with_the_lowest_depth_last()
     {
         Overlay.BeginPass();
         Overlay.DrawFullScreen(0, Color.red);
@@ -32,14 +32,14 @@ public class OverlayMathTests
     [InlineData(500f, 300f, 80f, 500f, 1f)]      // more than fits: fully round
     [InlineData(0f, 300f, 80f, 0f, 0f)]
     [InlineData(-3f, 300f, 80f, 0f, 0f)]
-    public void CornerRadiiBecomeRaylibRoundness(float corner, float w, float h, float px, float roundness)
+    public void Corner_radii_become_raylib_roundness(float corner, float w, float h, float px, float roundness)
     {
         Assert.Equal(px, OverlayRenderer.CornerPixels(corner, w, h), 3);
         Assert.Equal(roundness, OverlayRenderer.Roundness(px, w, h), 3);
     }
 
     [Fact]
-    public void AnEmptyingGaugeKeepsItsCornerSize()
+    public void An_emptying_gauge_keeps_its_corner_size()
     {
         float px = OverlayRenderer.CornerPixels(0.25f, 400f, 40f);
         Assert.Equal(10f, px, 3);
@@ -54,7 +54,7 @@ public class OverlayMathTests
     [InlineData(30f)]
     [InlineData(-45f)]
     [InlineData(170f)]
-    public void ASpritesTurnIsItsZAngle(float z) =>
+    public void A_sprites_turn_is_its_z_angle(float z) =>
         Assert.Equal(z, OverlayRenderer.ZAngle(MathEx.Euler(0f, 0f, z)), 2);
 
     [Theory]
@@ -67,10 +67,10 @@ public class OverlayMathTests
     [InlineData(".png", false)]
     [InlineData("pause", false)]
     [InlineData("video.mp4", false)]
-    public void OnlyBareFileNamesInTheSaveFolderLoadAsPictures(string name, bool picture) =>
+    public void Only_bare_file_names_in_the_save_folder_load_as_pictures(string name, bool picture) =>
         Assert.Equal(picture, IconPainter.IsPictureName(name));
 
     [Fact]
-    public void IconNamesAreDistinct() =>
+    public void Icon_names_are_distinct() =>
         Assert.Equal(IconPainter.Names.Length, IconPainter.Names.Distinct().Count());
 }

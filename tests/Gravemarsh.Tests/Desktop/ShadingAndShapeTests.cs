@@ -7,7 +7,7 @@ namespace Gravemarsh.Tests.Desktop;
 public class ShadingAndShapeTests
 {
     [Fact]
-    public void FacesTowardTheSunAreBrightestAndFacesAwayGetOnlyAmbient()
+    public void Faces_toward_the_sun_are_brightest_and_faces_away_get_only_ambient()
     {
         float toward = WorldShading.Light(-WorldShading.cLIGHT_DIR);
         float away = WorldShading.Light(WorldShading.cLIGHT_DIR);
@@ -25,7 +25,7 @@ public class ShadingAndShapeTests
     [InlineData(0f, 50f, 512f)]
     [InlineData(15f, 50f, 512f - 512f * 0.26795f / 0.46631f)]
     [InlineData(-10f, 60f, 512f + 512f * 0.17633f / 0.57735f)]
-    public void TheHorizonSitsWhereLevelGroundMeetsTheSky(float pitchDown, float fov, float expected)
+    public void The_horizon_sits_where_level_ground_meets_the_sky(float pitchDown, float fov, float expected)
     {
         var rot = MathEx.Euler(pitchDown, 0f, 0f);
         Vector3 fwd = Vector3.Transform(Vector3.UnitZ, rot), up = Vector3.Transform(Vector3.UnitY, rot);
@@ -42,7 +42,7 @@ public class ShadingAndShapeTests
     }
 
     [Fact]
-    public void AViewStraightDownHasNoHorizon()
+    public void A_view_straight_down_has_no_horizon()
     {
         var rot = MathEx.Euler(90f, 0f, 0f);
         Vector3 fwd = Vector3.Transform(Vector3.UnitZ, rot), up = Vector3.Transform(Vector3.UnitY, rot);
@@ -57,7 +57,7 @@ public class ShadingAndShapeTests
     [InlineData(180f, 0f, 1f)]
     [InlineData(60f, 0.125f, 0.25f)]
     [InlineData(90f, 1f, 0f)]
-    public void RimAndSoftEdgeFollowTheViewingAngle(float degrees, float rimShare, float soft)
+    public void Rim_and_soft_edge_follow_the_viewing_angle(float degrees, float rimShare, float soft)
     {
         float a = degrees * MathEx.Deg2Rad;
         var toCamera = Vector3.UnitZ;
@@ -74,7 +74,7 @@ public class ShadingAndShapeTests
     [InlineData((WorldShading.cFOG_START + WorldShading.cFOG_END) / 2f, 0.5f)]
     [InlineData(WorldShading.cFOG_END, 1f)]
     [InlineData(1000f, 1f)]
-    public void FogRisesLinearlyWithDistance(float depth, float fog) =>
+    public void Fog_rises_linearly_with_distance(float depth, float fog) =>
         Assert.Equal(fog, WorldShading.Fog(depth), 4);
 
     [Theory]
@@ -85,7 +85,7 @@ public class ShadingAndShapeTests
     [InlineData(1f, 255)]
     [InlineData(3f, 255)]
     [InlineData(float.PositiveInfinity, 255)]
-    public void ChannelsBecomeBytesClamped(float v, byte b) => Assert.Equal(b, WorldShading.ToByte(v));
+    public void Channels_become_bytes_clamped(float v, byte b) => Assert.Equal(b, WorldShading.ToByte(v));
 
     public static TheoryData<string, float, float> Solids => new()
     {
@@ -101,7 +101,7 @@ public class ShadingAndShapeTests
     /// counter-clockwise): a flipped or missing face shows at once.</summary>
     [Theory]
     [MemberData(nameof(Solids))]
-    public void SolidsAreClosedAndFaceOutwardOnceMirrored(string name, float volume, float tolerance)
+    public void Solids_are_closed_and_face_outward_once_mirrored(string name, float volume, float tolerance)
     {
         var s = UnitShape.Of(Enum.Parse<PrimitiveShape>(name));
         float v = 0f;
@@ -122,7 +122,7 @@ public class ShadingAndShapeTests
     [Theory]
     [InlineData(PrimitiveShape.Plane)]
     [InlineData(PrimitiveShape.Quad)]
-    public void FlatShapesShowFromBothSides(PrimitiveShape shape)
+    public void Flat_shapes_show_from_both_sides(PrimitiveShape shape)
     {
         var s = UnitShape.Of(shape);
         int front = 0, back = 0;

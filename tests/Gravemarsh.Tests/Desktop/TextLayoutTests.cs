@@ -27,11 +27,11 @@ public class TextLayoutTests
     [InlineData("", 10f, 0f, 0f)]
     [InlineData("A\r", 10f, 0f, 6f)]         // a stray carriage return takes no room
     [InlineData("Z", 10f, 0f, 4f)]           // unknown letters draw as '?'
-    public void LineWidths(string s, float size, float spacing, float width) =>
+    public void A_lines_width_adds_its_glyphs_advances_scaled_with_spacing_only_between_them(string s, float size, float spacing, float width) =>
         Assert.Equal(width, Small().LineWidth(s, 0, s.Length, size, spacing), 3);
 
     [Fact]
-    public void AccentedLettersUseTheirGlyphOrTheirPlainLetter()
+    public void Accented_letters_use_their_glyph_or_their_plain_letter()
     {
         var with = Small(true);
         var without = Small(false);
@@ -47,7 +47,7 @@ public class TextLayoutTests
     }
 
     [Fact]
-    public void SurrogatePairsReadAsOneCodePointAndLoneHalvesAsAQuestionMark()
+    public void Surrogate_pairs_read_as_one_code_point_and_lone_halves_as_a_question_mark()
     {
         string s = "A\U0001F600\uD800e";
         int cp = GlyphTable.Decode(s, 1, out int used);
@@ -63,11 +63,11 @@ public class TextLayoutTests
     [InlineData(TextAlign.Left, 100f)]
     [InlineData(TextAlign.Center, 70f)]
     [InlineData(TextAlign.Right, 40f)]
-    public void LinesSitByTheirAlignment(TextAlign align, float left) =>
+    public void Lines_sit_by_their_alignment(TextAlign align, float left) =>
         Assert.Equal(left, GlyphTable.LineLeft(100f, 60f, align), 3);
 
     [Fact]
-    public void ABlockOfLinesIsCentredOnItsAnchor()
+    public void A_block_of_lines_is_centred_on_its_anchor()
     {
         string s = "AA\nA\n";
         Assert.Equal(3, GlyphTable.LineCount(s));
@@ -80,7 +80,7 @@ public class TextLayoutTests
     }
 
     [Fact]
-    public void TheFontCarriesEveryLetterOfTheGamesLanguagesWithAccents()
+    public void The_font_carries_every_letter_of_the_games_languages_with_accents()
     {
         var cps = TextFont.Codepoints();
         Assert.Equal(cps.Length, cps.Distinct().Count());

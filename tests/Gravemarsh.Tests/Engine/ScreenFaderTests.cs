@@ -4,12 +4,7 @@ namespace Gravemarsh.Tests.Engine;
 
 public class ScreenFaderTests
 {
-    static int FramesUntilDone(TestWorld w, Func<bool> call, int limit = 1000)
-    {
-        int n = 0;
-        while (call()) { w.Step(); if (++n > limit) throw new Exception("fade never ended"); }
-        return n;
-    }
+    static int FramesUntilDone(TestWorld w, Func<bool> call, int limit = 1000) => w.Until(() => !call(), limit, "the fade's end");
 
     [Fact]
     public void A_fade_runs_until_its_end_then_answers_false_and_is_kept_or_removed()

@@ -25,15 +25,7 @@ public sealed class FrameworkWorld : IDisposable
     public void Step(int frames = 1) => world.Step(frames);
 
     /// <summary>Steps until the condition holds; fails after the limit.</summary>
-    public int StepUntil(Func<bool> done, int limit = 2000)
-    {
-        for (int n = 0; n < limit; n++)
-        {
-            if (done()) return n;
-            world.Step();
-        }
-        throw new Xunit.Sdk.XunitException("condition not reached in " + limit + " frames");
-    }
+    public int StepUntil(Func<bool> done, int limit = 2000) => world.Until(done, limit);
 
     public clGameManager Flow => clGameRefs.pGameManager!;
     public clMenuManager Menus => clGameRefs.pMenuManager!.pScript;

@@ -255,16 +255,6 @@ public class GameFlowTests
     public void The_closed_advert_shows_the_results_only_while_the_flow_waits_for_it(enPrgCtrl phase, bool running, int open, bool shows)
     {
         using var fw = BootedWithoutTutorial();
-        // The results menu must really open; until its template is on this branch a bare one stands in.
-        const string cGO = clMenuManager.cTEMPLATE_SUB_MENUS_PATH + "GameOver";
-        bool bare = !Resources.HasTemplate(cGO);
-        if (bare) Resources.RegisterTemplate(cGO, () => { var o = new GameObject("GameOver"); o.AddComponent<clSubMenu>(); return o; });
-        try { Results(fw, phase, running, open, shows); }
-        finally { if (bare) Resources.UnregisterTemplate(cGO); }
-    }
-
-    static void Results(FrameworkWorld fw, enPrgCtrl phase, bool running, int open, bool shows)
-    {
         fw.Flow.pPrgCtrl = phase;
         clGameData.pGame.pRunning = running;
         fw.Menus.RequestMenuIndex(open);

@@ -48,15 +48,7 @@ public class MetaFixture : IDisposable
     public void Step(int frames = 1, float dt = 1f / 60f) => world.Step(frames, dt);
 
     /// <summary>Steps until the condition holds; fails after the limit.</summary>
-    public void StepUntil(Func<bool> cond, int maxFrames = 2000, string what = "condition")
-    {
-        for (int i = 0; i < maxFrames; i++)
-        {
-            if (cond()) return;
-            Step();
-        }
-        Assert.Fail("never reached: " + what);
-    }
+    public void StepUntil(Func<bool> cond, int maxFrames = 2000, string what = "condition") => world.Until(cond, maxFrames, what);
 
     public static void Press(Vector2 at) => Input.Simulate(at, true);
     public static void Release(Vector2 at) => Input.Simulate(at, false);

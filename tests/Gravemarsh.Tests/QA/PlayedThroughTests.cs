@@ -2,6 +2,7 @@ using System.Numerics;
 using Gravemarsh.Engine;
 using Gravemarsh.Tests.Framework;
 using static Gravemarsh.clGameManager;
+using static Gravemarsh.Tests.RunProbe;
 
 namespace Gravemarsh.Tests.QA;
 
@@ -22,65 +23,30 @@ public sealed class PlayedThroughTests : HeadlessHostTest
         DeviceServices.Opener = opener;
     }
 
-    static clGameManager Flow => clGameRefs.pGameManager!;
-
-    void Frames(int n) { for (int i = 0; i < n; i++) host.Frame(GameHost.cFIXED_DT); }
-
-    void Until(Func<bool> done, int limit)
-    {
-        for (int n = 0; n < limit; n++)
-        {
-            if (done()) return;
-            host.Frame(GameHost.cFIXED_DT);
-        }
-        throw new Xunit.Sdk.XunitException("not reached in " + limit + " frames");
-    }
-
     void BootToMainMenu()
     {
         host = new GameHost(new GameOptions { headless = true, fixedDt = true, seed = 7, saveDir = dir });
         host.Boot();
-        Until(() => clGameRefs.pGameManager != null && Flow.pMainMenu == enMenuCtrl.Idle, 300);
+        host.Until(() => clGameRefs.pGameManager != null && Flow.pMainMenu == enMenuCtrl.Idle, 300);
     }
 
     /// <summary>A press and release of the mouse at a canvas point, held for a few frames.</summary>
     void Click(Vector2 at)
     {
         Input.Simulate(at, true);
-        Frames(6);
+        host.Frames(6);
         Input.Simulate(at, false);
-        Frames(2);
+        host.Frames(2);
         Input.StopSimulating();
-        Frames(2);
+        host.Frames(2);
     }
 
     static Vector2 CentreOf(string name)
     {
-        var o = GameObject.Find(name) ?? FindDeep(name);
+        var o = GameObject.Find(name) ?? Stepping.FindDeep(name);
         Assert.NotNull(o);
         var p = o!.transform.position;
         return new Vector2(p.X, p.Y);
-    }
-
-    static GameObject? FindDeep(string name)
-    {
-        foreach (var r in Scene.Current!.Roots)
-        {
-            var f = FindIn(r, name);
-            if (f != null) return f;
-        }
-        return null;
-    }
-
-    static GameObject? FindIn(GameObject o, string name)
-    {
-        if (o.name == name && o.activeInHierarchy) return o;
-        for (int i = 0; i < o.transform.childCount; i++)
-        {
-            var f = FindIn(o.transform.GetChild(i).gameObject, name);
-            if (f != null) return f;
-        }
-        return null;
     }
 
     [Fact]
@@ -99,31 +65,31 @@ public sealed class PlayedThroughTests : HeadlessHostTest
         Click(CentreOf("GiftButton"));
         Assert.Equal(coins + 100, clGameRefs.pProfileManager.mGetShopTokens());
         Assert.Single(popups!.popupList);
-        Frames(60);
+        host.Frames(60);
         // The popup's backdrop keeps the menu behind it from a press.
         Click(CentreOf("TryAgainButton"));
         Assert.Equal(enPrgCtrl.Null, Flow.pPrgCtrl);
 
         Click(CentreOf("ButtonA"));
-        Frames(60);
+        host.Frames(60);
         Assert.Empty(popups.popupList);
         Assert.True(sub.dealPivot!.activeInHierarchy);
 
         Click(CentreOf("TryAgainButton"));
-        Until(() => Flow.pPrgCtrl == enPrgCtrl.Game, 300);
+        host.Until(() => Flow.pPrgCtrl == enPrgCtrl.Game, 300);
     }
 
     clSubGameOver PlayAndLose()
     {
         clGameRefs.pProfileManager!.mSetTutorial(false);
         Flow.mMenuPlay();
-        Until(() => Flow.pPrgCtrl == enPrgCtrl.Game, 200);
-        Frames(60);
+        host.Until(() => Flow.pPrgCtrl == enPrgCtrl.Game, 200);
+        host.Frames(60);
         Flow.mEventPlayerGameOver();
         var menus = clGameRefs.pMenuManager!.pScript;
-        Until(() => menus.pSubMenu is clSubGameOver && menus.IsMenuIdle(), 900);
+        host.Until(() => menus.pSubMenu is clSubGameOver && menus.IsMenuIdle(), 900);
         var sub = (clSubGameOver)menus.pSubMenu!;
-        Until(() => sub.hasEnabledButton && GameObject.Find("AdCard") == null && sub.pMainPivot!.IsIdle(), 1200);
+        host.Until(() => sub.hasEnabledButton && GameObject.Find("AdCard") == null && sub.pMainPivot!.IsIdle(), 1200);
         return sub;
     }
 
@@ -140,7 +106,7 @@ public sealed class PlayedThroughTests : HeadlessHostTest
         Assert.True(sub.dealPivot!.activeInHierarchy);
 
         Click(CentreOf(button));
-        Until(() => clGameRefs.pMenuManager!.pScript.pSubMenu is clSubStore, 600);
+        host.Until(() => clGameRefs.pMenuManager!.pScript.pSubMenu is clSubStore, 600);
         Assert.Null(clGameRefs.pEngine);
     }
 
@@ -166,16 +132,16 @@ public sealed class PlayedThroughTests : HeadlessHostTest
         BootToMainMenu();
         Flow.mCreateMainMenuGoShop();
         var menus = clGameRefs.pMenuManager!.pScript;
-        Until(() => menus.pSubMenu is clSubStore && menus.IsMenuIdle(), 600);
+        host.Until(() => menus.pSubMenu is clSubStore && menus.IsMenuIdle(), 600);
         var store = (clSubStore)menus.pSubMenu!;
-        Frames(60);
+        host.Frames(60);
         Click(new Vector2(384, 440));           // power ups
-        Frames(90);
-        for (int i = 0; i <= 8; i++) { Input.Simulate(new Vector2(600 - 50 * i, 570), true); Frames(2); }
+        host.Frames(90);
+        for (int i = 0; i <= 8; i++) { Input.Simulate(new Vector2(600 - 50 * i, 570), true); host.Frames(2); }
         Input.Simulate(new Vector2(200, 570), false);
-        Frames(2);
+        host.Frames(2);
         Input.StopSimulating();
-        Frames(120);
+        host.Frames(120);
         var card = CardAt(store.swipeControl!, store.swipeControl!.GetActiveIndex());
         Assert.NotNull(card);
         // The whole card, its late-loaded icon too, stands at the menu's depth in front of the
@@ -193,7 +159,7 @@ public sealed class PlayedThroughTests : HeadlessHostTest
         Log.Clear();
 
         Click(new Vector2(384, 815));           // the card's buy button
-        Frames(10);
+        host.Frames(10);
         Assert.True(Log.Contains("Product buy button was pressed"));
         Assert.Equal(bought ? coins - price : coins, clGameRefs.pProfileManager.mGetShopTokens());
         Assert.Equal(bought ? 0 : 1, popups.popupList.Count);
@@ -216,9 +182,9 @@ public sealed class PlayedThroughTests : HeadlessHostTest
         clSubStore.RequestStoreProductDisplayOnEnter(clSubStore.TYPE_STORE_PRODUT, clShopDefs.cSHOP_CATEGORY_CHARACTERS, clCategoryCharactersDefs.cSHOP_PRODUCT_SMG);
         Flow.mCreateMainMenuGoShop();
         var menus = clGameRefs.pMenuManager!.pScript;
-        Until(() => menus.pSubMenu is clSubStore && menus.IsMenuIdle(), 600);
+        host.Until(() => menus.pSubMenu is clSubStore && menus.IsMenuIdle(), 600);
         var store = (clSubStore)menus.pSubMenu!;
-        Frames(30);
+        host.Frames(30);
         var card = CardAt(store.swipeControl!, store.swipeControl!.GetActiveIndex());
         Assert.Equal(clCategoryCharactersDefs.cSHOP_PRODUCT_SMG, card!.productID);
         var face = card.buttonVideoReward!.transform.Find("Face")!.gameObject.GetComponent<SpriteRenderer>()!;
@@ -228,7 +194,7 @@ public sealed class PlayedThroughTests : HeadlessHostTest
         // Eleven minutes later the countdown has run out.
         var later = DateTime.Now.AddMinutes(11);
         Time.NowProvider = () => later;
-        Frames(2);
+        host.Frames(2);
         Assert.True(card.buttonVideoReward.isInputEnabled);
         Assert.Equal(1f, face.color.a, 3);
     }

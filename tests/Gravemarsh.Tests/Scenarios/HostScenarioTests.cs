@@ -1,6 +1,7 @@
 using Gravemarsh.Engine;
 using Gravemarsh.Tests.Framework;
 using static Gravemarsh.clGameManager;
+using static Gravemarsh.Tests.RunProbe;
 
 namespace Gravemarsh.Tests.Scenarios;
 
@@ -16,25 +17,13 @@ public sealed class HostScenarioTests : HeadlessHostTest
         return host;
     }
 
-    int FramesUntil(Func<bool> done, int limit)
-    {
-        for (int n = 0; n < limit; n++)
-        {
-            if (done()) return n;
-            host.Frame(GameHost.cFIXED_DT);
-        }
-        throw new Xunit.Sdk.XunitException("not reached in " + limit + " frames");
-    }
-
-    static clGameManager Flow => clGameRefs.pGameManager!;
-
     [Fact]
     public void The_program_boots_behind_its_splash_into_the_main_menu_within_a_second_and_a_half()
     {
         Boot(autoplay: false);
         host.Frame(GameHost.cFIXED_DT);
         Assert.True(host.drawList.ShowsText("GRAVEMARSH"));
-        int frames = FramesUntil(() => clGameRefs.pGameManager != null && Flow.pPrgCtrl == enPrgCtrl.MainMenu
+        int frames = host.Until(() => clGameRefs.pGameManager != null && Flow.pPrgCtrl == enPrgCtrl.MainMenu
                                        && Flow.pMainMenu == enMenuCtrl.Idle, 200);
         // Twelve load frames, half a second to white, a quarter second back.
         Assert.InRange(frames, 55, 65);
@@ -50,11 +39,11 @@ public sealed class HostScenarioTests : HeadlessHostTest
     public void Play_run_pause_then_retry_or_back_to_the_main_menu(bool retry)
     {
         Boot(autoplay: false);
-        FramesUntil(() => clGameRefs.pGameManager != null && Flow.pMainMenu == enMenuCtrl.Idle, 200);
+        host.Until(() => clGameRefs.pGameManager != null && Flow.pMainMenu == enMenuCtrl.Idle, 200);
         Flow.mMenuPlay();
-        FramesUntil(() => Flow.pPrgCtrl == enPrgCtrl.Game, 100);
+        host.Until(() => Flow.pPrgCtrl == enPrgCtrl.Game, 100);
         var run = clGameRefs.pEngine!.pScript;
-        FramesUntil(() => run.currentState == clEngine.STATE_IDLE, 100);
+        host.Until(() => run.currentState == clEngine.STATE_IDLE, 100);
 
         clNotificationCenter.PostNotification(null, "NTF_PAUSE");
         host.Frame(GameHost.cFIXED_DT);
@@ -64,7 +53,7 @@ public sealed class HostScenarioTests : HeadlessHostTest
         if (retry)
         {
             Flow.mEventBtRetry();
-            FramesUntil(() => Flow.pPrgCtrl == enPrgCtrl.Game, 100);
+            host.Until(() => Flow.pPrgCtrl == enPrgCtrl.Game, 100);
             Assert.NotSame(run, clGameRefs.pEngine!.pScript);
             // The first play was the tutorial; the retry plays a tutorial again.
             Assert.True(clEngine.tutorialModeActive);
@@ -72,10 +61,10 @@ public sealed class HostScenarioTests : HeadlessHostTest
         else
         {
             Flow.mEventBtMenu();
-            FramesUntil(() => Flow.pPrgCtrl == enPrgCtrl.MainMenu && Flow.pMainMenu == enMenuCtrl.Idle, 100);
+            host.Until(() => Flow.pPrgCtrl == enPrgCtrl.MainMenu && Flow.pMainMenu == enMenuCtrl.Idle, 100);
             Assert.Null(clGameRefs.pEngine);
             Flow.mMenuPlay();
-            FramesUntil(() => Flow.pPrgCtrl == enPrgCtrl.Game, 100);
+            host.Until(() => Flow.pPrgCtrl == enPrgCtrl.Game, 100);
             Assert.Equal(clGameData.enGameStart.Normal, clGameData.pGame.pStart);
         }
         Assert.Equal(1f, Time.timeScale);
@@ -87,18 +76,18 @@ public sealed class HostScenarioTests : HeadlessHostTest
     {
         Boot(autoplay: true);
         var ap = Assert.IsType<clAutoplayer>(host.driver);
-        FramesUntil(() => clGameRefs.pGameManager != null && Flow.pPrgCtrl == enPrgCtrl.Game, 600);
+        host.Until(() => clGameRefs.pGameManager != null && Flow.pPrgCtrl == enPrgCtrl.Game, 600);
         var bytes = File.ReadAllBytes(Path.Combine(dir, "profiles.dat"));
         Assert.Equal(6189, bytes.Length);
         Assert.Equal(0, bytes[4]);
 
         // The tutorial is played through without a pause; the normal run after it pauses.
-        FramesUntil(() => ap.pauses > 0, 4000);
+        host.Until(() => ap.pauses > 0, 4000);
         Assert.False(clEngine.tutorialModeActive);
         // The pause button posts when the pointer lifts.
-        FramesUntil(() => Flow.pPaused, 20);
+        host.Until(() => Flow.pPaused, 20);
         // It leaves the pause menu again (continue, a retry or the main menu).
-        FramesUntil(() => !Flow.pPaused, 600);
+        host.Until(() => !Flow.pPaused, 600);
         Assert.Equal(1f, Time.timeScale);
     }
 
@@ -107,11 +96,11 @@ public sealed class HostScenarioTests : HeadlessHostTest
     {
         Boot(autoplay: true);
         var ap = (clAutoplayer)host.driver!;
-        FramesUntil(() => clGameRefs.pProfileManager != null, 20);
+        host.Until(() => clGameRefs.pProfileManager != null, 20);
         clGameRefs.pProfileManager!.mSetTutorial(false);
-        FramesUntil(() => clGameRefs.pGameManager != null && Flow.pPrgCtrl == enPrgCtrl.Game, 600);
+        host.Until(() => clGameRefs.pGameManager != null && Flow.pPrgCtrl == enPrgCtrl.Game, 600);
         Assert.False(clEngine.tutorialModeActive);
-        FramesUntil(() => ap.wheelOpens > 0, 1200);
-        FramesUntil(() => clGameRefs.pEngine!.pScript.jumper.currentState == clJumper.ePlayerState.CROUCH, 30);
+        host.Until(() => ap.wheelOpens > 0, 1200);
+        host.Until(() => clGameRefs.pEngine!.pScript.jumper.currentState == clJumper.ePlayerState.CROUCH, 30);
     }
 }

@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using Gravemarsh.Engine;
 using Gravemarsh.Tests.Framework;
 using static Gravemarsh.clGameManager;
+using static Gravemarsh.Tests.RunProbe;
 
 namespace Gravemarsh.Tests.Scenarios;
 
@@ -34,17 +35,6 @@ public sealed class LoopScenarioTests : HeadlessHostTest
         host.Boot();
     }
 
-    void Frames(Func<bool> done, int limit)
-    {
-        for (int n = 0; n < limit; n++)
-        {
-            if (done()) return;
-            host.Frame(GameHost.cFIXED_DT);
-        }
-        throw new Xunit.Sdk.XunitException("not reached in " + limit + " frames");
-    }
-
-    static clGameManager Flow => clGameRefs.pGameManager!;
     static clMenuManager Menus => clGameRefs.pMenuManager!.pScript;
     static bool GameOverMenuOpen => clGameRefs.pMenuManager != null && Menus.activeSubMenuIndex == clMenuManager.SUB_IDX_GAME_OVER && Menus.IsMenuIdle();
 
@@ -123,10 +113,10 @@ public sealed class LoopScenarioTests : HeadlessHostTest
     void IntoANormalRun()
     {
         Boot(autoplay: false, seed: 3);
-        Frames(() => clGameRefs.pGameManager != null && Flow.pMainMenu == enMenuCtrl.Idle, 200);
+        host.Until(() => clGameRefs.pGameManager != null && Flow.pMainMenu == enMenuCtrl.Idle, 200);
         clGameRefs.pProfileManager!.mSetTutorial(false);
         Flow.mMenuPlay();
-        Frames(() => Flow.pPrgCtrl == enPrgCtrl.Game && clGameRefs.pEngine!.pScript.currentState == clEngine.STATE_IDLE, 200);
+        host.Until(() => Flow.pPrgCtrl == enPrgCtrl.Game && clGameRefs.pEngine!.pScript.currentState == clEngine.STATE_IDLE, 200);
         Assert.Equal(clGameData.enGameStart.Normal, clGameData.pGame.pStart);
     }
 
@@ -136,7 +126,7 @@ public sealed class LoopScenarioTests : HeadlessHostTest
     /// the name, then lifts it.</summary>
     void PressOnScreen(string notification)
     {
-        Frames(() => clTouchAreas.mFindShown(notification) != null && Menus.IsMenuIdle(), 300);
+        host.Until(() => clTouchAreas.mFindShown(notification) != null && Menus.IsMenuIdle(), 300);
         for (int i = 0; i < 60; i++) host.Frame(GameHost.cFIXED_DT);
         var at = clTouchAreas.mPressPoint(clTouchAreas.mFindShown(notification)!);
         Input.Simulate(at, true);
@@ -154,9 +144,9 @@ public sealed class LoopScenarioTests : HeadlessHostTest
         var lost = clGameRefs.pEngine!.pScript;
         int lostRun = lost.runsBegun;
         clGameData.pProperties.pTokens = 7;
-        Frames(() => clGameData.pProperties.pScore > 0, 600);
+        host.Until(() => clGameData.pProperties.pScore > 0, 600);
         Lose();
-        Frames(() => GameOverMenuOpen, 900);
+        host.Until(() => GameOverMenuOpen, 900);
         Assert.Equal(enPrgCtrl.Null, Flow.pPrgCtrl);
         var profile = File.ReadAllBytes(Path.Combine(dir, "profiles.dat"));
         Assert.True(Int(profile, 17) > 0);
@@ -165,7 +155,7 @@ public sealed class LoopScenarioTests : HeadlessHostTest
         PressOnScreen(button);
         if (button == clAutoplayer.cBTN_TRY_AGAIN)
         {
-            Frames(() => Flow.pPrgCtrl == enPrgCtrl.Game, 200);
+            host.Until(() => Flow.pPrgCtrl == enPrgCtrl.Game, 200);
             // A new run, on the lost run's objects.
             Assert.Same(lost, clGameRefs.pEngine!.pScript);
             Assert.Equal(lostRun + 1, lost.runsBegun);
@@ -174,7 +164,7 @@ public sealed class LoopScenarioTests : HeadlessHostTest
         }
         else
         {
-            Frames(() => Flow.pPrgCtrl == enPrgCtrl.MainMenu && Flow.pMainMenu == enMenuCtrl.Idle, 200);
+            host.Until(() => Flow.pPrgCtrl == enPrgCtrl.MainMenu && Flow.pMainMenu == enMenuCtrl.Idle, 200);
             Assert.Null(clGameRefs.pEngine);
             Assert.Equal(clMenuManager.SUB_IDX_MAIN_MENU, Menus.activeSubMenuIndex);
             Assert.True(lost.putAway && !lost.gameObject.activeSelf, "the lost run's objects still play");
@@ -193,13 +183,13 @@ public sealed class LoopScenarioTests : HeadlessHostTest
     {
         const int cNOT_OWNED = clCategoryCharactersDefs.cSHOP_PRODUCT_MINIGUN;
         Boot(autoplay: false, seed: 3);
-        Frames(() => clGameRefs.pGameManager != null && Flow.pMainMenu == enMenuCtrl.Idle, 200);
+        host.Until(() => clGameRefs.pGameManager != null && Flow.pMainMenu == enMenuCtrl.Idle, 200);
         var shop = clGameRefs.pShop!;
         clGameRefs.pProfileManager!.mSetTutorial(false);
         shop.mSetProductStock(clShopDefs.cSHOP_CATEGORY_CONSUMABLES, clCategoryConsumablesDefs.cSHOP_PRODUCT_AMMO_CRATE, 1);
         Assert.Equal(0, shop.mGetProductStock(clShopDefs.cSHOP_CATEGORY_CHARACTERS, cNOT_OWNED));
         Flow.mMenuPlay();
-        Frames(() => Flow.pPrgCtrl == enPrgCtrl.Game && clGameRefs.pEngine!.pScript.currentState == clEngine.STATE_IDLE, 200);
+        host.Until(() => Flow.pPrgCtrl == enPrgCtrl.Game && clGameRefs.pEngine!.pScript.currentState == clEngine.STATE_IDLE, 200);
         Assert.True(clEngine.MOD_AmmoCrate);   // the last crate went into this run
         // The crate lets the wheel hand out a weapon the player does not own.
         clJumper.primaryWeaponID = cNOT_OWNED;
@@ -215,17 +205,17 @@ public sealed class LoopScenarioTests : HeadlessHostTest
                 PressOnScreen(end == eEnd.PauseRetry ? clAutoplayer.cBTN_RETRY : clAutoplayer.cBTN_GO_MENU);
                 if (end == eEnd.PauseMenu)
                 {
-                    Frames(() => Flow.pPrgCtrl == enPrgCtrl.MainMenu && Flow.pMainMenu == enMenuCtrl.Idle, 200);
+                    host.Until(() => Flow.pPrgCtrl == enPrgCtrl.MainMenu && Flow.pMainMenu == enMenuCtrl.Idle, 200);
                     Flow.mMenuPlay();
                 }
                 break;
             case eEnd.LostThenTryAgain:
                 Lose();
-                Frames(() => GameOverMenuOpen, 900);
+                host.Until(() => GameOverMenuOpen, 900);
                 PressOnScreen(clAutoplayer.cBTN_TRY_AGAIN);
                 break;
         }
-        Frames(() => Flow.pPrgCtrl == enPrgCtrl.Game && clGameRefs.pEngine!.pScript.runsBegun > firstRun
+        host.Until(() => Flow.pPrgCtrl == enPrgCtrl.Game && clGameRefs.pEngine!.pScript.runsBegun > firstRun
                      && clGameRefs.pEngine!.pScript.currentState == clEngine.STATE_IDLE, 300);
         Assert.False(clEngine.MOD_AmmoCrate);
         Assert.Equal(clWeapon.cWEAPON_ID_PISTOL, clJumper.primaryWeaponID);

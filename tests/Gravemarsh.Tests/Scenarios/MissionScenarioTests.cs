@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using Gravemarsh.Engine;
 using Gravemarsh.Tests.Framework;
 using static Gravemarsh.clGameManager;
+using static Gravemarsh.Tests.RunProbe;
 
 namespace Gravemarsh.Tests.Scenarios;
 
@@ -15,7 +16,6 @@ public sealed class MissionScenarioTests : HeadlessHostTest
 
     public MissionScenarioTests() : base("missions") { }
 
-    static clGameManager Flow => clGameRefs.pGameManager!;
     static int ShownMenu => clGameRefs.pMenuManager!.pScript.mShownOrPendingIndex();
 
     /// <summary>"ms.dat" as a player who has played 9 times and is one coin and one zombie
@@ -39,15 +39,7 @@ public sealed class MissionScenarioTests : HeadlessHostTest
 
     void Frame() => host.Frame(GameHost.cFIXED_DT);
 
-    void FramesUntil(Func<bool> done, int limit, string what)
-    {
-        for (int n = 0; n < limit; n++)
-        {
-            if (done()) return;
-            Frame();
-        }
-        Assert.Fail("not reached in " + limit + " frames: " + what);
-    }
+    void FramesUntil(Func<bool> done, int limit, string what) => host.Until(done, limit, what);
 
     /// <summary>A finger on the shown button that posts the notification, held and lifted.</summary>
     void Tap(string notification, int limit = 600)

@@ -1,6 +1,7 @@
 using Gravemarsh.Engine;
 using Gravemarsh.Tests.Framework;
 using static Gravemarsh.clGameManager;
+using static Gravemarsh.Tests.RunProbe;
 
 namespace Gravemarsh.Tests.Scenarios;
 
@@ -10,22 +11,20 @@ public sealed class RunPoolKeepTests : HeadlessHostTest
 {
     public RunPoolKeepTests() : base("keep") { }
 
+    /// <summary>Steps until done holds; answers the bytes the frames allocated.</summary>
     long Frames(Func<bool> done, int limit)
     {
         long bytes = 0;
-        for (int n = 0; n < limit; n++)
+        Stepping.Until(done, limit, () =>
         {
-            if (done()) return bytes;
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             host.Frame(GameHost.cFIXED_DT);
             bytes += GC.GetAllocatedBytesForCurrentThread() - a0;
-        }
-        throw new Xunit.Sdk.XunitException("not reached in " + limit + " frames");
+        });
+        return bytes;
     }
 
-    static clGameManager Flow => clGameRefs.pGameManager!;
-    static clEngine Run => clGameRefs.pEngine!.pScript;
-    static bool RunInPlay => Flow.pPrgCtrl == enPrgCtrl.Game && clGameRefs.pEngine != null && Run.currentState == clEngine.STATE_IDLE;
+    static clEngine Run => RunEngine;
 
     static int[] CountByType(clEnemyBase[] pool)
     {

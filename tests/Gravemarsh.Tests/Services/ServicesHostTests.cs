@@ -30,16 +30,9 @@ public sealed class ServicesHostTests : HeadlessHostTest
         clServiceSettings.mReload();
         host = new GameHost(new GameOptions { headless = true, fixedDt = true, seed = 3, saveDir = dir, offline = offline });
         host.Boot();
-        for (int n = 0; n < 300; n++)
-        {
-            if (clGameRefs.pGameManager != null && clGameRefs.pGameManager.pPrgCtrl == enPrgCtrl.MainMenu
-                && clGameRefs.pGameManager.pMainMenu == enMenuCtrl.Idle) return;
-            host.Frame(GameHost.cFIXED_DT);
-        }
-        throw new Xunit.Sdk.XunitException("the main menu was not reached");
+        host.Until(() => clGameRefs.pGameManager != null && clGameRefs.pGameManager.pPrgCtrl == enPrgCtrl.MainMenu
+                         && clGameRefs.pGameManager.pMainMenu == enMenuCtrl.Idle, 300, "the main menu");
     }
-
-    void Frames(int n) { for (int i = 0; i < n; i++) host.Frame(GameHost.cFIXED_DT); }
 
     [Fact]
     public void Booted_online_the_adverts_start_and_the_news_fetches_its_list_and_first_video()
@@ -55,7 +48,7 @@ public sealed class ServicesHostTests : HeadlessHostTest
         var news = clGameRefs.pNewsManager!;
         Assert.Equal("AdManager", ads.name);
         Assert.Equal("NewsManager", news.name);
-        Frames(60);
+        host.Frames(60);
         Assert.True(ads.pInitialized);
         Assert.True(ads.mIsInterstitialLoaded());
         Assert.NotNull(GameObject.Find("AdBanner"));
@@ -71,13 +64,13 @@ public sealed class ServicesHostTests : HeadlessHostTest
         File.WriteAllText(Path.Combine(dir, clServiceSettings.cFILENAME), "news_base_url = https://news.example.org\n");
         Boot(offline: true);
         var ads = clGameRefs.pAdManager!;
-        Frames(60);
+        host.Frames(60);
         Assert.False(clAndroidTools.mIsConnected());
         Assert.False(ads.mIsInterstitialLoaded());
         Assert.Null(GameObject.Find("AdBanner"));
         var rec = VideoEventRecorder.Create();
         ads.mRequestVideoReward();
-        Frames(60);
+        host.Frames(60);
         Assert.Equal(new[] { "FAILED" }, rec.heard);
         Assert.Empty(web.asked);
         Assert.True(Log.Contains("NF: Error: no connection"));
