@@ -12,9 +12,8 @@ public static class Program
         var options = CommandLine.Parse(args, out var error);
         if (options == null)
         {
-            Console.Error.WriteLine("error: " + error);
-            Console.Error.WriteLine(CommandLine.Usage);
-            return 2;
+            Console.Error.WriteLine("error: " + error + " (--help lists the options)");
+            return GameHost.cEXIT_USAGE;
         }
         if (options.help)
         {

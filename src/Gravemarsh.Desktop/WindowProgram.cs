@@ -19,6 +19,15 @@ public static class WindowProgram
     public static int Run(GameHost host)
     {
         var o = host.options;
+        int folder = host.OpenSaveFolder();
+        if (folder != 0) return folder;
+        try { return RunWindow(host); }
+        finally { SaveFolder.Unlock(); }
+    }
+
+    static int RunWindow(GameHost host)
+    {
+        var o = host.options;
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
@@ -138,6 +147,7 @@ public static class WindowProgram
         bool audio = AudioOutput.TryInit();
         string? lastShot = null;
 
+        host.HandleSignals();
         host.Boot();
         string? shotsDir = PlayerShotsFolder;
         var sw = Stopwatch.StartNew();
@@ -195,6 +205,11 @@ public static class WindowProgram
             if (o.screenshot != null && o.screenshotFrame <= 0) lastShot = SaveCanvas(canvas, o.screenshot);
             else if (o.screenshot != null && lastShot == null)
                 Log.Warning("screenshot frame " + o.screenshotFrame + " was not reached (the run ended at frame " + host.frame + ")");
+            if (o.screenshot != null && lastShot == null && host.exitCode == 0)
+            {
+                Console.Error.WriteLine("error: the screenshot " + o.screenshot + " could not be written");
+                host.exitCode = GameHost.cEXIT_SCREENSHOT;
+            }
             if (o.bench)
             {
                 Console.WriteLine(host.BenchLine());
@@ -213,7 +228,7 @@ public static class WindowProgram
             Raylib.UnloadRenderTexture(canvas);
             if (fine.Id != 0) Raylib.UnloadRenderTexture(fine);
         }
-        return 0;
+        return host.exitCode;
     }
 
     /// <summary>Processor time of the whole process so far, the driver's drawing threads

@@ -77,7 +77,8 @@ public static class CommandLine
 ";
 
     /// <summary>Parses the arguments; on a malformed or unknown flag answers null and the
-    /// one-line error.</summary>
+    /// one-line error (the programs print it and exit with code 2; the usage only with
+    /// --help).</summary>
     public static GameOptions? Parse(string[] args, out string? error)
     {
         var o = new GameOptions();
@@ -100,16 +101,16 @@ public static class CommandLine
             {
                 case "--save-dir": o.saveDir = Next(); if (string.IsNullOrEmpty(o.saveDir)) { error = "--save-dir needs a folder"; return null; } break;
                 case "--headless": o.headless = true; break;
-                case "--frames": if (!Int(out o.frames, 1)) { error = "--frames needs a whole number of at least 1"; return null; } break;
+                case "--frames": if (!Int(out o.frames, 1)) { error = "--frames needs a whole number from 1 to " + int.MaxValue; return null; } break;
                 case "--fixed-dt": o.fixedDt = true; break;
                 case "--seed":
                     {
-                        if (!Int(out int s, int.MinValue)) { error = "--seed needs a whole number"; return null; }
+                        if (!Int(out int s, int.MinValue)) { error = "--seed needs a whole number from " + int.MinValue + " to " + int.MaxValue; return null; }
                         o.seed = s; break;
                     }
                 case "--autoplay": o.autoplay = true; break;
                 case "--screenshot": o.screenshot = Next(); if (string.IsNullOrEmpty(o.screenshot)) { error = "--screenshot needs a file name"; return null; } break;
-                case "--screenshot-frame": if (!Int(out o.screenshotFrame, 1)) { error = "--screenshot-frame needs a whole number of at least 1"; return null; } break;
+                case "--screenshot-frame": if (!Int(out o.screenshotFrame, 1)) { error = "--screenshot-frame needs a whole number from 1 to " + int.MaxValue; return null; } break;
                 case "--bench": o.bench = true; break;
                 case "--log": o.logFile = Next(); if (string.IsNullOrEmpty(o.logFile)) { error = "--log needs a file name"; return null; } break;
                 case "--uncapped": o.uncapped = true; break;
@@ -129,6 +130,7 @@ public static class CommandLine
             }
         }
         if (o.screenshotFrame > 0 && o.screenshot == null) { error = "--screenshot-frame needs --screenshot"; return null; }
+        if (o.screenshot != null && o.headless) { error = "--screenshot needs the window: nothing is drawn with --headless"; return null; }
         return o;
     }
 }

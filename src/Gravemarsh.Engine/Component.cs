@@ -19,6 +19,9 @@ public abstract class Component
     public bool enabled = true;
     internal bool awoken, started, destroyed;
     internal int drawSeq;
+    // The last fault of this component's frame calls and how often it came again.
+    internal string? faultKey, faultPhase, faultMessage;
+    internal int faultRepeats, faultReported, faultReportAt;
 
     public bool isActiveAndEnabled => enabled && !destroyed && gameObject.activeInHierarchy;
     public bool IsDestroyed => destroyed || gameObject.IsDestroyed;

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Gravemarsh.Engine;
 
@@ -11,6 +12,18 @@ public interface IFrameDriver { void BeforeFrame(); }
 public sealed class GameHost
 {
     public const float cFIXED_DT = 1f / 60f;
+
+    // Exit codes of the programs (README "Command line").
+    /// <summary>A command-line error.</summary>
+    public const int cEXIT_USAGE = 2;
+    /// <summary>The save folder cannot be made, found or written.</summary>
+    public const int cEXIT_SAVE_FOLDER = 4;
+    /// <summary>Another game runs on the same save folder.</summary>
+    public const int cEXIT_FOLDER_IN_USE = 5;
+    /// <summary>The game could not start (its loader failed).</summary>
+    public const int cEXIT_START_FAILED = 6;
+    /// <summary>The asked-for screenshot could not be written.</summary>
+    public const int cEXIT_SCREENSHOT = 7;
     /// <summary>The template the game starts from.</summary>
     public const string cSTART_SCENE = "Scenes/Start";
 
@@ -31,6 +44,16 @@ public sealed class GameHost
     public IFrameDriver? driver;
     public int frame { get; private set; }
     public bool quitRequested;
+    /// <summary>What the program answers when it ends (0 unless something failed).</summary>
+    public int exitCode;
+    /// <summary>Where the one-line errors of the programs go (tests replace it).</summary>
+    public TextWriter errorOut = Console.Error;
+    bool holdsFolder;
+    readonly List<PosixSignalRegistration> signals = new();
+    // Set from the signal thread, read by the frame loop.
+    static volatile bool signalled;
+    static volatile string? failure;
+    static int failureCode;
 
     // Bench figures.
     long[] frameTicks = Array.Empty<long>();
@@ -50,9 +73,87 @@ public sealed class GameHost
 
     static readonly DateTime cREPLAY_EPOCH = new(2025, 1, 1, 12, 0, 0, DateTimeKind.Local);
 
+    /// <summary>Ends the game after this frame with an error line and an exit code (a loader
+    /// that cannot go on). The first failure wins.</summary>
+    public static void Fail(string line, int code = cEXIT_START_FAILED)
+    {
+        if (failure != null) return;
+        failureCode = code;
+        failure = line;
+        Log.Error(line);
+    }
+
+    /// <summary>Names the save folder, makes it, takes its lock and tidies it. On failure
+    /// writes one line (which folder, why, how to choose another) and answers the exit code;
+    /// 0 when the folder is ours.</summary>
+    public int OpenSaveFolder()
+    {
+        try
+        {
+            if (options.saveDir != null) SetFolder(options.saveDir);
+            SaveFolder.Open();
+            holdsFolder = true;
+            return 0;
+        }
+        catch (SaveFolderLockedException e)
+        {
+            errorOut.WriteLine("error: " + e.Message + "; close that game first, or choose another folder with --save-dir DIR");
+            return cEXIT_FOLDER_IN_USE;
+        }
+        catch (SaveFolderException e)
+        {
+            errorOut.WriteLine("error: " + e.Message + "; choose another folder with --save-dir DIR");
+            return cEXIT_SAVE_FOLDER;
+        }
+    }
+
+    static void SetFolder(string dir)
+    {
+        string full;
+        try { full = Path.GetFullPath(dir); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new SaveFolderException("the save folder " + dir + " is not a usable path: " + e.Message, e);
+        }
+        // Set again only when it changes: setting forgets what was learnt about its files.
+        if (SaveFolder.IsSet(full)) return;
+        SaveFolder.Path = full;
+    }
+
+    /// <summary>SIGTERM, SIGINT and SIGHUP end the game the way closing the window does:
+    /// after the frame, with the closing saves.</summary>
+    public void HandleSignals()
+    {
+        signalled = false;
+        foreach (var sig in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP })
+        {
+            try
+            {
+                signals.Add(PosixSignalRegistration.Create(sig, ctx =>
+                {
+                    ctx.Cancel = true;
+                    signalled = true;
+                }));
+            }
+            catch (PlatformNotSupportedException) { }
+        }
+    }
+
+    /// <summary>No signal and no failure pending (tests).</summary>
+    public static void ResetStatics()
+    {
+        signalled = false;
+        failure = null;
+        failureCode = 0;
+    }
+
+    /// <summary>As a signal would (tests).</summary>
+    public static void RaiseQuitSignal() => signalled = true;
+
     public void Boot()
     {
-        if (options.saveDir != null) SaveFolder.Path = Path.GetFullPath(options.saveDir);
+        failure = null;
+        if (options.saveDir != null) SetFolder(options.saveDir);
         if (options.logFile != null) Log.CopyToFile(options.logFile);
         if (options.offline) DeviceServices.Online = false;
         GameRandom.Seed(options.seed ?? Environment.TickCount);
@@ -98,12 +199,23 @@ public sealed class GameHost
         long t1 = Stopwatch.GetTimestamp();
         if (options.bench && frame >= benchFrom && measured < frameTicks.Length) frameTicks[measured++] = t1 - t0;
         if (options.frames > 0 && frame >= options.frames) quitRequested = true;
+        if (signalled) { quitRequested = true; Log.Write("quitting on a signal"); signalled = false; }
+        if (failure != null) { quitRequested = true; exitCode = failureCode; }
     }
 
     public void Quit()
     {
-        scene.Quit();
+        scene?.Quit();
+        scene?.ReportRepeatedFaults();
+        if (failure != null)
+        {
+            try { errorOut.WriteLine("error: " + failure); } catch (IOException) { }
+            failure = null;
+        }
         Log.Close();
+        foreach (var r in signals) r.Dispose();
+        signals.Clear();
+        if (holdsFolder) { SaveFolder.Unlock(); holdsFolder = false; }
     }
 
     /// <summary>"bench: frames=N median_us=X p99_us=Y alloc_bytes_per_frame=Z" over the
@@ -125,6 +237,9 @@ public sealed class GameHost
     /// <summary>Runs headless until the frame limit or a quit request.</summary>
     public int RunHeadless()
     {
+        int code = OpenSaveFolder();
+        if (code != 0) return code;
+        HandleSignals();
         Boot();
         var sw = Stopwatch.StartNew();
         double last = 0;
@@ -138,6 +253,6 @@ public sealed class GameHost
         }
         if (options.bench) Console.WriteLine(BenchLine());
         Quit();
-        return 0;
+        return exitCode;
     }
 }

@@ -24,8 +24,8 @@ public static class Log
     {
         ring[head] = line;
         Advance();
-        if (Echo) Console.Out.WriteLine(line);
-        file?.WriteLine(line);
+        if (Echo && !consoleBroken) { try { Console.Out.WriteLine(line); } catch (Exception) { consoleBroken = true; } }
+        if (file != null) { try { file.WriteLine(line); } catch (Exception e) { FileFailed(e); } }
         LineWritten?.Invoke(line);
     }
 
@@ -38,8 +38,8 @@ public static class Log
         charCount[head] = line.Length;
         ring[head] = null;
         Advance();
-        if (Echo) Console.Out.WriteLine(line);
-        file?.WriteLine(line);
+        if (Echo && !consoleBroken) { try { Console.Out.WriteLine(line); } catch (Exception) { consoleBroken = true; } }
+        if (file != null) { try { file.WriteLine(line); } catch (Exception e) { FileFailed(e); } }
         LineWritten?.Invoke(line.ToString());
     }
 
@@ -61,13 +61,49 @@ public static class Log
     public static void Exception(string classTag, string operation, Exception e) =>
         Write(classTag + "::" + operation + " -> Exception: " + e.Message);
 
+    // A closed or full standard output is not worth the game: echoing just stops.
+    static bool consoleBroken;
+    /// <summary>Where a failed log file is reported, once (tests replace it).</summary>
+    public static TextWriter ErrorOut = Console.Error;
+    /// <summary>The text of the log file's failure, when it failed.</summary>
+    public static string? FileError { get; private set; }
+
+    /// <summary>Copies the log to a file from now on. A file that cannot be made or written
+    /// is said once on standard error and the log goes on to the console only.</summary>
     public static void CopyToFile(string path)
     {
-        file?.Flush();
-        file = new StreamWriter(path, append: false) { AutoFlush = true };
+        Close();
+        FileError = null;
+        try { file = new StreamWriter(path, append: false) { AutoFlush = true }; }
+        catch (Exception e) { FileFailed(e, path); }
     }
 
-    public static void Close() { file?.Flush(); file?.Dispose(); file = null; }
+    static void FileFailed(Exception e, string? path = null)
+    {
+        var f = file;
+        file = null;
+        try { f?.Dispose(); } catch (Exception) { }
+        if (FileError != null) return;
+        FileError = e.Message;
+        try { ErrorOut.WriteLine("error: the log file " + (path != null ? path + " " : "") + "cannot be written (" + e.Message + "); the log goes on to the console only"); }
+        catch (Exception) { }
+    }
+
+    /// <summary>Echo and file working again (a new program run; tests).</summary>
+    public static void ResetFailures()
+    {
+        consoleBroken = false;
+        FileError = null;
+        ErrorOut = Console.Error;
+    }
+
+    public static void Close()
+    {
+        var f = file;
+        file = null;
+        if (f == null) return;
+        try { f.Flush(); f.Dispose(); } catch (Exception e) { file = f; FileFailed(e); }
+    }
 
     /// <summary>The kept lines, oldest first.</summary>
     public static IReadOnlyList<string> Lines

@@ -1,34 +1,74 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using Microsoft.Win32.SafeHandles;
 
 namespace Gravemarsh.Engine;
 
+/// <summary>The save folder cannot be used (made, written or found); the text says which
+/// folder and why.</summary>
+public sealed class SaveFolderException(string message, Exception? inner = null) : IOException(message, inner);
+
+/// <summary>Another game holds the save folder.</summary>
+public sealed class SaveFolderLockedException(string message) : IOException(message);
+
+/// <summary>A stored file is there but cannot be read (no permission, an I/O error, not a
+/// regular file). It is left alone: nothing is saved over it this session.</summary>
+public sealed class UnreadableFileException(string message, Exception? inner = null) : IOException(message, inner);
+
 /// <summary>The application save folder. Every file is written whole: the bytes go to a
-/// temporary file beside the target, are flushed to disk, and replace the old file by a
-/// rename, so a failed save leaves the previous file intact.</summary>
+/// temporary file of its own beside the target (created new, never through a link), are
+/// flushed to disk, and replace the old file by a rename, so a failed save leaves the
+/// previous file intact. A file found unreadable at start is never saved over, and one
+/// found damaged is kept as NAME.bad before the first save replaces it.</summary>
 public static class SaveFolder
 {
     static string? path;
     static bool created;
 
-    /// <summary>The folder (created on first use).</summary>
+    /// <summary>Name of the lock file that keeps a second game off the folder.</summary>
+    public const string cLOCK_FILENAME = "gravemarsh.lock";
+    /// <summary>Ending of a damaged file's kept copy.</summary>
+    public const string cBAD_SUFFIX = ".bad";
+    /// <summary>Read cap when the caller gives none.</summary>
+    public const int cDEFAULT_READ_CAP = 64 << 20;
+
+    /// <summary>The folder (created on first use). Throws <see cref="SaveFolderException"/>
+    /// when it cannot be.</summary>
     public static string Path
     {
         get
         {
             if (path == null) path = DefaultPath();
             // Creating it every time cost a look-up and garbage on every save.
-            if (!created) { Directory.CreateDirectory(path); created = true; }
+            if (!created) { Create(path); created = true; }
             return path;
         }
-        set { path = value; created = false; paths.Clear(); }
+        set { path = value; created = false; paths.Clear(); notices.Clear(); }
     }
 
+    /// <summary>Whether the folder is already this one.</summary>
+    public static bool IsSet(string full) => path == full;
+
+    static void Create(string dir)
+    {
+        try { Directory.CreateDirectory(dir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            throw new SaveFolderException("the save folder " + dir + " cannot be made: " + e.Message, e);
+        }
+    }
+
+    /// <summary>$XDG_DATA_HOME/Gravemarsh, else ~/.local/share/Gravemarsh. Without a home
+    /// folder it throws rather than fall back on the current directory.</summary>
     public static string DefaultPath()
     {
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (!string.IsNullOrEmpty(xdg)) return System.IO.Path.Combine(xdg, "Gravemarsh");
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (!string.IsNullOrEmpty(xdg) && System.IO.Path.IsPathRooted(xdg)) return System.IO.Path.Combine(xdg, "Gravemarsh");
+        var home = Environment.GetEnvironmentVariable("HOME");
+        if (string.IsNullOrEmpty(home) && !OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS())
+            home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (string.IsNullOrEmpty(home) || !System.IO.Path.IsPathRooted(home))
+            throw new SaveFolderException("there is no home folder ($HOME is not set) to keep the saves in");
         return System.IO.Path.Combine(home, ".local", "share", "Gravemarsh");
     }
 
@@ -41,10 +81,164 @@ public static class SaveFolder
         return System.IO.Path.Combine(Path, fileName);
     }
 
-    public static bool Exists(string fileName) => File.Exists(FilePath(fileName));
+    /// <summary>Whether anything is there under the name: a file, a folder, a FIFO, or a link
+    /// even if it leads nowhere. What is there and cannot be read must not be saved over.</summary>
+    public static bool Exists(string fileName) => Present(FilePath(fileName));
 
-    /// <summary>Reads a whole file; throws the IO error (callers log it their way).</summary>
-    public static byte[] ReadAllBytes(string fileName) => File.ReadAllBytes(FilePath(fileName));
+    static bool Present(string full)
+    {
+        if (File.Exists(full) || Directory.Exists(full)) return true;
+        try { return new FileInfo(full).LinkTarget != null; }
+        catch (IOException) { return false; }
+        catch (UnauthorizedAccessException) { return false; }
+    }
+
+    // ---- reading ---------------------------------------------------------------------
+
+    /// <summary>Reads a whole file of at most <see cref="cDEFAULT_READ_CAP"/> bytes; see the
+    /// capped overload.</summary>
+    public static byte[] ReadAllBytes(string fileName) => ReadAllBytes(fileName, cDEFAULT_READ_CAP);
+
+    /// <summary>Reads a stored file: only a regular file, opened without waiting (a FIFO or a
+    /// device is refused, not read), and no more than <paramref name="maxBytes"/> of it
+    /// (longer files give their first bytes and a warning). A missing file throws
+    /// <see cref="FileNotFoundException"/>; one that is there and cannot be read throws
+    /// <see cref="UnreadableFileException"/>, is said once on screen and in the log, and is
+    /// not saved over in this session.</summary>
+    public static byte[] ReadAllBytes(string fileName, int maxBytes)
+    {
+        string full = FilePath(fileName);
+        try
+        {
+            var bytes = StoredRead.Read(full, maxBytes, out long size);
+            if (size > maxBytes)
+                Log.Warning(fileName + " has " + size + " bytes; only the first " + maxBytes + " are read");
+            return bytes;
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException && !Present(full))
+        {
+            throw;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            var why = e is UnreadableFileException ? e.Message : e.Message.TrimEnd('.');
+            Block(fileName, why);
+            throw e as UnreadableFileException ?? new UnreadableFileException(fileName + " cannot be read: " + why, e);
+        }
+    }
+
+    /// <summary>Said once per file, in the log and to whoever shows it on screen.</summary>
+    public static event Action<string>? Notice;
+    static readonly List<string> notices = new();
+    /// <summary>The notices said so far (tests, the screen's late listeners).</summary>
+    public static IReadOnlyList<string> Notices => notices;
+
+    static void Block(string fileName, string why)
+    {
+        var p = WritePaths(fileName);
+        if (p.blocked) return;
+        p.blocked = true;
+        p.blockedError = new UnreadableFileException(fileName + " could not be read at start (" + why
+            + "); it is left as it is and not saved over until the game starts again");
+        string text = "WARNING: " + fileName + " cannot be read (" + why + "); playing on with defaults, the file is left alone";
+        notices.Add(text);
+        Log.Write(text);
+        Notice?.Invoke(text);
+    }
+
+    /// <summary>Whether the file was found unreadable and is not being saved over.</summary>
+    public static bool IsBlocked(string fileName) => WritePaths(fileName).blocked;
+
+    /// <summary>The file was read but is garbled or short: it is copied to NAME.bad (the
+    /// latest kept) before the first save replaces it.</summary>
+    public static void MarkDamaged(string fileName) => WritePaths(fileName).keepBad = true;
+
+    /// <summary>Whether a damaged file still waits for its copy.</summary>
+    public static bool IsMarkedDamaged(string fileName) => WritePaths(fileName).keepBad;
+
+    static void KeepBadCopy(WritePath p, string fileName)
+    {
+        p.keepBad = false;
+        try
+        {
+            if (!File.Exists(p.target)) return;
+            string bad = p.target + cBAD_SUFFIX;
+            string tmp = bad + "." + Environment.ProcessId + ".tmp";
+            if (File.Exists(tmp) || Present(tmp)) File.Delete(tmp);
+            using (var src = new FileStream(p.target, FileMode.Open, FileAccess.Read, FileShare.Read))
+            using (var dst = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+                src.CopyTo(dst);
+            File.Move(tmp, bad, overwrite: true);
+            Log.Warning(fileName + " was damaged; the old copy is kept as " + fileName + cBAD_SUFFIX);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning(fileName + " was damaged and could not be copied to " + fileName + cBAD_SUFFIX + ": " + e.Message);
+        }
+    }
+
+    // ---- the folder's lock -------------------------------------------------------------
+
+    static FileStream? lockStream;
+
+    /// <summary>Makes the folder, checks that it can be written, takes the lock (one game per
+    /// folder) and removes temporary files a killed game left. Throws
+    /// <see cref="SaveFolderException"/> or <see cref="SaveFolderLockedException"/>.</summary>
+    public static void Open()
+    {
+        string dir;
+        try { dir = Path; }
+        catch (SaveFolderException) { throw; }
+        if (!Directory.Exists(dir)) throw new SaveFolderException("the save folder " + dir + " is not a folder");
+        string lockFile = System.IO.Path.Combine(dir, cLOCK_FILENAME);
+        FileStream taken;
+        try
+        {
+            // FileShare.None takes an exclusive advisory lock on Unix; a second game fails here,
+            // in another process or in this one.
+            taken = new FileStream(lockFile, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        }
+        catch (IOException e) when (File.Exists(lockFile) && e is not FileNotFoundException && e is not DirectoryNotFoundException && IsLockConflict(e))
+        {
+            throw new SaveFolderLockedException("the save folder " + dir + " is in use by another Gravemarsh");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new SaveFolderException("the save folder " + dir + " cannot be written: " + e.Message, e);
+        }
+        Unlock();
+        lockStream = taken;
+        RemoveStaleTemporaries(dir);
+    }
+
+    static bool IsLockConflict(IOException e) =>
+        e.HResult == 11 || e.HResult == 0x20 || e.Message.Contains("being used by another process", StringComparison.Ordinal)
+        || e.Message.Contains("locked", StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>Lets the folder go (at exit; tests).</summary>
+    public static void Unlock()
+    {
+        lockStream?.Dispose();
+        lockStream = null;
+    }
+
+    public static bool Locked => lockStream != null;
+
+    /// <summary>Our temporary files end in ".PID.tmp"; older builds left NAME.tmp.</summary>
+    static void RemoveStaleTemporaries(string dir)
+    {
+        try
+        {
+            foreach (var f in Directory.EnumerateFiles(dir, "*.tmp"))
+            {
+                try { File.Delete(f); Log.Write("SaveFolder: removed a stale temporary file " + System.IO.Path.GetFileName(f)); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    // ---- writing -----------------------------------------------------------------------
 
     /// <summary>Full and temporary path of each file written, also as null-terminated UTF-8
     /// for the system calls: saves during play build no strings.</summary>
@@ -52,6 +246,8 @@ public static class SaveFolder
     {
         public readonly string target, tmp;
         public readonly byte[] targetZ, tmpZ;
+        public bool blocked, keepBad;
+        public UnreadableFileException? blockedError;
         public WritePath(string target, string tmp)
         {
             this.target = target; this.tmp = tmp;
@@ -71,10 +267,14 @@ public static class SaveFolder
     {
         if (paths.TryGetValue(fileName, out var p)) return p;
         string target = FilePath(fileName);
-        p = new WritePath(target, target + ".tmp");
+        // The process number makes the name ours: two games never share a temporary file.
+        p = new WritePath(target, target + "." + Environment.ProcessId + ".tmp");
         paths[fileName] = p;
         return p;
     }
+
+    /// <summary>The temporary file a save of this file goes through (tests).</summary>
+    public static string TemporaryPath(string fileName) => WritePaths(fileName).tmp;
 
     /// <summary>Writes the file whole (temporary file, flush, rename). Throws on failure,
     /// after removing the temporary file; the old file is untouched then. On Linux the
@@ -83,6 +283,8 @@ public static class SaveFolder
     public static void WriteAllBytes(string fileName, ReadOnlySpan<byte> data)
     {
         var p = WritePaths(fileName);
+        if (p.blocked) throw p.blockedError!;
+        if (p.keepBad) KeepBadCopy(p, fileName);
         if (NativeSave.Usable && NativeSave.TryWrite(p.tmpZ, p.targetZ, data)) return;
         var (target, tmp) = (p.target, p.tmp);
         try
@@ -99,16 +301,27 @@ public static class SaveFolder
         }
         catch
         {
-            try { if (File.Exists(tmp)) File.Delete(tmp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            try { if (Present(tmp)) File.Delete(tmp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
             throw;
         }
     }
 
     static void WriteFlushed(string file, ReadOnlySpan<byte> data)
     {
-        using var h = File.OpenHandle(file, FileMode.Create, FileAccess.Write, FileShare.None);
-        RandomAccess.Write(h, data, 0);
-        RandomAccess.FlushToDisk(h);
+        SafeFileHandle h;
+        // Created new, so a link planted under the name is never followed; something left
+        // under it is removed (the link itself, not what it points to) and made again.
+        try { h = File.OpenHandle(file, FileMode.CreateNew, FileAccess.Write, FileShare.None); }
+        catch (IOException e) when (e is not DirectoryNotFoundException && Present(file))
+        {
+            File.Delete(file);
+            h = File.OpenHandle(file, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        }
+        using (h)
+        {
+            RandomAccess.Write(h, data, 0);
+            RandomAccess.FlushToDisk(h);
+        }
     }
 
     public static void Delete(string fileName)
@@ -118,13 +331,121 @@ public static class SaveFolder
     }
 }
 
+/// <summary>Opens stored files for reading without waiting and only when they are regular
+/// files. On Linux through libc (a non-blocking open, then the type of what was opened, so
+/// nothing can be swapped in between); elsewhere the managed way.</summary>
+static unsafe class StoredRead
+{
+    const int O_RDONLY = 0, O_NOCTTY = 0x100, O_NONBLOCK = 0x800, O_CLOEXEC = 0x80000;
+    const int AT_EMPTY_PATH = 0x1000, STATX_TYPE = 0x1, STATX_SIZE = 0x200;
+    const int S_IFMT = 0xF000, S_IFREG = 0x8000, S_IFDIR = 0x4000, S_IFIFO = 0x1000, S_IFCHR = 0x2000, S_IFBLK = 0x6000, S_IFSOCK = 0xC000;
+    const int ENOENT = 2, EIO = 5, EACCES = 13, ENOTDIR = 20, ELOOP = 40, EINTR = 4, EAGAIN = 11;
+
+    [DllImport("libc.so.6", EntryPoint = "open", SetLastError = true)] static extern int sys_open(byte* path, int flags, int mode);
+    [DllImport("libc.so.6", EntryPoint = "read", SetLastError = true)] static extern nint sys_read(int fd, byte* buf, nint count);
+    [DllImport("libc.so.6", EntryPoint = "close")] static extern int sys_close(int fd);
+    [DllImport("libc.so.6", EntryPoint = "statx", SetLastError = true)] static extern int sys_statx(int dirfd, byte* path, int flags, int mask, byte* buf);
+
+    static bool nativeOk = true;
+    /// <summary>An error number the next opens answer with, as the system would (tests: a
+    /// permission or I/O error cannot be made for real when the tests run as root).</summary>
+    internal static int failOpenErrno;
+
+    public static byte[] Read(string full, int maxBytes, out long size)
+    {
+        if (failOpenErrno != 0) throw OpenError(failOpenErrno, full);
+        if (nativeOk && NativeSave.Usable)
+        {
+            try { return ReadNative(full, maxBytes, out size); }
+            catch (DllNotFoundException) { nativeOk = false; }
+            catch (EntryPointNotFoundException) { nativeOk = false; }
+        }
+        return ReadManaged(full, maxBytes, out size);
+    }
+
+    static string Kind(int mode) => (mode & S_IFMT) switch
+    {
+        S_IFDIR => "a folder",
+        S_IFIFO => "a FIFO",
+        S_IFCHR => "a character device",
+        S_IFBLK => "a block device",
+        S_IFSOCK => "a socket",
+        _ => "not a regular file",
+    };
+
+    static byte[] ReadNative(string full, int maxBytes, out long size)
+    {
+        var z = new byte[System.Text.Encoding.UTF8.GetByteCount(full) + 1];
+        System.Text.Encoding.UTF8.GetBytes(full, z);
+        int fd;
+        fixed (byte* p = z) fd = sys_open(p, O_RDONLY | O_NONBLOCK | O_NOCTTY | O_CLOEXEC, 0);
+        if (fd < 0) throw OpenError(Marshal.GetLastPInvokeError(), full);
+        try
+        {
+            byte* stx = stackalloc byte[256];
+            byte empty = 0;
+            if (sys_statx(fd, &empty, AT_EMPTY_PATH, STATX_TYPE | STATX_SIZE, stx) != 0)
+                throw new IOException("its type cannot be read (errno " + Marshal.GetLastPInvokeError() + ")");
+            int mode = *(ushort*)(stx + 28);
+            size = *(long*)(stx + 40);
+            if ((mode & S_IFMT) != S_IFREG) throw new UnreadableFileException(System.IO.Path.GetFileName(full) + " cannot be read: it is " + Kind(mode));
+            var buf = new byte[(int)Math.Min(size < 0 ? 0 : size, maxBytes)];
+            int done = 0;
+            fixed (byte* b = buf)
+            {
+                while (done < buf.Length)
+                {
+                    nint n = sys_read(fd, b + done, buf.Length - done);
+                    if (n < 0)
+                    {
+                        int err = Marshal.GetLastPInvokeError();
+                        if (err == EINTR || err == EAGAIN) continue;
+                        throw new IOException("read failed (errno " + err + ")");
+                    }
+                    if (n == 0) break;
+                    done += (int)n;
+                }
+            }
+            return done == buf.Length ? buf : buf[..done];
+        }
+        finally { sys_close(fd); }
+    }
+
+    static Exception OpenError(int err, string full) => err switch
+    {
+        ENOENT => new FileNotFoundException("no such file", full),
+        EACCES => new UnauthorizedAccessException("permission denied"),
+        ENOTDIR => new DirectoryNotFoundException("a part of the path is not a folder"),
+        ELOOP => new IOException("too many levels of links"),
+        EIO => new IOException("input/output error"),
+        _ => new IOException("open failed (errno " + err + ")"),
+    };
+
+    static byte[] ReadManaged(string full, int maxBytes, out long size)
+    {
+        if (Directory.Exists(full)) throw new UnreadableFileException(System.IO.Path.GetFileName(full) + " cannot be read: it is a folder");
+        using var fs = new FileStream(full, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.None);
+        if (!fs.CanSeek) throw new UnreadableFileException(System.IO.Path.GetFileName(full) + " cannot be read: it is not a regular file");
+        size = fs.Length;
+        var buf = new byte[(int)Math.Min(size, maxBytes)];
+        int done = 0;
+        while (done < buf.Length)
+        {
+            int n = fs.Read(buf, done, buf.Length - done);
+            if (n == 0) break;
+            done += n;
+        }
+        return done == buf.Length ? buf : buf[..done];
+    }
+}
+
 /// <summary>The save folder's Linux write: open, write, fsync, close and rename through libc
 /// with paths made once, so a save during play allocates nothing. Every failure answers
 /// false after removing the temporary file; the caller then writes the managed way.</summary>
 static unsafe class NativeSave
 {
     // The generic Linux values; the processors checked in Usable all share them.
-    const int O_WRONLY = 0x1, O_CREAT = 0x40, O_TRUNC = 0x200, O_CLOEXEC = 0x80000;
+    const int O_WRONLY = 0x1, O_CREAT = 0x40, O_EXCL = 0x80, O_CLOEXEC = 0x80000;
     const int cMODE = 0x1B6; // 0666, less the umask, as the managed open does
 
     /// <summary>Where the native write fails on purpose (tests of the fallback).</summary>
@@ -174,7 +495,11 @@ static unsafe class NativeSave
         fixed (byte* target = targetZ)
         fixed (byte* src = data)
         {
-            int fd = failAt == Step.Open ? -1 : sys_open(tmp, O_WRONLY | O_CREAT | O_TRUNC | O_CLOEXEC, cMODE);
+            // Created new (O_EXCL also refuses a link under the name); something left there is
+            // unlinked, which removes a link and never touches what it points to.
+            int fd = failAt == Step.Open ? -1 : sys_open(tmp, O_WRONLY | O_CREAT | O_EXCL | O_CLOEXEC, cMODE);
+            if (fd < 0 && failAt != Step.Open && sys_unlink(tmp) == 0)
+                fd = sys_open(tmp, O_WRONLY | O_CREAT | O_EXCL | O_CLOEXEC, cMODE);
             if (fd < 0) return false;
             bool ok = failAt != Step.Write;
             nint done = 0;

@@ -311,8 +311,47 @@ public sealed class Scene
         }
         catch (Exception e)
         {
-            Log.Write(c.GetType().Name + (which == 0 ? "::Update" : "::LateUpdate") + " -> Exception: " + e);
+            Fault(c, which == 0 ? "::Update" : "::LateUpdate", e);
         }
+    }
+
+    /// <summary>A fault repeated every frame is logged once with its stack, then counted:
+    /// a line at 10, 100, 1000... repeats and the rest when the game quits.</summary>
+    static void Fault(Component c, string phase, Exception e)
+    {
+        string key = phase + e.GetType().FullName + e.Message;
+        if (c.faultKey == key)
+        {
+            c.faultRepeats++;
+            if (c.faultRepeats >= c.faultReportAt)
+            {
+                Log.Write(c.GetType().Name + phase + " -> the same exception " + c.faultRepeats + " more times: " + e.Message);
+                c.faultReported = c.faultRepeats;
+                c.faultReportAt = c.faultReportAt > int.MaxValue / 10 ? int.MaxValue : c.faultReportAt * 10;
+            }
+            return;
+        }
+        FlushFault(c);
+        c.faultKey = key;
+        c.faultPhase = phase;
+        c.faultMessage = e.Message;
+        c.faultRepeats = 0;
+        c.faultReported = 0;
+        c.faultReportAt = 10;
+        Log.Write(c.GetType().Name + phase + " -> Exception: " + e);
+    }
+
+    static void FlushFault(Component c)
+    {
+        if (c.faultKey != null && c.faultRepeats > c.faultReported)
+            Log.Write(c.GetType().Name + c.faultPhase + " -> the same exception " + c.faultRepeats + " more times in all: " + c.faultMessage);
+        c.faultKey = null;
+    }
+
+    /// <summary>The counts of faults still unsaid (at quit).</summary>
+    public void ReportRepeatedFaults()
+    {
+        for (int i = 0; i < all.Count; i++) FlushFault(all[i]);
     }
 
     /// <summary>The overlay drawing pass (curtains and immediate-mode drawing).</summary>
@@ -325,7 +364,7 @@ public sealed class Scene
             var c = guis[i];
             if (!c.started || !c.enabled || c.destroyed || !c.gameObject.activeInHierarchy) continue;
             try { c.OnGUI(); }
-            catch (Exception e) { Log.Write(c.GetType().Name + "::OnGUI -> Exception: " + e); }
+            catch (Exception e) { Fault(c, "::OnGUI", e); }
         }
         Phase = FramePhase.Idle;
     }

@@ -19,7 +19,8 @@ public static class DeviceServices
     /// at the end of the frame.</summary>
     public static string? PendingScreenshot;
 
-    /// <summary>Opens an outside address: only absolute https addresses, or a
+    /// <summary>Opens an outside address: only absolute https addresses without a user name
+    /// or password, or a
     /// market://details?id=... store link (mapped to its https store page). Quotes, spaces and
     /// control characters are refused. Answers whether it was handed to the opener.</summary>
     public static bool OpenUrl(string? url)
@@ -49,8 +50,21 @@ public static class DeviceServices
             foreach (char c in id) if (!(char.IsAsciiLetterOrDigit(c) || c == '.' || c == '_')) return null;
             return "https://play.google.com/store/apps/details?id=" + id;
         }
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var u) || u.Scheme != Uri.UriSchemeHttps || string.IsNullOrEmpty(u.Host)) return null;
+        // A user name or password in a link is how a trusted-looking host hides the real one.
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var u) || u.Scheme != Uri.UriSchemeHttps || string.IsNullOrEmpty(u.Host)
+            || u.UserInfo.Length > 0 || HasUserPart(url)) return null;
         return u.AbsoluteUri;
+    }
+
+    /// <summary>An '@' before the path: "https://@host/" has an empty user part, refused too.</summary>
+    static bool HasUserPart(string url)
+    {
+        int start = url.IndexOf("://", StringComparison.Ordinal);
+        if (start < 0) return false;
+        start += 3;
+        int end = url.IndexOfAny(['/', '?', '#'], start);
+        if (end < 0) end = url.Length;
+        return url.AsSpan(start, end - start).IndexOf('@') >= 0;
     }
 
     static void StartOpener(string url)

@@ -36,6 +36,8 @@ public static class GameStatics
         AudioSystem.Reset();
         Log.Echo = false;
         Log.Clear();
+        Log.ResetFailures();
+        GameHost.ResetStatics();
         GameRandom.Seed(seed);
         Resources.ClearOverrides();
         RenderSettings.fog = true;

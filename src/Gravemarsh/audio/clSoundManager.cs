@@ -115,9 +115,10 @@ public sealed class clSoundManager : Component
     /// <summary>Reads the two switches; a short file keeps what was read before it ran out.</summary>
     public bool mLoadData()
     {
+        byte[]? data = null;
         try
         {
-            byte[] data = SaveFolder.ReadAllBytes(clSoundManagerDefs.cSOUND_DATA_FILENAME);
+            data = SaveFolder.ReadAllBytes(clSoundManagerDefs.cSOUND_DATA_FILENAME, 4 * clSoundManagerDefs.cSOUND_DATA_BYTES);
             var reader = new RecordReader(data, clSoundManagerDefs.cSOUND_DATA_FILENAME);
             pCapabilities.pMusic.pCanPlay = reader.ReadBool();
             pCapabilities.pSound.pCanPlay = reader.ReadBool();
@@ -127,6 +128,11 @@ public sealed class clSoundManager : Component
         {
             Log.Exception(cTAG, "mLoadData", e);
             return false;
+        }
+        finally
+        {
+            if (data != null && data.Length != clSoundManagerDefs.cSOUND_DATA_BYTES)
+                SaveFolder.MarkDamaged(clSoundManagerDefs.cSOUND_DATA_FILENAME);
         }
     }
 

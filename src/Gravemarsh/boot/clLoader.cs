@@ -40,15 +40,25 @@ public sealed class clLoader : Component
 
     protected override void Update()
     {
-        switch (pPrgCtrl)
+        try
         {
-            case enPrgCtrl.Login:
-                pLoginTime += Time.deltaTime;
-                if (pLoginTime > 0f) { pPrgCtrl = enPrgCtrl.Title; pTitleCtrl = enTitleCtrl.Load; }
-                break;
-            case enPrgCtrl.Title:
-                mTitle();
-                break;
+            switch (pPrgCtrl)
+            {
+                case enPrgCtrl.Login:
+                    pLoginTime += Time.deltaTime;
+                    if (pLoginTime > 0f) { pPrgCtrl = enPrgCtrl.Title; pTitleCtrl = enTitleCtrl.Load; }
+                    break;
+                case enPrgCtrl.Title:
+                    mTitle();
+                    break;
+            }
+        }
+        catch (Exception e)
+        {
+            // A step that cannot be done would be tried every frame behind the title for ever.
+            Log.Write("clLoader::Update -> Exception: " + e);
+            pPrgCtrl = enPrgCtrl.Null;
+            GameHost.Fail("the game could not start: " + e.Message);
         }
     }
 

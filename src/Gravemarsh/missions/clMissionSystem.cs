@@ -333,7 +333,7 @@ public class clMissionSystem : Component
         byte[] bytes;
         try
         {
-            bytes = SaveFolder.ReadAllBytes(cDATA_FILENAME);
+            bytes = SaveFolder.ReadAllBytes(cDATA_FILENAME, 4 * cFILE_BYTES);
         }
         catch (Exception e)
         {
@@ -378,6 +378,7 @@ public class clMissionSystem : Component
         if (bytes.Length > cFILE_BYTES)
             Log.Warning("clMissionSystem: " + cDATA_FILENAME + " has " + bytes.Length + " bytes, expected "
                         + cFILE_BYTES + "; the extra bytes are ignored");
+        if (!ok || mended > 0 || bytes.Length != cFILE_BYTES) SaveFolder.MarkDamaged(cDATA_FILENAME);
         return ok;
     }
 

@@ -254,7 +254,7 @@ public sealed class clNewsManager : Component
             var list = new List<stEntry>();
             try
             {
-                mReadEntries(SaveFolder.ReadAllBytes(cINFO_FILENAME), list);
+                mReadEntries(SaveFolder.ReadAllBytes(cINFO_FILENAME, (int)cMAX_INFO_BYTES), list);
                 pEntryList = list;
                 mResetProgress();
                 pData.pInfo = true;
@@ -295,7 +295,9 @@ public sealed class clNewsManager : Component
     {
         try
         {
-            mReadData(SaveFolder.ReadAllBytes(cDATA_FILENAME), pData);
+            var bytes = SaveFolder.ReadAllBytes(cDATA_FILENAME, 4 * cDATA_SIZE);
+            try { mReadData(bytes, pData); }
+            catch (Exception e) when (e is IOException or InvalidDataException) { SaveFolder.MarkDamaged(cDATA_FILENAME); throw; }
         }
         catch (Exception e)
         {
@@ -322,7 +324,9 @@ public sealed class clNewsManager : Component
         pEntryList = new List<stEntry>();
         try
         {
-            mReadEntries(SaveFolder.ReadAllBytes(cINFO_FILENAME), pEntryList);
+            var bytes = SaveFolder.ReadAllBytes(cINFO_FILENAME, (int)cMAX_INFO_BYTES);
+            try { mReadEntries(bytes, pEntryList); }
+            catch (Exception e) when (e is IOException or InvalidDataException) { SaveFolder.MarkDamaged(cINFO_FILENAME); throw; }
         }
         catch (Exception e)
         {

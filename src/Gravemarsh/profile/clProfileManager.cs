@@ -54,13 +54,23 @@ public class clProfileManager : Component
         byte[] bytes;
         try
         {
-            bytes = SaveFolder.ReadAllBytes(cDATA_FILENAME);
+            bytes = SaveFolder.ReadAllBytes(cDATA_FILENAME, cREAD_CAP);
         }
         catch (Exception e)
         {
             Log.Exception(cTAG, "mLoadData", e);
             return false;
         }
+        bool ok = mReadRecord(bytes);
+        if (!ok || bytes.Length != cFILE_BYTES || mShop().pLoadRepairs > 0) SaveFolder.MarkDamaged(cDATA_FILENAME);
+        return ok;
+    }
+
+    /// <summary>A few times the layout: a longer file is garbage and only its start is read.</summary>
+    const int cREAD_CAP = 4 * cFILE_BYTES;
+
+    bool mReadRecord(byte[] bytes)
+    {
 
         bool ok = true;
         var reader = new RecordReader(bytes, cDATA_FILENAME);

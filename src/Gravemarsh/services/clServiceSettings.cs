@@ -67,7 +67,7 @@ public static class clServiceSettings
         try
         {
             if (SaveFolder.Exists(cFILENAME))
-                mParse(System.Text.Encoding.UTF8.GetString(SaveFolder.ReadAllBytes(cFILENAME)));
+                mParse(System.Text.Encoding.UTF8.GetString(SaveFolder.ReadAllBytes(cFILENAME, cMAX_FILE_BYTES)));
         }
         catch (Exception e) { Log.Exception("clServiceSettings", "mLoad", e); }
         foreach (var key in new[] { cKEY_AD_APP_KEY, cKEY_NEWS_BASE_URL, cKEY_ANDROID_LEADERBOARD_ID, cKEY_IOS_LEADERBOARD_ID, cKEY_OFFLINE, cKEY_AD_FAIL })
@@ -77,19 +77,34 @@ public static class clServiceSettings
         }
     }
 
+    /// <summary>A settings file is a few lines; more than this is not one.</summary>
+    public const int cMAX_FILE_BYTES = 64 << 10;
+    /// <summary>Warnings said in full per file read; the rest are counted in one line.</summary>
+    public const int cMAX_WARNINGS = 10;
+    static int pWarnings;
+
+    static void mWarn(string aText)
+    {
+        if (++pWarnings <= cMAX_WARNINGS) Log.Warning(aText);
+    }
+
     /// <summary>Reads "key = value" lines; unknown keys and bad values are reported by key
-    /// only, never with the value.</summary>
+    /// only, never with the value, the first few in full and the rest as a count.</summary>
     public static void mParse(string aText)
     {
+        pWarnings = 0;
         var lines = aText.Split('\n');
         for (int i = 0; i < lines.Length; i++)
         {
             var line = lines[i].Trim();
             if (line.Length == 0 || line[0] == '#') continue;
             int eq = line.IndexOf('=');
-            if (eq <= 0) { Log.Warning("clServiceSettings: line " + (i + 1) + " of " + cFILENAME + " is not key = value"); continue; }
+            if (eq <= 0) { mWarn("clServiceSettings: line " + (i + 1) + " of " + cFILENAME + " is not key = value"); continue; }
             mSet(line[..eq].Trim().ToLowerInvariant(), line[(eq + 1)..].Trim());
         }
+        if (pWarnings > cMAX_WARNINGS)
+            Log.Warning("clServiceSettings: " + (pWarnings - cMAX_WARNINGS) + " more warnings about " + cFILENAME + " not shown");
+        pWarnings = 0;
     }
 
     static void mSet(string aKey, string aValue)
@@ -102,7 +117,7 @@ public static class clServiceSettings
             case cKEY_IOS_LEADERBOARD_ID: pIOSLeaderboardID = aValue; break;
             case cKEY_OFFLINE:
                 if (mParseBool(aValue, out bool off)) pOffline = off;
-                else Log.Warning("clServiceSettings: " + aKey + " wants true or false");
+                else mWarn("clServiceSettings: " + aKey + " wants true or false");
                 break;
             case cKEY_AD_FAIL:
                 switch (aValue.ToLowerInvariant())
@@ -110,11 +125,11 @@ public static class clServiceSettings
                     case "": case "none": pAdFail = enAdFail.None; break;
                     case "load": pAdFail = enAdFail.Load; break;
                     case "show": pAdFail = enAdFail.Show; break;
-                    default: Log.Warning("clServiceSettings: " + aKey + " wants none, load or show"); break;
+                    default: mWarn("clServiceSettings: " + aKey + " wants none, load or show"); break;
                 }
                 break;
             default:
-                Log.Warning("clServiceSettings: unknown setting " + aKey);
+                mWarn("clServiceSettings: unknown setting " + aKey);
                 break;
         }
     }

@@ -62,6 +62,9 @@ public sealed class clFailedRequest(string aError) : IWebRequest
 public sealed class clHttpWebClient : IWebClient
 {
     public static readonly TimeSpan cTIMEOUT = TimeSpan.FromSeconds(30);
+    /// <summary>The whole download, body included: a server that trickles a byte at a time
+    /// is cut off here (the client's own timeout ends at the headers).</summary>
+    public static TimeSpan WholeTimeout = TimeSpan.FromSeconds(120);
 
     static readonly HttpClient pHttp = new(new SocketsHttpHandler
     {
@@ -87,7 +90,18 @@ public sealed class clHttpWebClient : IWebClient
         public byte[]? bytes => pTask.IsCompletedSuccessfully ? pTask.Result : null;
         public void Abort() => pCancel.Cancel();
 
-        static async Task<byte[]> mFetch(string aUrl, long aMax, CancellationToken ct)
+        static async Task<byte[]> mFetch(string aUrl, long aMax, CancellationToken aCancel)
+        {
+            using var whole = CancellationTokenSource.CreateLinkedTokenSource(aCancel);
+            whole.CancelAfter(WholeTimeout);
+            try { return await mFetchBody(aUrl, aMax, whole.Token).ConfigureAwait(false); }
+            catch (OperationCanceledException) when (!aCancel.IsCancellationRequested)
+            {
+                throw new TimeoutException("the download took longer than " + (int)WholeTimeout.TotalSeconds + " s");
+            }
+        }
+
+        static async Task<byte[]> mFetchBody(string aUrl, long aMax, CancellationToken ct)
         {
             using var resp = await pHttp.GetAsync(aUrl, HttpCompletionOption.ResponseHeadersRead, ct).ConfigureAwait(false);
             if (resp.RequestMessage?.RequestUri is { } final && final.Scheme != Uri.UriSchemeHttps)

@@ -58,12 +58,19 @@ public class clShop
 
     // --- stored block ---------------------------------------------------------------
 
+    /// <summary>Highest level a stored entry may hold: no operation raises levels, so a
+    /// larger one is garbage.</summary>
+    public const int cMAX_STORED_LEVEL = 99;
+
     /// <summary>Reads level then stock for every entry, in block order. Each value is kept as
-    /// soon as it is read, so a short block keeps what it had. A negative stock is garbage
-    /// and reads as 0.</summary>
+    /// soon as it is read, so a short block keeps what it had. Values outside what the
+    /// catalogue allows are garbage: a negative stock reads as 0, a level below 0 or above
+    /// <see cref="cMAX_STORED_LEVEL"/> as 0, a weapon's stock other than 0 or 1 as the
+    /// entry's default; each kind is logged once with its count.</summary>
     public void mLoadData(ref RecordReader reader)
     {
-        int negatives = 0;
+        int negatives = 0, badLevels = 0, badWeapons = 0;
+        var defaults = new clShop();
         try
         {
             for (int c = 0; c < cSHOP_CATEGORY_COUNT; c++)
@@ -71,18 +78,31 @@ public class clShop
                 var products = pShop.pCategories[c].pProducts;
                 for (int p = 0; p < cSHOP_PRODUCT_COUNT; p++)
                 {
-                    products[p].pLevel = reader.ReadInt32();
+                    int level = reader.ReadInt32();
+                    if (level < 0 || level > cMAX_STORED_LEVEL) { badLevels++; level = 0; }
+                    products[p].pLevel = level;
                     int stock = reader.ReadInt32();
                     if (stock < 0) { negatives++; stock = 0; }
+                    else if (c == cSHOP_CATEGORY_CHARACTERS && mCatalogue(c, p) != null && stock > 1)
+                    {
+                        badWeapons++;
+                        stock = defaults.pShop.pCategories[c].pProducts[p].pStock;
+                    }
                     products[p].pStock = stock;
                 }
             }
         }
         finally
         {
+            pLoadRepairs = negatives + badLevels + badWeapons;
             if (negatives > 0) Log.Warning("clShop:mLoadData: " + negatives + " negative stocks read as 0");
+            if (badLevels > 0) Log.Warning("clShop:mLoadData: " + badLevels + " levels outside 0.." + cMAX_STORED_LEVEL + " read as 0");
+            if (badWeapons > 0) Log.Warning("clShop:mLoadData: " + badWeapons + " weapon stocks other than 0 or 1 read as the default");
         }
     }
+
+    /// <summary>Values the last load had to replace (the profile keeps a damaged file's copy).</summary>
+    public int pLoadRepairs { get; private set; }
 
     public void mSaveData(ref RecordWriter writer)
     {

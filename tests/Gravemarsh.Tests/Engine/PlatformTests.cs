@@ -23,10 +23,12 @@ public class CommandLineTests
     [Fact]
     public void Every_flag_parses()
     {
-        var o = CommandLine.Parse(["--save-dir", "/tmp/x", "--headless", "--frames", "120", "--fixed-dt", "--seed", "-7",
+        // --screenshot draws with the window, so --headless is parsed on its own.
+        var o = CommandLine.Parse(["--save-dir", "/tmp/x", "--frames", "120", "--fixed-dt", "--seed", "-7",
             "--autoplay", "--screenshot", "a.png", "--screenshot-frame", "60", "--bench", "--log", "l.txt", "--uncapped", "--offline"], out var e)!;
         Assert.Null(e);
-        Assert.Equal(("/tmp/x", true, 120, true, -7), (o.saveDir, o.headless, o.frames, o.fixedDt, o.seed!.Value));
+        Assert.True(CommandLine.Parse(["--headless"], out _)!.headless);
+        Assert.Equal(("/tmp/x", false, 120, true, -7), (o.saveDir, o.headless, o.frames, o.fixedDt, o.seed!.Value));
         Assert.Equal((true, "a.png", 60, true, "l.txt", true, true), (o.autoplay, o.screenshot, o.screenshotFrame, o.bench, o.logFile, o.uncapped, o.offline));
         foreach (var flag in new[] { "--save-dir", "--headless", "--frames", "--fixed-dt", "--seed", "--autoplay", "--screenshot", "--screenshot-frame", "--bench", "--log", "--uncapped", "--help" })
             Assert.Contains(flag, CommandLine.Usage);
@@ -53,7 +55,7 @@ public class SaveFolderTests : IDisposable
     {
         SaveFolder.WriteAllBytes("ms.dat", new byte[] { 4, 5 });
         // The temporary file cannot be created: a folder stands in its place.
-        Directory.CreateDirectory(Path.Combine(dir, "ms.dat.tmp"));
+        Directory.CreateDirectory(SaveFolder.TemporaryPath("ms.dat"));
         Assert.ThrowsAny<Exception>(() => SaveFolder.WriteAllBytes("ms.dat", new byte[] { 6 }));
         Assert.Equal(new byte[] { 4, 5 }, SaveFolder.ReadAllBytes("ms.dat"));
     }

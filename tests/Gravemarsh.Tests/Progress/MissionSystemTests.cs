@@ -356,7 +356,7 @@ public class MissionSystemTests : ProgressTestBase
     {
         NewMissions();
         var before = ReadFile("ms.dat");
-        Directory.CreateDirectory(FilePath("ms.dat.tmp"));
+        Directory.CreateDirectory(SaveFolder.TemporaryPath("ms.dat"));
         Notify(MISSION_EVENT_PLAY_GAME, 3);
         clMissionSystem.EvaluateMissionSlotsCompletion();
         Assert.True(LogHas("clMissionSystem::mSaveData -> Exception: "));

@@ -218,7 +218,7 @@ public class ProfileStoreTests : ProgressTestBase
         WriteFile("profiles.dat", bytes);
         var pm = NewProfile();
         pm.mAddShopTokens(5);
-        Directory.CreateDirectory(FilePath("profiles.dat.tmp")); // the temporary file cannot be made
+        Directory.CreateDirectory(SaveFolder.TemporaryPath("profiles.dat")); // the temporary file cannot be made
 
         Assert.False(pm.mSaveData());
         Assert.True(LogHas("clProfiles::mSaveData -> Exception: "));

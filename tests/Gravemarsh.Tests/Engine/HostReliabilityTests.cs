@@ -1,0 +1,262 @@
+using Gravemarsh;
+using Gravemarsh.Engine;
+
+namespace Gravemarsh.Tests.Engine;
+
+/// <summary>The host on a hostile machine: a save folder it cannot use, another game on the
+/// same folder, a log that cannot be written, a fault every frame, a loader that fails, a
+/// signal to quit.</summary>
+public sealed class HostReliabilityTests : HeadlessHostTest
+{
+    public HostReliabilityTests() : base("host") { }
+
+    protected override void AfterTeardown()
+    {
+        SaveFolder.Unlock();
+        Log.ErrorOut = Console.Error;
+    }
+
+    GameHost Host(string? saveDir, int frames = 30, StringWriter? err = null) =>
+        new(new GameOptions { headless = true, fixedDt = true, seed = 3, saveDir = saveDir, frames = frames }) { errorOut = err ?? new StringWriter() };
+
+    public static TheoryData<string, string> UnusableFolders => new()
+    {
+        // how the folder is spoiled, what the line says
+        { "a file", "cannot be made" },
+        { "under a file", "cannot be made" },
+    };
+
+    [Theory, MemberData(nameof(UnusableFolders))]
+    public void An_unusable_save_folder_is_one_line_and_its_own_exit_code(string how, string why)
+    {
+        string file = Path.Combine(dir, "plain");
+        File.WriteAllText(file, "x");
+        string folder = how == "a file" ? file : Path.Combine(file, "saves");
+        var err = new StringWriter();
+
+        int code = Host(folder, err: err).RunHeadless();
+
+        Assert.Equal(GameHost.cEXIT_SAVE_FOLDER, code);
+        string text = err.ToString();
+        Assert.Single(text.TrimEnd('\n').Split('\n'));
+        Assert.Contains(folder, text);
+        Assert.Contains(why, text);
+        Assert.Contains("--save-dir", text);
+        Assert.Equal("x", File.ReadAllText(file));
+    }
+
+    [Fact]
+    public void No_home_folder_is_the_same_error_and_never_the_current_directory()
+    {
+        string? home = Environment.GetEnvironmentVariable("HOME"), xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        string cwd = Environment.CurrentDirectory;
+        try
+        {
+            Environment.SetEnvironmentVariable("HOME", null);
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", null);
+            Environment.CurrentDirectory = dir;
+            SaveFolder.Path = null!;
+            var err = new StringWriter();
+            int code = Host(null, err: err).RunHeadless();
+            Assert.Equal(GameHost.cEXIT_SAVE_FOLDER, code);
+            Assert.Contains("$HOME", err.ToString());
+            Assert.Contains("--save-dir", err.ToString());
+            Assert.Empty(Directory.GetFileSystemEntries(dir));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("HOME", home);
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", xdg);
+            Environment.CurrentDirectory = cwd;
+        }
+    }
+
+    [Fact]
+    public void A_second_game_on_the_same_folder_says_so_and_exits_with_its_own_code()
+    {
+        var first = Host(dir);
+        Assert.Equal(0, first.OpenSaveFolder());
+        var err = new StringWriter();
+
+        int code = Host(dir, err: err).RunHeadless();
+
+        Assert.Equal(GameHost.cEXIT_FOLDER_IN_USE, code);
+        Assert.Contains("in use by another Gravemarsh", err.ToString());
+        Assert.Single(err.ToString().TrimEnd('\n').Split('\n'));
+        Assert.False(File.Exists(Path.Combine(dir, "profiles.dat"))); // the second game wrote nothing
+        first.Quit();
+        Assert.Equal(0, Host(dir, frames: 5).RunHeadless()); // free again once the first has gone
+    }
+
+    [Fact]
+    public void Temporary_files_a_killed_game_left_are_removed_at_start()
+    {
+        File.WriteAllBytes(Path.Combine(dir, "profiles.dat.tmp"), new byte[] { 1 });
+        File.WriteAllBytes(Path.Combine(dir, "ms.dat.4242.tmp"), new byte[] { 2 });
+        File.WriteAllBytes(Path.Combine(dir, "keep.txt"), new byte[] { 3 });
+        var host = Host(dir);
+        Assert.Equal(0, host.OpenSaveFolder());
+        Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
+        Assert.True(File.Exists(Path.Combine(dir, "keep.txt")));
+        host.Quit();
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_link_planted_at_the_temporary_name_is_not_followed(bool native)
+    {
+        NativeSave.enabled = native;
+        try
+        {
+            SaveFolder.Path = dir;
+            string victim = Path.Combine(dir, "victim.txt");
+            File.WriteAllText(victim, "precious");
+            File.CreateSymbolicLink(SaveFolder.TemporaryPath("profiles.dat"), victim);
+
+            SaveFolder.WriteAllBytes("profiles.dat", new byte[] { 5, 6, 7 });
+
+            Assert.Equal("precious", File.ReadAllText(victim));
+            Assert.Equal(new byte[] { 5, 6, 7 }, File.ReadAllBytes(Path.Combine(dir, "profiles.dat")));
+            Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
+        }
+        finally { NativeSave.enabled = true; }
+    }
+
+    [Fact]
+    public void Each_game_has_a_temporary_name_of_its_own()
+    {
+        SaveFolder.Path = dir;
+        string tmp = Path.GetFileName(SaveFolder.TemporaryPath("ms.dat"));
+        Assert.Equal("ms.dat." + Environment.ProcessId + ".tmp", tmp);
+    }
+
+    public static TheoryData<string> UnwritableLogs => new()
+    {
+        "/proc/version/log.txt",    // under a file
+        "/nonexistent-dir/log.txt", // no such folder
+        "/dev/full",                // a full disk
+    };
+
+    [Theory, MemberData(nameof(UnwritableLogs))]
+    public void A_log_that_cannot_be_written_is_said_once_and_the_game_goes_on(string logFile)
+    {
+        var err = new StringWriter();
+        Log.ErrorOut = err;
+        var host = new GameHost(new GameOptions { headless = true, fixedDt = true, seed = 3, saveDir = dir, frames = 120, logFile = logFile });
+
+        int code = host.RunHeadless();
+
+        Assert.Equal(0, code);
+        Assert.Equal(120, host.frame);
+        Assert.Single(err.ToString().TrimEnd('\n').Split('\n'));
+        Assert.Contains("the log goes on to the console only", err.ToString());
+        Assert.NotNull(Log.FileError);
+        Assert.True(File.Exists(Path.Combine(dir, "profiles.dat")));
+    }
+
+    [Fact]
+    public void A_closed_standard_output_is_ignored()
+    {
+        var old = Console.Out;
+        var closed = new StreamWriter(new MemoryStream());
+        closed.Dispose();
+        try
+        {
+            Console.SetOut(closed);
+            Log.Echo = true;
+            Log.Write("into a closed stream");
+            Log.Write("into a closed stream".AsSpan());
+            Assert.True(Log.Contains("into a closed stream"));
+        }
+        finally { Console.SetOut(old); Log.Echo = false; }
+    }
+
+    sealed class Thrower : Component
+    {
+        protected internal override void Update() => throw new InvalidOperationException("boom");
+    }
+
+    [Fact]
+    public void A_fault_every_frame_is_logged_once_with_a_count()
+    {
+        using var w = new TestWorld();
+        new GameObject("bad").AddComponent<Thrower>();
+        w.Step(600);
+        Assert.Single(Log.Lines, l => l.StartsWith("Thrower::Update -> Exception: "));
+        Assert.Equal(2, Log.Lines.Count(l => l.StartsWith("Thrower::Update -> the same exception")));
+        Assert.Contains("Thrower::Update -> the same exception 100 more times: boom", Log.Lines);
+        w.scene.ReportRepeatedFaults();
+        Assert.Contains("Thrower::Update -> the same exception 599 more times in all: boom", Log.Lines);
+    }
+
+    [Fact]
+    public void A_failing_loader_is_an_error_line_and_an_exit_not_a_frozen_title()
+    {
+        var err = new StringWriter();
+        var host = Host(dir, frames: 3000, err: err);
+        host.Boot();
+        Resources.RegisterClipFolder("Musics", () => throw new IOException("the sound data is gone"));
+        while (!host.quitRequested) host.Frame(GameHost.cFIXED_DT);
+        host.Quit();
+
+        Assert.Equal(GameHost.cEXIT_START_FAILED, host.exitCode);
+        Assert.True(host.frame < 600, "ran " + host.frame + " frames");
+        Assert.Contains("the game could not start: the sound data is gone", err.ToString());
+        Assert.Single(Log.Lines, l => l.StartsWith("clLoader::Update -> Exception: "));
+    }
+
+    sealed class QuitProbe : Component
+    {
+        public int quits;
+        protected internal override void OnApplicationQuit() => quits++;
+    }
+
+    [Fact]
+    public void A_quit_signal_ends_the_game_through_its_closing_calls()
+    {
+        var host = Host(dir, frames: -1);
+        host.Boot();
+        for (int i = 0; i < 60; i++) host.Frame(GameHost.cFIXED_DT);
+        var probe = new GameObject("probe").AddComponent<QuitProbe>();
+        host.Frame(GameHost.cFIXED_DT);
+        Assert.False(host.quitRequested);
+
+        GameHost.RaiseQuitSignal();
+        host.Frame(GameHost.cFIXED_DT);
+        Assert.True(host.quitRequested);
+        host.Quit();
+
+        Assert.Equal(1, probe.quits);
+        Assert.Equal(0, host.exitCode);
+        Assert.Contains("quitting on a signal", Log.Lines);
+    }
+}
+
+public class CommandLineErrorTests
+{
+    public CommandLineErrorTests() => GravemarshGame.Register();
+
+    [Theory]
+    [InlineData(new[] { "--frames", "99999999999" }, "--frames needs a whole number from 1 to 2147483647")]
+    [InlineData(new[] { "--frames", "-3" }, "--frames needs a whole number from 1 to 2147483647")]
+    [InlineData(new[] { "--seed", "99999999999" }, "--seed needs a whole number from -2147483648 to 2147483647")]
+    [InlineData(new[] { "--screenshot-frame", "0", "--screenshot", "a.png" }, "--screenshot-frame needs a whole number from 1 to 2147483647")]
+    [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "--screenshot needs the window")]
+    [InlineData(new[] { "--screenshot", "a.png", "--headless" }, "--screenshot needs the window")]
+    [InlineData(new[] { "--showcase", "dragon" }, "--showcase takes one of: ")]
+    [InlineData(new[] { "--showcase" }, "--showcase needs")]
+    [InlineData(new[] { "--log" }, "--log needs a file name")]
+    public void Each_error_is_one_line_that_says_the_real_range(string[] args, string error)
+    {
+        Assert.Null(CommandLine.Parse(args, out var e));
+        Assert.StartsWith(error, e);
+        Assert.DoesNotContain('\n', e!);
+    }
+
+    [Theory]
+    [InlineData("truck")]
+    [InlineData("airstrike")]
+    public void The_showcase_takes_its_names(string name) =>
+        Assert.Equal(name, CommandLine.Parse(["--showcase", name], out _)!.GameFlag("--showcase"));
+}
