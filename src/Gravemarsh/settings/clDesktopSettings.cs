@@ -15,6 +15,8 @@ public sealed class clDesktopSettings
     const int cMAGIC = 0x54534D47;
     public const int cVERSION = 1;
     const int cMAX_KEY_NAME = 32;
+    /// <summary>Far more than a settings file holds: a bigger one is not read whole.</summary>
+    const int cREAD_CAP = 4096;
 
     public enum enShake { Full = 0, Reduced = 1, Off = 2 }
     static readonly float[] cSHAKE_SCALE = { 1f, 0.3f, 0f };
@@ -71,23 +73,27 @@ public sealed class clDesktopSettings
     // ---- the file
 
     /// <summary>Reads "settings.cfg" if there is one; what cannot be read keeps its default.
-    /// Never writes: a file that cannot be read is left for the player to keep.</summary>
+    /// Never writes.</summary>
     public void mLoad()
     {
         try
         {
-            if (SaveFolder.Exists(cFILENAME)) mLoadFrom(SaveFolder.ReadAllBytes(cFILENAME));
+            // A damaged file is kept aside (NAME.bad) by the first save that replaces it; one
+            // that cannot be read at all is not saved over this session.
+            if (SaveFolder.Exists(cFILENAME) && !mLoadFrom(SaveFolder.ReadAllBytes(cFILENAME, cREAD_CAP)))
+                SaveFolder.MarkDamaged(cFILENAME);
         }
         catch (Exception e) { Log.Exception(cTAG, "mLoad", e); }
         mApply();
     }
 
     /// <summary>Takes the fields one by one; a field that is cut off or out of range ends the
-    /// reading, and what was read before it stays.</summary>
-    public void mLoadFrom(ReadOnlySpan<byte> data)
+    /// reading, and what was read before it stays. False when the file was damaged.</summary>
+    public bool mLoadFrom(ReadOnlySpan<byte> data)
     {
         var r = new RecordReader(data, cFILENAME);
         List<string>? names = null;
+        bool whole = false;
         try
         {
             if (r.ReadInt32() != cMAGIC) throw new InvalidDataException("not a settings file");
@@ -104,6 +110,7 @@ public sealed class clDesktopSettings
             int n = r.ReadByte();
             names = new List<string>(n);
             for (int i = 0; i < n; i++) names.Add(r.ReadString(cMAX_KEY_NAME));
+            whole = true;
         }
         catch (Exception e) when (e is InvalidDataException or EndOfStreamException)
         {
@@ -111,6 +118,7 @@ public sealed class clDesktopSettings
         }
         // The keys read before a cut; the game keys after it get their own keys back.
         if (names != null) keys.mRead(names);
+        return whole;
     }
 
     static int ReadPercent(ref RecordReader r)

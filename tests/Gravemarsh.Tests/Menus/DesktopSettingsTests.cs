@@ -278,6 +278,29 @@ public class DesktopSettingsTests
         finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
     }
 
+    [Fact]
+    public void A_damaged_file_is_kept_aside_by_the_first_change_that_saves_over_it()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "gm-settings-" + Guid.NewGuid().ToString("N"));
+        SaveFolder.Path = dir;
+        try
+        {
+            Directory.CreateDirectory(dir);
+            var file = Path.Combine(dir, clDesktopSettings.cFILENAME);
+            var cut = Changed().mToBytes()[..12];
+            File.WriteAllBytes(file, cut);
+            var s = new clDesktopSettings();
+            s.mLoad();
+            Assert.Equal((40, 70, true), (s.musicVolume, s.effectsVolume, s.fullscreen));
+            s.mSetVsync(false);
+            Assert.Equal(cut, File.ReadAllBytes(file + SaveFolder.cBAD_SUFFIX));
+            var back = new clDesktopSettings();
+            Assert.True(back.mLoadFrom(File.ReadAllBytes(file)));
+            Assert.Equal((40, 70, true, false), (back.musicVolume, back.effectsVolume, back.fullscreen, back.vsync));
+        }
+        finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
+    }
+
     // ---- keys ---------------------------------------------------------------------------------
 
     public static TheoryData<enGameKey, int, Key, bool, string> BindCases => new()
@@ -437,5 +460,58 @@ public class PauseMissionsTests
         Assert.Equal(shown, pause.shownMissions);
         for (int i = 0; i < clSubPause.cMISSION_ROWS; i++) Assert.Equal(i < open, pause.missionRows[i]!.activeSelf);
         Assert.Equal(open == 0, pause.txtNoMissions!.gameObject.activeSelf);
+    }
+}
+
+public class SettingsLayoutTests
+{
+    static (string name, float l, float t, float r, float b)[] Buttons(GameObject root)
+    {
+        var list = new List<(string, float, float, float, float)>();
+        foreach (var shape in Descendants(root.transform).Select(t => t.gameObject.GetComponent<TouchShape>()))
+        {
+            if (shape == null || !shape.gameObject.activeInHierarchy) continue;
+            var p = shape.transform.position;
+            var s = shape.transform.lossyScale;
+            float hw = MathF.Abs(shape.size.X * s.X) * 0.5f, hh = MathF.Abs(shape.size.Y * s.Y) * 0.5f;
+            float cx = p.X + shape.offset.X * s.X, cy = p.Y + shape.offset.Y * s.Y;
+            list.Add((shape.gameObject.name, cx - hw, cy - hh, cx + hw, cy + hh));
+        }
+        return list.ToArray();
+    }
+
+    static IEnumerable<Transform> Descendants(Transform t)
+    {
+        yield return t;
+        for (int i = 0; i < t.childCount; i++)
+            foreach (var d in Descendants(t.GetChild(i))) yield return d;
+    }
+
+    public static TheoryData<string> Screens => new() { "options", "settings", "keys", "pause" };
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void Every_button_of_the_settings_and_pause_screens_is_on_the_canvas_and_overlaps_no_other(string screen)
+    {
+        using var f = new StoreFixture();
+        clSubMenu menu = screen switch
+        {
+            "options" => f.Open<clSubOptions>(clMenuManager.SUB_IDX_OPTIONS),
+            "pause" => f.Open<clSubPause>(clMenuManager.SUB_IDX_PAUSE),
+            _ => f.Open<clSubSettings>(clMenuManager.SUB_IDX_SETTINGS),
+        };
+        if (screen == "keys") ((clSubSettings)menu).mShowPage(clSubSettings.cPAGE_KEYS);
+        f.Run(2f);
+        var buttons = Buttons(menu.gameObject);
+        Assert.True(buttons.Length >= 3, screen + ": " + buttons.Length + " buttons");
+        foreach (var b in buttons)
+            Assert.True(b.l >= 0 && b.t >= 0 && b.r <= 768 && b.b <= 1024, screen + ": " + b.name + " leaves the canvas");
+        for (int i = 0; i < buttons.Length; i++)
+            for (int j = i + 1; j < buttons.Length; j++)
+            {
+                var (a, c) = (buttons[i], buttons[j]);
+                bool overlap = a.l < c.r && c.l < a.r && a.t < c.b && c.t < a.b;
+                Assert.False(overlap, screen + ": " + a.name + " overlaps " + c.name);
+            }
     }
 }
