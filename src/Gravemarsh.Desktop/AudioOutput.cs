@@ -27,11 +27,13 @@ internal static class AudioOutput
             // raylib's own lines about a missing device would double ours: hush them meanwhile
             // and go back to the window's level (warnings)
             Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            AlsaQuiet.Install();
             try { Raylib.InitAudioDevice(); }
             finally { Raylib.SetTraceLogLevel(TraceLogLevel.Warning); }
+            if (AlsaQuiet.Hidden > 0) Log.Write("sound library: " + AlsaQuiet.Hidden + " messages of its own not shown");
             if (!Raylib.IsAudioDeviceReady())
             {
-                Log.Warning("no audio device: the game plays on silent");
+                Log.Warning("no audio device (no sound card found): the game plays on silent");
                 return false;
             }
             Raylib.SetAudioStreamBufferSizeDefault(cFRAMES);

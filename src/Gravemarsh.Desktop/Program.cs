@@ -20,6 +20,7 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
+        options.sessionLog = true;
         var host = new GameHost(options);
         if (options.headless) return host.RunHeadless();
         return WindowProgram.Run(host);

@@ -43,6 +43,7 @@ public static class WindowProgram
             return cEXIT_NO_WINDOW;
         }
         PlayerShotsFolder = UsePlayerShotsFolder(o);
+        host.StartLog();
         try
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);

@@ -18,6 +18,10 @@ public sealed class GameOptions
     public bool uncapped;
     public bool help;
     public bool offline;
+    /// <summary>Every log line to the console, not only warnings and errors.</summary>
+    public bool verbose;
+    /// <summary>The log also goes to "log.txt" in the save folder (the programs; tests leave it off).</summary>
+    public bool sessionLog;
     /// <summary>Values of the flags a game declared (<see cref="CommandLine.Declare"/>), by flag.</summary>
     public readonly Dictionary<string, string> gameFlags = new(StringComparer.Ordinal);
 
@@ -71,7 +75,8 @@ public static class CommandLine
   --screenshot FILE       save the canvas as PNG (with --screenshot-frame N, at frame N; default the last frame)
   --screenshot-frame N    the frame of --screenshot
   --bench                 print frame-time and allocation figures at the end
-  --log FILE              copy the log to a file
+  --log FILE              copy the log to a file (the save folder's log.txt always has it)
+  --verbose               show every log line on the console, not only warnings and errors
   --uncapped              no frame-rate cap (to measure drawing cost)
   --offline               play as if there were no network (adverts, videos, news; the offline popups)
 ";
@@ -115,6 +120,7 @@ public static class CommandLine
                 case "--log": o.logFile = Next(); if (string.IsNullOrEmpty(o.logFile)) { error = "--log needs a file name"; return null; } break;
                 case "--uncapped": o.uncapped = true; break;
                 case "--offline": o.offline = true; break;
+                case "--verbose": o.verbose = true; break;
                 case "--help": case "-h": o.help = true; break;
                 default:
                     {

@@ -73,6 +73,20 @@ public sealed class GameHost
 
     static readonly DateTime cREPLAY_EPOCH = new(2025, 1, 1, 12, 0, 0, DateTimeKind.Local);
 
+    bool logStarted;
+
+    /// <summary>The log's files and console level, once; the window program calls it before
+    /// it opens anything, so its own lines reach the files too.</summary>
+    public void StartLog()
+    {
+        if (logStarted) return;
+        logStarted = true;
+        if (options.saveDir != null) SetFolder(options.saveDir);
+        Log.Verbose = options.verbose;
+        if (options.sessionLog) Log.OpenSession(SaveFolder.Path);
+        if (options.logFile != null) Log.CopyToFile(options.logFile);
+    }
+
     /// <summary>Ends the game after this frame with an error line and an exit code (a loader
     /// that cannot go on). The first failure wins.</summary>
     public static void Fail(string line, int code = cEXIT_START_FAILED)
@@ -153,8 +167,7 @@ public sealed class GameHost
     public void Boot()
     {
         failure = null;
-        if (options.saveDir != null) SetFolder(options.saveDir);
-        if (options.logFile != null) Log.CopyToFile(options.logFile);
+        StartLog();
         if (options.offline) DeviceServices.Online = false;
         GameRandom.Seed(options.seed ?? Environment.TickCount);
         // A seeded run with fixed frames replays exactly: the game's reseeds from the local

@@ -1,9 +1,16 @@
 namespace Gravemarsh.Engine;
 
-/// <summary>The game's one log. Lines are kept (tests read them), echoed to the console
-/// when asked, and copied to a file with --log.</summary>
+/// <summary>The game's one log. Lines are kept (tests read them), written to the session's
+/// log file in the save folder, copied to a file with --log, and echoed to the console: only
+/// the "ERROR: " and "WARNING: " lines by default (what a player can act on), every line
+/// with --verbose.</summary>
 public static class Log
 {
+    /// <summary>The session's log in the save folder, and the one before it.</summary>
+    public const string cSESSION_FILE = "log.txt", cPREVIOUS_FILE = "log-prev.txt";
+    /// <summary>Most bytes a session's log file takes; past it one last line says so.</summary>
+    public const long cMAX_SESSION_BYTES = 4L << 20;
+    public static long MaxSessionBytes = cMAX_SESSION_BYTES;
     const int cKEEP = 4096;
     /// <summary>Widest line kept as characters: wider ones written from characters become strings.</summary>
     public const int cCHARS_WIDTH = 64;
@@ -14,7 +21,12 @@ public static class Log
     static readonly int[] charCount = new int[cKEEP];
     static int head, count;
     static TextWriter? file;
+    static TextWriter? session;
+    static long sessionBytes;
+    /// <summary>Off: nothing reaches the console (tests).</summary>
     public static bool Echo = true;
+    /// <summary>Every line to the console, not only the warnings and errors (--verbose).</summary>
+    public static bool Verbose;
     public static long TotalLines { get; private set; }
 
     /// <summary>Raised for every line (tests and the desktop program may listen).</summary>
@@ -24,8 +36,9 @@ public static class Log
     {
         ring[head] = line;
         Advance();
-        if (Echo && !consoleBroken) { try { Console.Out.WriteLine(line); } catch (Exception) { consoleBroken = true; } }
+        if (Echo && !consoleBroken && (Verbose || ForPlayer(line))) { try { Console.Out.WriteLine(line); } catch (Exception) { consoleBroken = true; } }
         if (file != null) { try { file.WriteLine(line); } catch (Exception e) { FileFailed(e); } }
+        if (session != null) ToSession(line);
         LineWritten?.Invoke(line);
     }
 
@@ -38,9 +51,73 @@ public static class Log
         charCount[head] = line.Length;
         ring[head] = null;
         Advance();
-        if (Echo && !consoleBroken) { try { Console.Out.WriteLine(line); } catch (Exception) { consoleBroken = true; } }
+        if (Echo && !consoleBroken && (Verbose || ForPlayer(line))) { try { Console.Out.WriteLine(line); } catch (Exception) { consoleBroken = true; } }
         if (file != null) { try { file.WriteLine(line); } catch (Exception e) { FileFailed(e); } }
+        if (session != null) ToSession(line);
         LineWritten?.Invoke(line.ToString());
+    }
+
+    /// <summary>Whether the console shows the line without --verbose.</summary>
+    public static bool ForPlayer(ReadOnlySpan<char> line) =>
+        line.StartsWith("ERROR: ", StringComparison.Ordinal) || line.StartsWith("WARNING: ", StringComparison.Ordinal);
+
+    static void ToSession(ReadOnlySpan<char> line)
+    {
+        var w = session!;
+        try
+        {
+            int n = System.Text.Encoding.UTF8.GetByteCount(line) + 1;
+            if (sessionBytes + n > MaxSessionBytes)
+            {
+                w.WriteLine("(" + cSESSION_FILE + " is full; the rest of this session is not written)");
+                CloseSession();
+                return;
+            }
+            w.WriteLine(line);
+            sessionBytes += n;
+        }
+        catch (Exception e)
+        {
+            CloseSession();
+            try { ErrorOut.WriteLine("error: the log file " + cSESSION_FILE + " cannot be written (" + e.Message + "); the log goes on without it"); }
+            catch (Exception) { }
+        }
+    }
+
+    /// <summary>Starts the session's log in a folder: the last session's "log.txt" becomes
+    /// "log-prev.txt" (cut to the cap if it grew past it), and a new "log.txt" takes every
+    /// line from here on, up to the cap. Answers false (and warns) when it cannot.</summary>
+    public static bool OpenSession(string folder)
+    {
+        CloseSession();
+        string cur = System.IO.Path.Combine(folder, cSESSION_FILE), prev = System.IO.Path.Combine(folder, cPREVIOUS_FILE);
+        try
+        {
+            Directory.CreateDirectory(folder);
+            if (File.Exists(cur))
+            {
+                File.Move(cur, prev, overwrite: true);
+                using var old = new FileStream(prev, FileMode.Open, FileAccess.Write);
+                if (old.Length > MaxSessionBytes) old.SetLength(MaxSessionBytes);
+            }
+            session = new StreamWriter(new FileStream(cur, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+            sessionBytes = 0;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            session = null;
+            Warning("no log file in the save folder: " + e.Message);
+            return false;
+        }
+    }
+
+    static void CloseSession()
+    {
+        try { session?.Dispose(); }
+        catch (Exception) { }
+        session = null;
+        sessionBytes = 0;
     }
 
     static void Advance()
@@ -72,7 +149,7 @@ public static class Log
     /// is said once on standard error and the log goes on to the console only.</summary>
     public static void CopyToFile(string path)
     {
-        Close();
+        CloseCopy();
         FileError = null;
         try { file = new StreamWriter(path, append: false) { AutoFlush = true }; }
         catch (Exception e) { FileFailed(e, path); }
@@ -97,7 +174,14 @@ public static class Log
         ErrorOut = Console.Error;
     }
 
+    /// <summary>Closes the copy and the session's file.</summary>
     public static void Close()
+    {
+        CloseCopy();
+        CloseSession();
+    }
+
+    static void CloseCopy()
     {
         var f = file;
         file = null;

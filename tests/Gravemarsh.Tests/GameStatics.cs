@@ -35,6 +35,9 @@ public static class GameStatics
         Input.Reset();
         AudioSystem.Reset();
         Log.Echo = false;
+        Log.Close();
+        Log.Verbose = false;
+        Log.MaxSessionBytes = Log.cMAX_SESSION_BYTES;
         Log.Clear();
         Log.ResetFailures();
         GameHost.ResetStatics();

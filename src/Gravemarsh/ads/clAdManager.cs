@@ -163,11 +163,13 @@ public partial class clAdManager : Component, IAdListener
 
     public void mResetCounters() => pCounter.pInterstitial = 0;
 
-    /// <summary>Adverts are off when switched off, when the services cannot be reached, or
-    /// when the player bought them away. Rewarded videos never ask this.</summary>
+    /// <summary>Adverts are off when switched off, when the game does not run as a phone build
+    /// (the desktop, unless "ads = mobile" says to act as one), when the services cannot be
+    /// reached, or when the player bought them away. Rewarded videos never ask this.</summary>
     internal bool mNoAds()
     {
         if (!cENABLED) return true;
+        if (!clAuxFunctions.mRunsAsPhoneBuild()) return true;
         if (!clAndroidTools.mIsConnected()) return true;
         var profile = clGameRefs.pProfileManager;
         return profile != null && profile.mGetNoAds();

@@ -16,6 +16,11 @@ public static class clAuxFunctions
 
     public static bool mIsMobile() => Input.deviceType == DeviceType.Handheld;
 
+    /// <summary>Whether the game behaves as a phone build where adverts are concerned: on the
+    /// desktop only when the services settings say "ads = mobile".</summary>
+    public static bool mRunsAsPhoneBuild() =>
+        mIsMobile() || clServiceSettings.AdsMode == clServiceSettings.enAdsMode.Mobile;
+
     /// <summary>Digit grouping, no decimals (the player's locale; English groups with commas).</summary>
     public static string mFormatValue(long value) => value.ToString("N0", FormatCulture);
 

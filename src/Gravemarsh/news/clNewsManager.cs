@@ -49,6 +49,23 @@ public sealed class clNewsManager : Component
     /// the list's path.</summary>
     public static string cURL_NEWSINFO => clServiceSettings.NewsBaseURL.TrimEnd('/') + cNEWSINFO_PATH;
 
+    /// <summary>An address the feed may fetch: under the configured news server's base address
+    /// (same scheme, host and port, below its path). With no server configured nothing is;
+    /// a list can never send the game elsewhere.</summary>
+    public static string? mFeedUrl(string? aUrl)
+    {
+        var baseText = clServiceSettings.NewsBaseURL;
+        if (baseText.Length == 0 || string.IsNullOrEmpty(aUrl)) return null;
+        var safe = clWebDownload.mSafeDownloadUrl(aUrl);
+        var safeBase = clWebDownload.mSafeDownloadUrl(baseText.TrimEnd('/') + "/");
+        if (safe == null || safeBase == null) return null;
+        var u = new Uri(safe);
+        var b = new Uri(safeBase);
+        if (u.Scheme != b.Scheme || !string.Equals(u.Host, b.Host, StringComparison.OrdinalIgnoreCase) || u.Port != b.Port) return null;
+        if (!u.AbsolutePath.StartsWith(b.AbsolutePath, StringComparison.Ordinal) || u.AbsolutePath.Contains("/../", StringComparison.Ordinal)) return null;
+        return safe;
+    }
+
     public enPrgCtrl pPrgCtrl;
     public clData pData = new();
     public enDownType pDownType;
@@ -107,7 +124,7 @@ public sealed class clNewsManager : Component
     {
         if (!pData.pVideo || !mIndexInList()) return false;
         var link = pEntryList[pData.pEntryIdx].pAndroid;
-        if (string.IsNullOrEmpty(link) || !mExists(cVIDEO_FILENAME)) return false;
+        if (string.IsNullOrEmpty(link) || !mVideoUsable()) return false;
         pStoreURL = link;
         return true;
     }
@@ -192,21 +209,16 @@ public sealed class clNewsManager : Component
                 return;
             }
         }
-        if (clServiceSettings.NewsBaseURL.Length == 0)
-        {
-            pRequest?.Abort();
-            pRequest = new clFailedRequest("no news server set");
-            pRequestFile = cINFO_FILENAME;
-            pPrgCtrl = enPrgCtrl.Idle;
-            return;
-        }
         mStartDownload(cURL_NEWSINFO, cINFO_FILENAME, cMAX_INFO_BYTES);
     }
 
     void mStartDownload(string? aUrl, string aFile, long aMax)
     {
         pRequest?.Abort();
-        pRequest = clWebDownload.mStart(aUrl, aMax);
+        var url = mFeedUrl(aUrl);
+        pRequest = clServiceSettings.NewsBaseURL.Length == 0 ? new clFailedRequest("no news server set")
+            : url == null ? new clFailedRequest("refused address (not on the news server)")
+            : clWebDownload.mStart(url, aMax);
         pRequestFile = aFile;
         pPrgCtrl = enPrgCtrl.Idle;
     }
@@ -287,6 +299,17 @@ public sealed class clNewsManager : Component
     static bool mExists(string aFile)
     {
         try { return SaveFolder.Exists(aFile); }
+        catch (Exception) { return false; }
+    }
+
+    /// <summary>The stored video, when it is there and no larger than a download may be.</summary>
+    static bool mVideoUsable()
+    {
+        try
+        {
+            var fi = new FileInfo(SaveFolder.FilePath(cVIDEO_FILENAME));
+            return fi.Exists && fi.Length <= cMAX_VIDEO_BYTES;
+        }
         catch (Exception) { return false; }
     }
 

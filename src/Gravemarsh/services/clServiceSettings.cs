@@ -16,9 +16,18 @@ public static class clServiceSettings
     public const string cKEY_IOS_LEADERBOARD_ID = "ios_leaderboard_id";
     public const string cKEY_OFFLINE = "offline";
     public const string cKEY_AD_FAIL = "ad_fail";
+    public const string cKEY_ADS = "ads";
+    public const string cKEY_SOCIAL_URL = "social_url";
+    public const string cKEY_STORE_URL = "store_url";
+    public const string cKEY_PRIVACY_URL = "privacy_url";
 
     /// <summary>What the desktop ad service is told to get wrong (to see the menus' error paths).</summary>
     public enum enAdFail { None = 0, Load = 1, Show = 2 }
+
+    /// <summary>Which build the adverts behave as: the desktop's (no banner, no interstitial;
+    /// rewarded videos only) or a phone's (to see and test the banner, interstitial and
+    /// consent paths).</summary>
+    public enum enAdsMode { Desktop = 0, Mobile = 1 }
 
     static bool pLoaded;
     static string pAdAppKey = "";
@@ -27,6 +36,8 @@ public static class clServiceSettings
     static string pIOSLeaderboardID = "";
     static bool pOffline;
     static enAdFail pAdFail;
+    static enAdsMode pAdsMode;
+    static string pSocialURL = "", pStoreURL = "", pPrivacyURL = "";
 
     /// <summary>The ad service's application key (empty when not configured).</summary>
     public static string AdAppKey { get { mEnsure(); return pAdAppKey; } set { mEnsure(); pAdAppKey = value ?? ""; } }
@@ -37,6 +48,13 @@ public static class clServiceSettings
     /// <summary>Forces every online service off, like --offline.</summary>
     public static bool Offline { get { mEnsure(); return pOffline; } set { mEnsure(); pOffline = value; } }
     public static enAdFail AdFail { get { mEnsure(); return pAdFail; } set { mEnsure(); pAdFail = value; } }
+    public static enAdsMode AdsMode { get { mEnsure(); return pAdsMode; } set { mEnsure(); pAdsMode = value; } }
+    /// <summary>The studio's social page; empty hides the buttons that open it.</summary>
+    public static string SocialURL { get { mEnsure(); return pSocialURL; } set { mEnsure(); pSocialURL = value ?? ""; } }
+    /// <summary>The game's store page; empty hides the buttons that open it.</summary>
+    public static string StoreURL { get { mEnsure(); return pStoreURL; } set { mEnsure(); pStoreURL = value ?? ""; } }
+    /// <summary>The privacy-policy page; empty shows the game's own privacy text instead.</summary>
+    public static string PrivacyURL { get { mEnsure(); return pPrivacyURL; } set { mEnsure(); pPrivacyURL = value ?? ""; } }
 
     static void mEnsure()
     {
@@ -59,7 +77,8 @@ public static class clServiceSettings
     {
         pLoaded = true;
         pAdAppKey = ""; pNewsBaseURL = ""; pAndroidLeaderboardID = ""; pIOSLeaderboardID = "";
-        pOffline = false; pAdFail = enAdFail.None;
+        pOffline = false; pAdFail = enAdFail.None; pAdsMode = enAdsMode.Desktop;
+        pSocialURL = ""; pStoreURL = ""; pPrivacyURL = "";
     }
 
     static void mLoad()
@@ -70,7 +89,7 @@ public static class clServiceSettings
                 mParse(System.Text.Encoding.UTF8.GetString(SaveFolder.ReadAllBytes(cFILENAME, cMAX_FILE_BYTES)));
         }
         catch (Exception e) { Log.Exception("clServiceSettings", "mLoad", e); }
-        foreach (var key in new[] { cKEY_AD_APP_KEY, cKEY_NEWS_BASE_URL, cKEY_ANDROID_LEADERBOARD_ID, cKEY_IOS_LEADERBOARD_ID, cKEY_OFFLINE, cKEY_AD_FAIL })
+        foreach (var key in new[] { cKEY_AD_APP_KEY, cKEY_NEWS_BASE_URL, cKEY_ANDROID_LEADERBOARD_ID, cKEY_IOS_LEADERBOARD_ID, cKEY_OFFLINE, cKEY_AD_FAIL, cKEY_ADS, cKEY_SOCIAL_URL, cKEY_STORE_URL, cKEY_PRIVACY_URL })
         {
             var v = Environment.GetEnvironmentVariable("GRAVEMARSH_" + key.ToUpperInvariant());
             if (v != null) mSet(key, v.Trim());
@@ -128,6 +147,17 @@ public static class clServiceSettings
                     default: mWarn("clServiceSettings: " + aKey + " wants none, load or show"); break;
                 }
                 break;
+            case cKEY_ADS:
+                switch (aValue.ToLowerInvariant())
+                {
+                    case "": case "desktop": pAdsMode = enAdsMode.Desktop; break;
+                    case "mobile": pAdsMode = enAdsMode.Mobile; break;
+                    default: Log.Warning("clServiceSettings: " + aKey + " wants desktop or mobile"); break;
+                }
+                break;
+            case cKEY_SOCIAL_URL: pSocialURL = aValue; break;
+            case cKEY_STORE_URL: pStoreURL = aValue; break;
+            case cKEY_PRIVACY_URL: pPrivacyURL = aValue; break;
             default:
                 mWarn("clServiceSettings: unknown setting " + aKey);
                 break;

@@ -20,8 +20,9 @@ public interface IWebClient
 }
 
 /// <summary>Downloads of whole resources. Only absolute https addresses (no user name or
-/// password in them) are fetched; redirects may not leave https. What arrives is only ever
-/// stored as bytes, never run or opened.</summary>
+/// password in them) are fetched, and plain http only to this machine itself (a feed served
+/// locally); redirects may not leave that. What arrives is only ever stored as bytes, never
+/// run or opened.</summary>
 public static class clWebDownload
 {
     public static IWebClient Client = new clHttpWebClient();
@@ -33,9 +34,13 @@ public static class clWebDownload
         foreach (char c in aUrl)
             if (c <= ' ' || c == '"' || c == '\'' || c == '`' || c == '\\' || c == 0x7f || c == '<' || c == '>') return null;
         if (!Uri.TryCreate(aUrl, UriKind.Absolute, out var u)) return null;
-        if (u.Scheme != Uri.UriSchemeHttps || string.IsNullOrEmpty(u.Host) || u.UserInfo.Length > 0) return null;
+        if (!mAllowedScheme(u) || string.IsNullOrEmpty(u.Host) || u.UserInfo.Length > 0) return null;
         return u.AbsoluteUri;
     }
+
+    /// <summary>https anywhere; http only to the loopback address (nothing leaves the machine).</summary>
+    public static bool mAllowedScheme(Uri u) =>
+        u.Scheme == Uri.UriSchemeHttps || (u.Scheme == Uri.UriSchemeHttp && System.Net.IPAddress.TryParse(u.Host.Trim('[', ']'), out var ip) && System.Net.IPAddress.IsLoopback(ip));
 
     /// <summary>Starts a download; a refused address or a device offline gives a request that
     /// is already done with its error.</summary>
@@ -82,7 +87,10 @@ public sealed class clHttpWebClient : IWebClient
         readonly CancellationTokenSource pCancel = new();
         readonly Task<byte[]> pTask;
 
-        public Request(string aUrl, long aMaxBytes) { pTask = Task.Run(() => mFetch(aUrl, aMaxBytes, pCancel.Token)); }
+        public Request(string aUrl, long aMaxBytes)
+        {
+            pTask = Task.Run(() => mFetch(aUrl, aMaxBytes, pCancel.Token));
+        }
 
         public bool isDone => pTask.IsCompleted;
         public string error => !pTask.IsCompleted ? "" : pTask.IsCompletedSuccessfully ? "" :
@@ -104,7 +112,7 @@ public sealed class clHttpWebClient : IWebClient
         static async Task<byte[]> mFetchBody(string aUrl, long aMax, CancellationToken ct)
         {
             using var resp = await pHttp.GetAsync(aUrl, HttpCompletionOption.ResponseHeadersRead, ct).ConfigureAwait(false);
-            if (resp.RequestMessage?.RequestUri is { } final && final.Scheme != Uri.UriSchemeHttps)
+            if (resp.RequestMessage?.RequestUri is { } final && !clWebDownload.mAllowedScheme(final))
                 throw new HttpRequestException("redirected away from https");
             if (!resp.IsSuccessStatusCode) throw new HttpRequestException("HTTP " + (int)resp.StatusCode);
             if (resp.Content.Headers.ContentLength is long len && len > aMax) throw new HttpRequestException("too large: " + len + " bytes");

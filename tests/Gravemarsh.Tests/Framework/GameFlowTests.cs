@@ -164,10 +164,13 @@ public class GameFlowTests
         Assert.Equal(1, EngineObjects());
     }
 
-    [Fact]
-    public void A_lost_run_records_the_score_and_coins_once_and_opens_the_results()
+    [Theory]
+    [InlineData("mobile", true)]
+    [InlineData("desktop", false)]
+    public void A_lost_run_records_the_score_and_coins_once_and_opens_the_results(string ads, bool interstitial)
     {
         using var fw = BootedWithoutTutorial();
+        clServiceSettings.mParse("ads = " + ads);
         var profile = clGameRefs.pProfileManager!;
         profile.mAddShopTokens(40);
         fw.PlayToRun();
@@ -186,9 +189,10 @@ public class GameFlowTests
         fw.Flow.mEventPlayerGameOver();
         Assert.Equal(47, profile.mGetShopTokens());
 
-        // The first finished run shows an interstitial; the results follow its close.
+        // As a phone build the first finished run shows an interstitial and the results follow
+        // its close; the desktop goes straight to the results.
         fw.Step(3);
-        Assert.Equal(enPrgCtrl.Idle, fw.Flow.pPrgCtrl);
+        Assert.Equal(interstitial ? enPrgCtrl.Idle : enPrgCtrl.Null, fw.Flow.pPrgCtrl);
         fw.StepUntil(() => fw.Flow.pPrgCtrl == enPrgCtrl.Null);
         Assert.Equal(enPrgCtrl.Null, fw.Flow.pPrgCtrl);
         Assert.Equal(cSUB_MENU_GAME_OVER, fw.Menus.mShownOrPendingIndex());

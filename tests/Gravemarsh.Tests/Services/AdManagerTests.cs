@@ -4,8 +4,12 @@ using Gravemarsh.Engine;
 
 namespace Gravemarsh.Tests.Services;
 
+/// <summary>The advert manager as a phone build has it ("ads = mobile"): banner, consent,
+/// interstitials and rewarded videos. The desktop's own rule has its rows below too.</summary>
 public sealed class AdManagerTests : ServicesTestBase
 {
+    public AdManagerTests() => clServiceSettings.AdsMode = clServiceSettings.enAdsMode.Mobile;
+
     clAdManager NewStartedManager(bool waitForLoads = true)
     {
         var go = Resources.Instantiate("Managers/AdManager");
@@ -313,11 +317,13 @@ public sealed class AdManagerTests : ServicesTestBase
     }
 
     [Theory]
-    [InlineData(false, false, true)]   // nothing in the way
-    [InlineData(true, false, false)]   // bought away
-    [InlineData(false, true, false)]   // services unreachable
-    public void Banners_and_interstitials_obey_the_no_ads_rules_and_videos_never_do(bool noAdsBought, bool offline, bool adsShown)
+    [InlineData("mobile", false, false, true)]   // nothing in the way
+    [InlineData("mobile", true, false, false)]   // bought away
+    [InlineData("mobile", false, true, false)]   // services unreachable
+    [InlineData("desktop", false, false, false)] // not a phone build
+    public void Banners_and_interstitials_obey_the_no_ads_rules_and_videos_never_do(string mode, bool noAdsBought, bool offline, bool adsShown)
     {
+        clServiceSettings.mParse("ads = " + mode);
         var profile = new GameObject("ProfileManager").AddComponent<clProfileManager>();
         clGameRefs.pProfileManager = profile;
         if (noAdsBought) profile.mSetNoAds();

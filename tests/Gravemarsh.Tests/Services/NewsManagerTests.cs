@@ -11,7 +11,7 @@ public sealed class NewsManagerTests : ServicesTestBase
 
     static Entry E(int id, string name, string video = "", string android = "market://details?id=org.example.app") => new()
     {
-        pAppID = id, pName = name, pURL = video.Length > 0 ? video : "https://cdn.example.org/v" + id + ".mp4",
+        pAppID = id, pName = name, pURL = video.Length > 0 ? video : cBase + "/newsfeed/v" + id + ".mp4",
         pIOS = "https://apps.example.org/" + id, pAndroid = android,
     };
 
@@ -189,7 +189,7 @@ public sealed class NewsManagerTests : ServicesTestBase
         Serve(E(27, "Gravemarsh"), E(5, "Hay Day Heroes", android: "market://details?id=org.example.hay"), E(6, "Pig Pile"));
         var news = NewManager();
         Run(0.3f);
-        Assert.Equal(new[] { cListUrl, "https://cdn.example.org/v5.mp4" }, web.asked);
+        Assert.Equal(new[] { cListUrl, cBase + "/newsfeed/v5.mp4" }, web.asked);
         Assert.True(Log.Contains("NF: DownloadFile.OK"));
         Assert.True(news.mItsReady());
         Assert.Equal(Video(5), Stored("video.mp4"));
@@ -208,7 +208,7 @@ public sealed class NewsManagerTests : ServicesTestBase
         news.mEndGameRun();
         Run(0.3f);
         Assert.Equal(2, news.pData.pEntryIdx);
-        Assert.Equal("https://cdn.example.org/v6.mp4", web.asked[^1]);
+        Assert.Equal(cBase + "/newsfeed/v6.mp4", web.asked[^1]);
 
         // past the last entry: the list again, and its own app skipped again
         news.mShow();
@@ -319,12 +319,65 @@ public sealed class NewsManagerTests : ServicesTestBase
     [InlineData("https://cdn.example.org/\"; rm -rf ~", false)]
     [InlineData("/newsfeed/newsinfo.dat", false)]
     [InlineData("", false)]
+    [InlineData("http://127.0.0.1:8123/newsfeed/newsinfo.dat", true)]   // this machine only
+    [InlineData("http://[::1]:8123/newsfeed/newsinfo.dat", true)]
+    [InlineData("http://10.0.0.7/newsfeed/newsinfo.dat", false)]
+    [InlineData("http://localhost.example.org/newsfeed/newsinfo.dat", false)]
     public void Only_plain_https_addresses_are_fetched(string url, bool allowed)
     {
         Assert.Equal(allowed, clWebDownload.mSafeDownloadUrl(url) != null);
         var r = clWebDownload.mStart(url, 100);
         Assert.Equal(allowed, web.asked.Count == 1);
         if (!allowed) Assert.True(r.isDone && r.error.Length > 0);
+    }
+
+    [Theory]
+    [InlineData("https://news.example.org", "https://news.example.org/newsfeed/v5.mp4", true)]
+    [InlineData("https://news.example.org/feeds/", "https://news.example.org/feeds/newsfeed/v5.mp4", true)]
+    [InlineData("https://news.example.org/feeds", "https://news.example.org/other/v5.mp4", false)]
+    [InlineData("https://news.example.org", "https://cdn.example.org/v5.mp4", false)]
+    [InlineData("https://news.example.org", "https://news.example.org.evil.example/v5.mp4", false)]
+    [InlineData("https://news.example.org", "https://news.example.org:8443/v5.mp4", false)]
+    [InlineData("http://127.0.0.1:8123", "http://127.0.0.1:8124/newsfeed/v5.mp4", false)]
+    [InlineData("http://127.0.0.1:8123", "http://127.0.0.1:8123/newsfeed/v5.mp4", true)]
+    [InlineData("", "https://news.example.org/newsfeed/v5.mp4", false)]
+    public void The_feed_fetches_only_below_the_configured_news_server(string baseUrl, string url, bool allowed)
+    {
+        clServiceSettings.NewsBaseURL = baseUrl;
+        Assert.Equal(allowed, clNewsManager.mFeedUrl(url) != null);
+    }
+
+    [Fact]
+    public void A_list_left_in_the_save_folder_sends_nothing_anywhere_without_a_news_server()
+    {
+        File.WriteAllBytes(Path.Combine(dir, "newsinfo.dat"), clNewsManager.mWriteEntries(new[] { E(5, "Hay Day Heroes", video: "https://cdn.example.org/v5.mp4") }));
+        File.WriteAllBytes(Path.Combine(dir, "newsdata.dat"), clNewsManager.mWriteData(new clNewsManager.clData { pInfo = true }));
+        var news = NewManager();
+        Run(0.3f);
+        Assert.Empty(web.asked);
+        Assert.False(news.mCanShow());
+    }
+
+    [Theory]
+    [InlineData("newsinfo.dat", clNewsManager.cMAX_INFO_BYTES + 1)]
+    [InlineData("newsdata.dat", 4096)]
+    public void A_stored_news_file_is_read_no_further_than_a_download_of_it_may_be(string file, long size)
+    {
+        using (var f = File.Create(Path.Combine(dir, file))) f.SetLength(size);
+        NewManager();
+        Assert.True(Log.Contains(file + " has " + size + " bytes; only the first"));
+    }
+
+    [Fact]
+    public void A_stored_video_larger_than_a_download_may_be_is_never_shown()
+    {
+        clServiceSettings.NewsBaseURL = cBase;
+        Serve(E(5, "Hay Day Heroes"));
+        var news = NewManager();
+        Run(0.5f);
+        Assert.True(news.mCanShow());
+        using (var f = File.OpenWrite(Path.Combine(dir, "video.mp4"))) f.SetLength(clNewsManager.cMAX_VIDEO_BYTES + 1);
+        Assert.False(news.mCanShow());
     }
 
     [Fact]

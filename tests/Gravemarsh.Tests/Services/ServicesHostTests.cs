@@ -34,15 +34,18 @@ public sealed class ServicesHostTests : HeadlessHostTest
                          && clGameRefs.pGameManager.pMainMenu == enMenuCtrl.Idle, 300, "the main menu");
     }
 
-    [Fact]
-    public void Booted_online_the_adverts_start_and_the_news_fetches_its_list_and_first_video()
+    [Theory]
+    [InlineData("ads = mobile\n", true)]
+    [InlineData("ads = desktop\n", false)]
+    [InlineData("", false)]   // the desktop's rule by default
+    public void Booted_online_the_adverts_start_and_the_news_fetches_its_list_and_first_video(string adsLine, bool phoneAdverts)
     {
-        File.WriteAllText(Path.Combine(dir, clServiceSettings.cFILENAME), "news_base_url = https://news.example.org\n");
+        File.WriteAllText(Path.Combine(dir, clServiceSettings.cFILENAME), adsLine + "news_base_url = https://news.example.org\n");
         web.bodies["https://news.example.org/newsfeed/newsinfo.dat"] = clNewsManager.mWriteEntries(new[]
         {
-            new clNewsManager.stEntry { pAppID = 4, pName = "Pig Pile", pURL = "https://cdn.example.org/4.mp4", pIOS = "", pAndroid = "market://details?id=org.example.pig" },
+            new clNewsManager.stEntry { pAppID = 4, pName = "Pig Pile", pURL = "https://news.example.org/newsfeed/4.mp4", pIOS = "", pAndroid = "market://details?id=org.example.pig" },
         });
-        web.bodies["https://cdn.example.org/4.mp4"] = new byte[] { 9, 9, 9 };
+        web.bodies["https://news.example.org/newsfeed/4.mp4"] = new byte[] { 9, 9, 9 };
         Boot(offline: false);
         var ads = clGameRefs.pAdManager!;
         var news = clGameRefs.pNewsManager!;
@@ -50,8 +53,10 @@ public sealed class ServicesHostTests : HeadlessHostTest
         Assert.Equal("NewsManager", news.name);
         host.Frames(60);
         Assert.True(ads.pInitialized);
-        Assert.True(ads.mIsInterstitialLoaded());
-        Assert.NotNull(GameObject.Find("AdBanner"));
+        Assert.Equal(phoneAdverts, ads.mIsInterstitialLoaded());
+        Assert.Equal(phoneAdverts, GameObject.Find("AdBanner") != null);
+        // the videos the player asks for are there either way
+        Assert.True(ads.mIsVideoRewardLoaded());
         Assert.True(news.mItsReady());
         Assert.True(news.mCanShow());
         Assert.Equal(11, File.ReadAllBytes(Path.Combine(dir, "newsdata.dat")).Length);
