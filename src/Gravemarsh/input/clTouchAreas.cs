@@ -61,6 +61,23 @@ public static class clTouchAreas
         return best;
     }
 
+    /// <summary>An area posts the notification and stands on the canvas, but something lies in
+    /// front of it (an advert, a popup): a player waits for it to go.</summary>
+    public static bool mIsCovered(string aNotification)
+    {
+        mCollect();
+        bool covered = false;
+        for (int i = 0; i < scratch.Count && !covered; i++)
+        {
+            var a = scratch[i];
+            if (!mPosts(a, aNotification, null) || !a.isActiveAndEnabled || !a.isInputEnabled) continue;
+            var p = mPressPoint(a);
+            covered = clPressRouting.mOnCanvas(p) && !clPressRouting.mTakesKeyPress(a);
+        }
+        scratch.Clear();
+        return covered;
+    }
+
     /// <summary>The frontmost shown area among the names, earlier names first at equal depth.
     /// While a popup is shown only its own buttons are candidates, and the earliest name wins:
     /// Enter is its default button.</summary>
