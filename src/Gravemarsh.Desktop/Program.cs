@@ -4,11 +4,29 @@ namespace Gravemarsh.Desktop;
 
 public static class Program
 {
+    const string cEXPORT_ICONS = "--export-icons";
+
+    static int ExportIcons(string dir)
+    {
+        try
+        {
+            var files = IconFiles.Export(dir);
+            Console.WriteLine("icons: " + string.Join(" ", files) + " in " + Path.GetFullPath(dir));
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine("error: could not write the icons into " + dir + ": " + e.Message);
+            return 1;
+        }
+    }
+
     public static int Main(string[] args)
     {
         if (Environment.GetEnvironmentVariable(WindowProgram.cPROBE_ENV) == "1") return WindowProgram.ProbeChild();
         // First, so the sound synthesiser's work overlaps the window's creation.
         GravemarshGame.Register();
+        CommandLine.Declare(new GameFlag(cEXPORT_ICONS, "DIR", "write the game's icon as PNGs, an .ico and an .icns into DIR, then stop"));
         var options = CommandLine.Parse(args, out var error);
         if (options == null)
         {
@@ -20,6 +38,12 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (options.version)
+        {
+            Console.WriteLine(clGameDefs.cAPP_NAME + " " + clGameDefs.cVERSION);
+            return 0;
+        }
+        if (options.GameFlag(cEXPORT_ICONS) is string iconDir) return ExportIcons(iconDir);
         options.sessionLog = true;
         var host = new GameHost(options);
         if (options.headless) return host.RunHeadless();

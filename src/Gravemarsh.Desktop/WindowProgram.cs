@@ -64,10 +64,41 @@ public static class WindowProgram
             Console.Error.WriteLine("error: could not open a window (no display or no OpenGL driver); run with --headless");
             return cEXIT_NO_WINDOW;
         }
+        SetIcon();
         int code;
         try { code = Loop(host); }
         finally { Raylib.CloseWindow(); }
         return code;
+    }
+
+    /// <summary>The game's icon on the window, at every size the desktop may pick from
+    /// (macOS shows the bundle's instead).</summary>
+    static unsafe void SetIcon()
+    {
+        if (OperatingSystem.IsMacOS()) return; // its windows have no icons: the window system would only complain
+        var sizes = AppIcon.WindowSizes;
+        var pixels = new byte[sizes.Length][];
+        var handles = new System.Runtime.InteropServices.GCHandle[sizes.Length];
+        var images = new Image[sizes.Length];
+        try
+        {
+            for (int i = 0; i < sizes.Length; i++)
+            {
+                pixels[i] = AppIcon.Paint(sizes[i]);
+                handles[i] = System.Runtime.InteropServices.GCHandle.Alloc(pixels[i], System.Runtime.InteropServices.GCHandleType.Pinned);
+                images[i] = new Image
+                {
+                    Data = (void*)handles[i].AddrOfPinnedObject(), Width = sizes[i], Height = sizes[i],
+                    Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+            }
+            // The window system copies the pixels.
+            fixed (Image* p = images) Raylib.SetWindowIcons(p, images.Length);
+        }
+        finally
+        {
+            foreach (var h in handles) if (h.IsAllocated) h.Free();
+        }
     }
 
     /// <summary>Set in the environment of the probing child process.</summary>
@@ -94,8 +125,10 @@ public static class WindowProgram
         string name = Path.GetFileNameWithoutExtension(exe);
         if (name == "dotnet")
         {
-            string dll = typeof(WindowProgram).Assembly.Location;
-            if (string.IsNullOrEmpty(dll)) return null;
+            // Run by the SDK's host: the program is the dll beside it (a single-file build
+            // has no dll, but is never started through dotnet).
+            string dll = Path.Combine(AppContext.BaseDirectory, typeof(WindowProgram).Assembly.GetName().Name + ".dll");
+            if (!File.Exists(dll)) return null;
             psi.ArgumentList.Add(dll);
         }
         psi.Environment[cPROBE_ENV] = "1";

@@ -17,7 +17,9 @@ public sealed class GameOptions
     public string? logFile;
     public bool uncapped;
     public bool help;
+    public bool version;
     public bool offline;
+    public bool profile;
     /// <summary>Every log line to the console, not only warnings and errors.</summary>
     public bool verbose;
     /// <summary>The log also goes to "log.txt" in the save folder (the programs; tests leave it off).</summary>
@@ -59,6 +61,7 @@ public static class CommandLine
                 sb.Append('\n').Append(left.PadRight(26)).Append(f.help);
                 if (f.choices != null) sb.Append(": ").Append(string.Join(", ", f.choices));
             }
+            sb.Append("\n  --version               the game's version");
             sb.Append("\n  --help                  this text");
             return sb.ToString();
         }
@@ -66,7 +69,8 @@ public static class CommandLine
 
     const string EngineUsage =
 @"usage: Gravemarsh [options]
-  --save-dir DIR          save folder (default: $XDG_DATA_HOME/Gravemarsh, else ~/.local/share/Gravemarsh)
+  --save-dir DIR          save folder (default: %LOCALAPPDATA%\Gravemarsh on Windows, ~/Library/Application Support/Gravemarsh
+                          on macOS, $XDG_DATA_HOME/Gravemarsh else ~/.local/share/Gravemarsh elsewhere)
   --headless              no window, no audio device: the same game loop on the headless backend
   --frames N              stop cleanly after N frames
   --fixed-dt              every frame lasts exactly 1/60 s (deterministic runs)
@@ -79,6 +83,7 @@ public static class CommandLine
   --verbose               show every log line on the console, not only warnings and errors
   --uncapped              no frame-rate cap (to measure drawing cost)
   --offline               play as if there were no network (adverts, videos, news; the offline popups)
+  --profile               print where the logic's time goes, per phase and per component type (after the warm-up)
 ";
 
     /// <summary>Parses the arguments; on a malformed or unknown flag answers null and the
@@ -120,8 +125,10 @@ public static class CommandLine
                 case "--log": o.logFile = Next(); if (string.IsNullOrEmpty(o.logFile)) { error = "--log needs a file name"; return null; } break;
                 case "--uncapped": o.uncapped = true; break;
                 case "--offline": o.offline = true; break;
+                case "--profile": o.profile = true; break;
                 case "--verbose": o.verbose = true; break;
                 case "--help": case "-h": o.help = true; break;
+                case "--version": o.version = true; break;
                 default:
                     {
                         var flag = declared.Find(f => f.name == a);

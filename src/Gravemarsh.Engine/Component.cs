@@ -16,9 +16,24 @@ public abstract class Component
     public GameObject gameObject = null!;
     public Transform transform => gameObject.transform;
     public string name => gameObject.name;
-    public bool enabled = true;
+    bool on = true;
+    public bool enabled
+    {
+        get => on;
+        set
+        {
+            if (on == value) return;
+            on = value;
+            if (value && parked) gameObject.scene?.Unpark(this);
+        }
+    }
     internal bool awoken, started, destroyed;
+    // Waiting to start with its object (or an ancestor) inactive or itself disabled: out of the
+    // scene's start queue until that changes, so the queue is not scanned for it every frame.
+    internal bool parked;
+    // Creation order (drawing order within a layer) and place in the start queue.
     internal int drawSeq;
+    internal long startTicket;
     // The last fault of this component's frame calls and how often it came again.
     internal string? faultKey, faultPhase, faultMessage;
     internal int faultRepeats, faultReported, faultReportAt;

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Gravemarsh.Engine;
 
 /// <summary>What a frame draws, gathered from the scene after the frame ran: visible world
@@ -20,7 +22,7 @@ public sealed class DrawList
             int oa = a is SpriteRenderer sa ? sa.sortingOrder : ((TextLabel)a!).sortingOrder;
             int ob = b is SpriteRenderer sb ? sb.sortingOrder : ((TextLabel)b!).sortingOrder;
             if (oa != ob) return oa.CompareTo(ob);
-            // Stable within an order: creation order (component creation sequence).
+            // Within an order: creation order (each component's number is its own).
             return a!.drawSeq.CompareTo(b!.drawSeq);
         }
     }
@@ -28,30 +30,80 @@ public sealed class DrawList
     public void Build(Scene scene)
     {
         meshes.Clear(); particles.Clear(); overlay.Clear(); cameras.Clear();
-        var all = scene.AllComponents;
-        int n = all.Count;
-        for (int i = 0; i < n; i++)
+        // Down the tree from the roots, past switched-off branches: most objects are parked in
+        // pools, and visiting each of them every frame cost more than the rest of the logic.
+        var roots = scene.roots;
+        for (int i = 0; i < roots.Count; i++) Gather(roots[i]);
+        // The walk's order is the tree's; drawing goes by creation order, as the scene made
+        // them. Trees are built parent first, so the walk comes nearly in that order already.
+        ByCreation(meshes);
+        ByCreation(particles);
+        ByCreation(cameras);
+        SortOverlay(CollectionsMarshal.AsSpan(overlay));
+    }
+
+    static void ByCreation<T>(List<T> l) where T : Component
+    {
+        for (int i = 1; i < l.Count; i++)
         {
-            var c = all[i];
+            T x = l[i];
+            int j = i - 1;
+            while (j >= 0 && l[j].drawSeq > x.drawSeq) { l[j + 1] = l[j]; j--; }
+            l[j + 1] = x;
+        }
+    }
+
+    /// <summary>Quicksort by layer, then creation (List.Sort would allocate a comparison
+    /// delegate). Every component's number is its own, so the order is fully decided.</summary>
+    internal static void SortOverlay(Span<Component> a)
+    {
+        while (a.Length > 12)
+        {
+            int mid = a.Length / 2, last = a.Length - 1;
+            // Median of three into the middle, as the pivot.
+            if (comparer.Compare(a[0], a[mid]) > 0) (a[0], a[mid]) = (a[mid], a[0]);
+            if (comparer.Compare(a[mid], a[last]) > 0) (a[mid], a[last]) = (a[last], a[mid]);
+            if (comparer.Compare(a[0], a[mid]) > 0) (a[0], a[mid]) = (a[mid], a[0]);
+            Component pivot = a[mid];
+            int i = 0, j = last;
+            while (i <= j)
+            {
+                while (comparer.Compare(a[i], pivot) < 0) i++;
+                while (comparer.Compare(a[j], pivot) > 0) j--;
+                if (i <= j) { (a[i], a[j]) = (a[j], a[i]); i++; j--; }
+            }
+            // The smaller side by recursion, the larger by the loop: the stack stays shallow.
+            if (j + 1 < a.Length - i) { SortOverlay(a[..(j + 1)]); a = a[i..]; }
+            else { SortOverlay(a[i..]); a = a[..(j + 1)]; }
+        }
+        for (int i = 1; i < a.Length; i++)
+        {
+            var x = a[i];
+            int j = i - 1;
+            while (j >= 0 && comparer.Compare(a[j], x) > 0) { a[j + 1] = a[j]; j--; }
+            a[j + 1] = x;
+        }
+    }
+
+    void Gather(GameObject o)
+    {
+        if (!o.activeSelf || o.destroyed) return;
+        var comps = o.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
             if (c.destroyed || !c.enabled) continue;
             switch (c)
             {
-                case MeshRenderer m: if (m.gameObject.activeInHierarchy) meshes.Add(m); break;
-                case SpriteRenderer s: if (s.color.a > 0f && s.gameObject.activeInHierarchy) { s.drawSeq = i; overlay.Add(s); } break;
-                case TextLabel t: if (t.text.Length > 0 && t.color.a > 0f && t.gameObject.activeInHierarchy) { t.drawSeq = i; overlay.Add(t); } break;
-                case ParticleEmitter p: if (p.particleCount > 0 && p.gameObject.activeInHierarchy) particles.Add(p); break;
-                case Camera cam: if (cam.gameObject.activeInHierarchy) cameras.Add(cam); break;
+                case MeshRenderer m: meshes.Add(m); break;
+                case SpriteRenderer s: if (s.color.a > 0f) overlay.Add(s); break;
+                case TextLabel t: if (t.text.Length > 0 && t.color.a > 0f) overlay.Add(t); break;
+                case ParticleEmitter p: if (p.particleCount > 0) particles.Add(p); break;
+                case Camera cam: cameras.Add(cam); break;
             }
         }
-        // Insertion sort: the list comes nearly sorted every frame, and List.Sort would
-        // allocate a comparison delegate per call.
-        for (int i = 1; i < overlay.Count; i++)
-        {
-            var x = overlay[i];
-            int j = i - 1;
-            while (j >= 0 && comparer.Compare(overlay[j], x) > 0) { overlay[j + 1] = overlay[j]; j--; }
-            overlay[j + 1] = x;
-        }
+        var kids = o.transform.children;
+        for (int i = 0; i < kids.Count; i++) Gather(kids[i].gameObject);
     }
 
     /// <summary>True when a visible text contains the fragment (tests).</summary>

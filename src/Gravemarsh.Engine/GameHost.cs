@@ -185,7 +185,8 @@ public sealed class GameHost
         if (Resources.Instantiate(cSTART_SCENE) == null)
             Log.Error("no start scene");
         if (options.autoplay && AutoplayFactory != null) driver = AutoplayFactory();
-        if (options.bench)
+        FrameProfile.enabled = options.profile;
+        if (options.bench || options.profile)
         {
             int n = options.frames > 0 ? options.frames : 6000;
             frameTicks = new long[n + 1];
@@ -204,16 +205,38 @@ public sealed class GameHost
         Time.Advance(dt);
         driver?.BeforeFrame();
         Input.BeginFrame();
-        scene.Frame();
-        for (int i = 0; i < PerFrameHooks.Count; i++) PerFrameHooks[i](Time.unscaledDeltaTime);
-        Overlay.BeginPass();
-        scene.RunGUI();
-        drawList.Build(scene);
+        if (FrameProfile.enabled) ProfiledRest(t0);
+        else
+        {
+            scene.Frame();
+            for (int i = 0; i < PerFrameHooks.Count; i++) PerFrameHooks[i](Time.unscaledDeltaTime);
+            Overlay.BeginPass();
+            scene.RunGUI();
+            drawList.Build(scene);
+        }
         long t1 = Stopwatch.GetTimestamp();
         if (options.bench && frame >= benchFrom && measured < frameTicks.Length) frameTicks[measured++] = t1 - t0;
         if (options.frames > 0 && frame >= options.frames) quitRequested = true;
         if (signalled) { quitRequested = true; Log.Write("quitting on a signal"); signalled = false; }
         if (failure != null) { quitRequested = true; exitCode = failureCode; }
+    }
+
+    void ProfiledRest(long t0)
+    {
+        if (frame == benchFrom) FrameProfile.StartCounting();
+        FrameProfile.AddPhase(FrameProfile.Slot.Driver, Stopwatch.GetTimestamp() - t0); // clock, autoplayer, input
+        scene.Frame();
+        long a = Stopwatch.GetTimestamp();
+        for (int i = 0; i < PerFrameHooks.Count; i++) PerFrameHooks[i](Time.unscaledDeltaTime);
+        long b = Stopwatch.GetTimestamp();
+        FrameProfile.AddPhase(FrameProfile.Slot.Hooks, b - a);
+        Overlay.BeginPass();
+        scene.RunGUI();
+        long c = Stopwatch.GetTimestamp();
+        FrameProfile.AddPhase(FrameProfile.Slot.GUI, c - b);
+        drawList.Build(scene);
+        FrameProfile.AddPhase(FrameProfile.Slot.DrawList, Stopwatch.GetTimestamp() - c);
+        FrameProfile.FrameDone();
     }
 
     public void Quit()
@@ -265,6 +288,7 @@ public sealed class GameHost
             if (options.frames <= 0 && !options.fixedDt) Thread.Sleep(16);
         }
         if (options.bench) Console.WriteLine(BenchLine());
+        if (FrameProfile.enabled) Console.Write(FrameProfile.Table() + scene.ListSizes());
         Quit();
         return exitCode;
     }

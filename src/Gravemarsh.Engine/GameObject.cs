@@ -27,13 +27,24 @@ public sealed class GameObject
     }
 
     public bool activeSelf => active;
+
+    // Any switch, move or destroy anywhere makes every object work its answer out again (once,
+    // from its parent's): asked thousands of times a frame, the walk up the chain adds up.
+    static int hierarchyVersion;
+    int activeVersion = -1;
+    bool activeCached;
+    internal static void HierarchyChanged() => hierarchyVersion++;
+
     public bool activeInHierarchy
     {
         get
         {
-            for (var t = transform; t != null; t = t.parent)
-                if (!t.gameObject.active || t.gameObject.destroyed) return false;
-            return true;
+            if (activeVersion == hierarchyVersion) return activeCached;
+            var p = transform.parent;
+            bool a = active && !destroyed && (p == null || p.gameObject.activeInHierarchy);
+            activeCached = a;
+            activeVersion = hierarchyVersion;
+            return a;
         }
     }
 
@@ -44,6 +55,8 @@ public sealed class GameObject
     {
         if (active == value) return;
         active = value;
+        HierarchyChanged();
+        if (value) scene?.UnparkBelow(this);
     }
 
     public T AddComponent<T>() where T : Component, new()

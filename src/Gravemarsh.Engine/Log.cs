@@ -162,7 +162,7 @@ public static class Log
         try { f?.Dispose(); } catch (Exception) { }
         if (FileError != null) return;
         FileError = e.Message;
-        try { ErrorOut.WriteLine("error: the log file " + (path != null ? path + " " : "") + "cannot be written (" + e.Message + "); the log goes on to the console only"); }
+        try { ErrorOut.WriteLine("error: the log file " + (path != null ? path + " " : "") + "cannot be written (" + e.Message.TrimEnd('.') + "); the log goes on to the console only"); }
         catch (Exception) { }
     }
 

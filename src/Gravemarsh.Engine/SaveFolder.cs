@@ -13,7 +13,12 @@ public sealed class SaveFolderLockedException(string message) : IOException(mess
 
 /// <summary>A stored file is there but cannot be read (no permission, an I/O error, not a
 /// regular file). It is left alone: nothing is saved over it this session.</summary>
-public sealed class UnreadableFileException(string message, Exception? inner = null) : IOException(message, inner);
+public sealed class UnreadableFileException(string fileName, string reason, Exception? inner = null)
+    : IOException(fileName + " cannot be read: " + reason, inner)
+{
+    /// <summary>Why, without the file's name ("it is a FIFO").</summary>
+    public string Reason { get; } = reason;
+}
 
 /// <summary>The application save folder. Every file is written whole: the bytes go to a
 /// temporary file of its own beside the target (created new, never through a link), are
@@ -43,7 +48,7 @@ public static class SaveFolder
             if (!created) { Create(path); created = true; }
             return path;
         }
-        set { path = value; created = false; paths.Clear(); notices.Clear(); }
+        set { path = value; created = false; paths.Clear(); notices.Clear(); unreadable.Clear(); }
     }
 
     /// <summary>Whether the folder is already this one.</summary>
@@ -54,22 +59,57 @@ public static class SaveFolder
         try { Directory.CreateDirectory(dir); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            throw new SaveFolderException("the save folder " + dir + " cannot be made: " + e.Message, e);
+            throw new SaveFolderException("the save folder " + dir + " cannot be made: " + e.Message.TrimEnd('.'), e);
         }
     }
 
-    /// <summary>$XDG_DATA_HOME/Gravemarsh, else ~/.local/share/Gravemarsh. Without a home
-    /// folder it throws rather than fall back on the current directory.</summary>
+    /// <summary>The desktop's own place for the saves (see <see cref="DefaultPathFor"/>).
+    /// Without a home folder it throws rather than fall back on the current directory.</summary>
     public static string DefaultPath()
     {
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (!string.IsNullOrEmpty(xdg) && System.IO.Path.IsPathRooted(xdg)) return System.IO.Path.Combine(xdg, "Gravemarsh");
-        var home = Environment.GetEnvironmentVariable("HOME");
-        if (string.IsNullOrEmpty(home) && !OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS())
-            home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        if (string.IsNullOrEmpty(home) || !System.IO.Path.IsPathRooted(home))
-            throw new SaveFolderException("there is no home folder ($HOME is not set) to keep the saves in");
-        return System.IO.Path.Combine(home, ".local", "share", "Gravemarsh");
+        var os = DesktopOsInfo.Current;
+        // HOME itself, not a verified look-up: a home that does not exist yet is made with
+        // the save folder (the verified one answered "" for it).
+        string home = Environment.GetEnvironmentVariable("HOME") ?? "";
+        string local = "";
+        if (os == DesktopOs.Windows)
+        {
+            if (home.Length == 0) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
+            local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+        }
+        return DefaultPathFor(os, Environment.GetEnvironmentVariable, home, local)
+            ?? throw new SaveFolderException(os == DesktopOs.Windows
+                ? "there is no home folder (%LOCALAPPDATA% is not set) to keep the saves in"
+                : "there is no home folder ($HOME is not set) to keep the saves in");
+    }
+
+    /// <summary>Each family's own place for a program's data: %LOCALAPPDATA% on Windows,
+    /// Application Support on macOS, $XDG_DATA_HOME (an absolute one) else ~/.local/share
+    /// elsewhere. Null when the home folder it needs is missing or relative.</summary>
+    public static string? DefaultPathFor(DesktopOs os, Func<string, string?> env, string home, string localAppData)
+    {
+        const string name = "Gravemarsh";
+        bool Rooted(string? p) => !string.IsNullOrEmpty(p) && (os == DesktopOs.Windows
+            ? (p.Length >= 3 && char.IsAsciiLetter(p[0]) && p[1] == ':' && p[2] == '\\') || p.StartsWith(@"\\", StringComparison.Ordinal)
+            : p[0] == '/');
+        switch (os)
+        {
+            case DesktopOs.Windows:
+                {
+                    string? local = Rooted(localAppData) ? localAppData : env("LOCALAPPDATA");
+                    if (Rooted(local)) return DesktopOsInfo.Join(os, local!, name);
+                    return Rooted(home) ? DesktopOsInfo.Join(os, home, "AppData", "Local", name) : null;
+                }
+            case DesktopOs.MacOS:
+                return Rooted(home) ? DesktopOsInfo.Join(os, home, "Library", "Application Support", name) : null;
+            default:
+                {
+                    // A relative XDG_DATA_HOME is invalid and ignored, as the convention says.
+                    var xdg = env("XDG_DATA_HOME");
+                    if (Rooted(xdg)) return DesktopOsInfo.Join(os, xdg!, name);
+                    return Rooted(home) ? DesktopOsInfo.Join(os, home, ".local", "share", name) : null;
+                }
+        }
     }
 
     /// <summary>Full path of a file in the save folder. Only plain file names are accepted:
@@ -121,15 +161,18 @@ public static class SaveFolder
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            var why = e is UnreadableFileException ? e.Message : e.Message.TrimEnd('.');
+            var why = e is UnreadableFileException u ? u.Reason : e.Message.TrimEnd('.');
             Block(fileName, why);
-            throw e as UnreadableFileException ?? new UnreadableFileException(fileName + " cannot be read: " + why, e);
+            throw e as UnreadableFileException ?? new UnreadableFileException(fileName, why, e);
         }
     }
 
     /// <summary>Said once per file, in the log and to whoever shows it on screen.</summary>
     public static event Action<string>? Notice;
     static readonly List<string> notices = new();
+    static readonly List<string> unreadable = new();
+    /// <summary>Names of the files found unreadable, in the order found (the screen's notice).</summary>
+    public static IReadOnlyList<string> UnreadableFiles => unreadable;
     /// <summary>The notices said so far (tests, the screen's late listeners).</summary>
     public static IReadOnlyList<string> Notices => notices;
 
@@ -138,10 +181,11 @@ public static class SaveFolder
         var p = WritePaths(fileName);
         if (p.blocked) return;
         p.blocked = true;
-        p.blockedError = new UnreadableFileException(fileName + " could not be read at start (" + why
-            + "); it is left as it is and not saved over until the game starts again");
+        p.blockedError = new UnreadableFileException(fileName, why
+            + " at start; it is left as it is and not saved over until the game starts again");
         string text = "WARNING: " + fileName + " cannot be read (" + why + "); playing on with defaults, the file is left alone";
         notices.Add(text);
+        unreadable.Add(fileName);
         Log.Write(text);
         Notice?.Invoke(text);
     }
@@ -204,7 +248,7 @@ public static class SaveFolder
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new SaveFolderException("the save folder " + dir + " cannot be written: " + e.Message, e);
+            throw new SaveFolderException("the save folder " + dir + " cannot be written: " + e.Message.TrimEnd('.'), e);
         }
         Unlock();
         lockStream = taken;
@@ -388,7 +432,7 @@ static unsafe class StoredRead
                 throw new IOException("its type cannot be read (errno " + Marshal.GetLastPInvokeError() + ")");
             int mode = *(ushort*)(stx + 28);
             size = *(long*)(stx + 40);
-            if ((mode & S_IFMT) != S_IFREG) throw new UnreadableFileException(System.IO.Path.GetFileName(full) + " cannot be read: it is " + Kind(mode));
+            if ((mode & S_IFMT) != S_IFREG) throw new UnreadableFileException(System.IO.Path.GetFileName(full), "it is " + Kind(mode));
             var buf = new byte[(int)Math.Min(size < 0 ? 0 : size, maxBytes)];
             int done = 0;
             fixed (byte* b = buf)
@@ -423,9 +467,9 @@ static unsafe class StoredRead
 
     static byte[] ReadManaged(string full, int maxBytes, out long size)
     {
-        if (Directory.Exists(full)) throw new UnreadableFileException(System.IO.Path.GetFileName(full) + " cannot be read: it is a folder");
+        if (Directory.Exists(full)) throw new UnreadableFileException(System.IO.Path.GetFileName(full), "it is a folder");
         using var fs = new FileStream(full, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.None);
-        if (!fs.CanSeek) throw new UnreadableFileException(System.IO.Path.GetFileName(full) + " cannot be read: it is not a regular file");
+        if (!fs.CanSeek) throw new UnreadableFileException(System.IO.Path.GetFileName(full), "it is not a regular file");
         size = fs.Length;
         var buf = new byte[(int)Math.Min(size, maxBytes)];
         int done = 0;

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Reflection;
 
 namespace Gravemarsh.Engine;
@@ -46,13 +47,47 @@ public sealed class Scene
 
     // ---- registration -------------------------------------------------------------
 
-    internal void QueueStart(Component c) => startQueue.Add(c);
+    long nextTicket;
+    int nextSeq;
+    bool startQueueUnsorted;
+
+    internal void QueueStart(Component c)
+    {
+        c.startTicket = nextTicket++;
+        startQueue.Add(c);
+    }
+
+    /// <summary>A parked component that may start now goes back into the queue, in its old
+    /// place (sorted before the next start step).</summary>
+    internal void Unpark(Component c)
+    {
+        if (!c.parked) return;
+        c.parked = false;
+        parkedCount--;
+        if (c.destroyed || c.started) return;
+        startQueue.Add(c);
+        startQueueUnsorted = true;
+    }
+
+    /// <summary>An object switched on or moved: the parked components in it and below it.</summary>
+    internal void UnparkBelow(GameObject o)
+    {
+        if (parkedCount == 0) return;
+        var comps = o.components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i].parked) Unpark(comps[i]);
+        var kids = o.transform.children;
+        for (int i = 0; i < kids.Count; i++) UnparkBelow(kids[i].gameObject);
+    }
+
+    int parkedCount;
 
     internal void Register(Component c)
     {
         var info = TypeInfoOf(c.GetType());
+        c.drawSeq = nextSeq++;
         all.Add(c);
-        startQueue.Add(c);
+        QueueStart(c);
         if (info.update) updates.Add(c);
         if (info.late) lates.Add(c);
         if (info.gui) guis.Add(c);
@@ -185,6 +220,7 @@ public sealed class Scene
             c.destroyed = true;
         }
         o.destroyed = true;
+        GameObject.HierarchyChanged();
         var p = o.transform.parent;
         if (p != null) p.children.Remove(o.transform);
         else roots.Remove(o);
@@ -251,16 +287,21 @@ public sealed class Scene
     public void Frame()
     {
         float dt = Time.deltaTime;
+        bool prof = FrameProfile.enabled;
+        long t0 = prof ? Stopwatch.GetTimestamp() : 0, t1;
         Phase = FramePhase.Start;
         RunStarts();
+        if (prof) { t1 = Stopwatch.GetTimestamp(); FrameProfile.AddPhase(FrameProfile.Slot.Start, t1 - t0); t0 = t1; }
         Phase = FramePhase.Update;
         int n = updates.Count;
         for (int i = 0; i < n; i++)
         {
             var c = updates[i];
             if (!c.started || !c.enabled || c.destroyed || !c.gameObject.activeInHierarchy) continue;
-            Guard(c, 0);
+            if (prof) Profiled(c, 0, FrameProfile.Slot.Update);
+            else Guard(c, 0);
         }
+        if (prof) { t1 = Stopwatch.GetTimestamp(); FrameProfile.AddPhase(FrameProfile.Slot.Update, t1 - t0); t0 = t1; }
         Phase = FramePhase.Animation;
         n = animated.Count;
         for (int i = 0; i < n; i++)
@@ -268,39 +309,82 @@ public sealed class Scene
             var a = animated[i];
             var c = (Component)a;
             if (!c.enabled || c.destroyed || !c.gameObject.activeInHierarchy) continue;
-            a.AnimationStep(dt);
+            if (prof)
+            {
+                long b0 = FrameProfile.Bytes(), a0 = Stopwatch.GetTimestamp();
+                a.AnimationStep(dt);
+                FrameProfile.AddCall(c.GetType(), FrameProfile.Slot.Animation, Stopwatch.GetTimestamp() - a0, b0);
+            }
+            else a.AnimationStep(dt);
         }
+        if (prof) { t1 = Stopwatch.GetTimestamp(); FrameProfile.AddPhase(FrameProfile.Slot.Animation, t1 - t0); t0 = t1; }
         Phase = FramePhase.Contacts;
         physics.Step();
+        if (prof) { t1 = Stopwatch.GetTimestamp(); FrameProfile.AddPhase(FrameProfile.Slot.Contacts, t1 - t0); t0 = t1; }
         Phase = FramePhase.LateUpdate;
         n = lates.Count;
         for (int i = 0; i < n; i++)
         {
             var c = lates[i];
             if (!c.started || !c.enabled || c.destroyed || !c.gameObject.activeInHierarchy) continue;
-            Guard(c, 1);
+            if (prof) Profiled(c, 1, FrameProfile.Slot.LateUpdate);
+            else Guard(c, 1);
         }
+        if (prof) { t1 = Stopwatch.GetTimestamp(); FrameProfile.AddPhase(FrameProfile.Slot.LateUpdate, t1 - t0); t0 = t1; }
         Phase = FramePhase.Destroy;
         RunDestroys(dt);
+        if (prof) FrameProfile.AddPhase(FrameProfile.Slot.Destroy, Stopwatch.GetTimestamp() - t0);
         Phase = FramePhase.Idle;
+    }
+
+    static void Profiled(Component c, int which, FrameProfile.Slot slot)
+    {
+        long b0 = FrameProfile.Bytes(), a0 = Stopwatch.GetTimestamp();
+        Guard(c, which);
+        FrameProfile.AddCall(c.GetType(), slot, Stopwatch.GetTimestamp() - a0, b0);
     }
 
     void RunStarts()
     {
+        if (startQueueUnsorted)
+        {
+            // Insertion sort: only the few unparked ones are out of place (List.Sort would
+            // allocate a comparison delegate).
+            startQueueUnsorted = false;
+            for (int i = 1; i < startQueue.Count; i++)
+            {
+                var x = startQueue[i];
+                int j = i - 1;
+                while (j >= 0 && startQueue[j].startTicket > x.startTicket) { startQueue[j + 1] = startQueue[j]; j--; }
+                startQueue[j + 1] = x;
+            }
+        }
         // Starting a component may create others; those start in this same pass.
+        bool any = false;
         for (int i = 0; i < startQueue.Count; i++)
         {
             var c = startQueue[i];
-            if (c.destroyed) continue;
-            if (!c.enabled || !c.gameObject.activeInHierarchy) continue;
+            if (c.destroyed || c.started || c.parked) { any = true; continue; }
             if (!c.awoken) continue;
+            if (!c.enabled || !c.gameObject.activeInHierarchy)
+            {
+                c.parked = true;
+                // Room for all of them to be let go at once (a pool switched on in play): the
+                // queue grows here, in the frame after they were made, not mid-run.
+                if (++parkedCount > startQueue.Capacity) startQueue.Capacity = parkedCount + parkedCount / 2;
+                any = true;
+                continue;
+            }
             c.started = true;
+            any = true;
+            long b0 = FrameProfile.enabled ? FrameProfile.Bytes() : 0, a0 = FrameProfile.enabled ? Stopwatch.GetTimestamp() : 0;
             try { c.Start(); }
             catch (Exception e) { Log.Write(c.GetType().Name + "::Start -> Exception: " + e); }
+            if (FrameProfile.enabled) FrameProfile.AddCall(c.GetType(), FrameProfile.Slot.Start, Stopwatch.GetTimestamp() - a0, b0);
         }
-        startQueue.RemoveAll(startedOrDead);
+        if (any) startQueue.RemoveAll(startedOrDead);
     }
-    static readonly Predicate<Component> startedOrDead = c => c.started || c.destroyed;
+    static readonly Predicate<Component> startedOrDead = c => c.started || c.destroyed || c.parked;
 
     static void Guard(Component c, int which)
     {
@@ -363,8 +447,10 @@ public sealed class Scene
         {
             var c = guis[i];
             if (!c.started || !c.enabled || c.destroyed || !c.gameObject.activeInHierarchy) continue;
+            long b0 = FrameProfile.enabled ? FrameProfile.Bytes() : 0, a0 = FrameProfile.enabled ? Stopwatch.GetTimestamp() : 0;
             try { c.OnGUI(); }
             catch (Exception e) { Fault(c, "::OnGUI", e); }
+            if (FrameProfile.enabled) FrameProfile.AddCall(c.GetType(), FrameProfile.Slot.GUI, Stopwatch.GetTimestamp() - a0, b0);
         }
         Phase = FramePhase.Idle;
     }
@@ -379,6 +465,12 @@ public sealed class Scene
             catch (Exception e) { Log.Write(c.GetType().Name + "::OnApplicationQuit -> Exception: " + e); }
         }
     }
+
+    /// <summary>The sizes of the frame's lists (the profile's last line).</summary>
+    public string ListSizes() =>
+        "  lists: objects=" + allObjects.Count + " components=" + all.Count + " waiting_to_start=" + startQueue.Count
+        + " parked=" + parkedCount + " updates=" + updates.Count + " lates=" + lates.Count + " guis=" + guis.Count
+        + " animated=" + animated.Count + " roots=" + roots.Count + "\n";
 
     /// <summary>Live components in creation order (draw-list building walks these).</summary>
     internal List<Component> AllComponents => all;

@@ -57,7 +57,7 @@ public static class DeviceServices
     }
 
     /// <summary>An '@' before the path: "https://@host/" has an empty user part, refused too.</summary>
-    static bool HasUserPart(string url)
+    public static bool HasUserPart(string url)
     {
         int start = url.IndexOf("://", StringComparison.Ordinal);
         if (start < 0) return false;
@@ -69,11 +69,17 @@ public static class DeviceServices
 
     static void StartOpener(string url)
     {
-        var psi = new ProcessStartInfo { UseShellExecute = false };
-        if (OperatingSystem.IsWindows()) { psi.FileName = "explorer.exe"; }
-        else if (OperatingSystem.IsMacOS()) { psi.FileName = "open"; }
-        else { psi.FileName = "xdg-open"; }
+        using var p = Process.Start(OpenerFor(DesktopOsInfo.Current, url));
+    }
+
+    /// <summary>How each family hands an address to the player's browser: the shell's own
+    /// association on Windows (explorer.exe with an address is only a side door), `open` on
+    /// macOS, `xdg-open` elsewhere. The address is always one argument, never a command line.</summary>
+    public static ProcessStartInfo OpenerFor(DesktopOs os, string url)
+    {
+        if (os == DesktopOs.Windows) return new ProcessStartInfo { FileName = url, UseShellExecute = true };
+        var psi = new ProcessStartInfo { FileName = os == DesktopOs.MacOS ? "open" : "xdg-open", UseShellExecute = false };
         psi.ArgumentList.Add(url);
-        using var p = Process.Start(psi);
+        return psi;
     }
 }

@@ -42,6 +42,8 @@ public sealed class Transform
         parentT = newParent;
         if (parentT != null) parentT.children.Add(this);
         else gameObject.scene?.roots.Add(gameObject);
+        GameObject.HierarchyChanged();
+        gameObject.scene?.UnparkBelow(gameObject);
         if (worldPositionStays) { position = wp; rotation = wr; }
     }
 

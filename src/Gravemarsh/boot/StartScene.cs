@@ -40,6 +40,8 @@ public static class StartScene
 
         ThemeBuilder.Build();
 
+        clSaveNotice.Build();
+
         var quality = new GameObject("QualityManager");
         quality.AddComponent<clQualityManager>();
         return loader;

@@ -1,3 +1,5 @@
+using System.Reflection;
+
 namespace Gravemarsh;
 
 /// <summary>The game's named constants: canvas, template paths and names, particle names.
@@ -5,9 +7,18 @@ namespace Gravemarsh;
 public static partial class clGameDefs
 {
     public const int cAPP_ID = 27;
-    public const string cVERSION = "1.6";
+    /// <summary>The version the build stamped on the game (the project's one version number).</summary>
+    public static readonly string cVERSION = BuildVersion();
     public const string cAPP_NAME = "Gravemarsh";
-    public const string cAPP_COPYRIGHT = "Gravemarsh v" + cVERSION + " - made with love on a farm road";
+    public static readonly string cAPP_COPYRIGHT = "Gravemarsh v" + cVERSION + " - made with love on a farm road";
+
+    static string BuildVersion()
+    {
+        var v = typeof(clGameDefs).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
+        if (string.IsNullOrEmpty(v)) return "0";
+        int plus = v.IndexOf('+'); // a source revision, when a build adds one
+        return plus > 0 ? v[..plus] : v;
+    }
 
     public const int cSCREEN_VIRTUAL_WIDTH = 768;
     public const int cSCREEN_VIRTUAL_HEIGHT = 1024;

@@ -7,7 +7,7 @@ namespace Gravemarsh;
 /// <summary>The options menu ("Menus/SubMenus/Options").</summary>
 public static class OptionsTemplates
 {
-    public const string cCOPYRIGHT = "Gravemarsh v1.0  -  (c) the Gravemarsh team";
+    public static readonly string cCOPYRIGHT = "Gravemarsh v" + clGameDefs.cVERSION + "  -  (c) the Gravemarsh team";
     public const string cPRIVACY_URL = "https://gravemarsh.example/privacy";
 
     [Template(clMenuManager.cTEMPLATE_SUB_MENUS_PATH + "Options")]

@@ -34,7 +34,7 @@ public static class clWebDownload
         foreach (char c in aUrl)
             if (c <= ' ' || c == '"' || c == '\'' || c == '`' || c == '\\' || c == 0x7f || c == '<' || c == '>') return null;
         if (!Uri.TryCreate(aUrl, UriKind.Absolute, out var u)) return null;
-        if (!mAllowedScheme(u) || string.IsNullOrEmpty(u.Host) || u.UserInfo.Length > 0) return null;
+        if (!mAllowedScheme(u) || string.IsNullOrEmpty(u.Host) || u.UserInfo.Length > 0 || DeviceServices.HasUserPart(aUrl)) return null;
         return u.AbsoluteUri;
     }
 

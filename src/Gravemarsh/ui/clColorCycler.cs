@@ -28,7 +28,7 @@ public sealed class clColorCycler : Component
     public float interpolationTime = 1f;
     public int loopCount;
     public bool debugFadeIn, debugFadeOut;
-    clInterpolator interpolator = null!;
+    clMenuTween tween = null!;
     float holdElapsed;
     bool heldAfterIn;
     bool valid;
@@ -38,7 +38,7 @@ public sealed class clColorCycler : Component
         currentState = previousState = initialState;
         fadeSprite ??= GetComponent<SpriteRenderer>();
         if (fadeSprite == null) textObject ??= GetComponent<TextLabel>();
-        interpolator = new clInterpolator(interpolationTime, 0f, 0f, false);
+        tween = new clMenuTween(interpolationTime, 0f);
         valid = colorsArray.Length >= 2;
         if (!valid)
         {
@@ -65,23 +65,21 @@ public sealed class clColorCycler : Component
     public void FadeIn(bool bypassLoopCountReset)
     {
         if (!valid) return;
-        interpolator.updateParameters(interpolationTime, 0f, 0f);
-        if (!bypassLoopCountReset) loopCount = 0;
+        tween.Begin(interpolationTime, 0f, bypassLoopCountReset, ref loopCount);
         currentState = STATE.STATE_FADE_IN;
     }
 
     public void FadeOut(bool bypassLoopCountReset)
     {
         if (!valid) return;
-        interpolator.updateParameters(interpolationTime, 0f, 0f);
-        if (!bypassLoopCountReset) loopCount = 0;
+        tween.Begin(interpolationTime, 0f, bypassLoopCountReset, ref loopCount);
         currentState = STATE.STATE_FADE_OUT;
     }
 
     public void SetFadedIn() { Apply(fadedInColor); previousState = STATE.STATE_FADE_IN; }
     public void SetFadedOut() { Apply(fadedOutColor); previousState = STATE.STATE_FADE_OUT; }
 
-    public bool IsIdle() => style != STYLE.STYLE_LOOP && currentState == STATE.STATE_IDLE;
+    public bool IsIdle() => clMenuTween.IsIdle((int)style, currentState == STATE.STATE_IDLE);
 
     Color Blend(Color from, Color to, float v)
     {
@@ -101,35 +99,33 @@ public sealed class clColorCycler : Component
             return;
         }
         if (currentState != STATE.STATE_FADE_IN && currentState != STATE.STATE_FADE_OUT) return;
-        int r = interpolator.process();
-        float v = interpolator.currentIntepolationValue;
+        float v = tween.Step(out bool ended);
         bool fadingIn = currentState == STATE.STATE_FADE_IN;
         Apply(fadingIn ? Blend(fadedOutColor, fadedInColor, v) : Blend(fadedInColor, fadedOutColor, v));
-        if (r != clInterpolator.DIR_CHANGED) return;
+        if (!ended) return;
         // Advance through the list: the colour this leg started from becomes the next one.
         int n = colorsArray.Length;
         currentColorIndex = (currentColorIndex + 1) % n;
         if (fadingIn) fadedOutColor = colorsArray[(currentColorIndex + 1) % n];
         else fadedInColor = colorsArray[(currentColorIndex + 1) % n];
-        switch (style)
+        switch (clMenuTween.AfterLeg((int)style, ref loopCount))
         {
-            case STYLE.STYLE_DEFAULT:
+            case clMenuTween.enEnd.Rest:
                 previousState = currentState;
                 currentState = STATE.STATE_IDLE;
                 break;
-            case STYLE.STYLE_LOOP:
-                if (doColorHold)
-                {
-                    heldAfterIn = fadingIn;
-                    holdElapsed = 0f;
-                    currentState = STATE.STATE_HOLD_COLOR;
-                }
-                else if (fadingIn) FadeOut(false); else FadeIn(false);
+            case clMenuTween.enEnd.Stop:
+                currentState = STATE.STATE_IDLE;
                 break;
-            case STYLE.STYLE_LOOP_ONCE:
-                loopCount++;
-                if (loopCount == 1) { if (fadingIn) FadeOut(true); else FadeIn(true); }
-                else currentState = STATE.STATE_IDLE;
+            case clMenuTween.enEnd.Reverse when doColorHold:
+                // a loop that holds each reached colour before it turns
+                heldAfterIn = fadingIn;
+                holdElapsed = 0f;
+                currentState = STATE.STATE_HOLD_COLOR;
+                break;
+            case var end:
+                bool inTrip = end == clMenuTween.enEnd.ReverseInTrip;
+                if (fadingIn) FadeOut(inTrip); else FadeIn(inTrip);
                 break;
         }
     }

@@ -21,7 +21,7 @@ public sealed class clMenuColorFader : Component
     public float interpolationTime = 1f;
     public int loopCount;
     public bool debugFadeIn, debugFadeOut;
-    clInterpolator interpolator = null!;
+    clMenuTween tween = null!;
     Color startColor;
     bool startColorKept;
 
@@ -32,7 +32,7 @@ public sealed class clMenuColorFader : Component
         if (fadeSprite == null) textObject ??= GetComponent<TextLabel>();
         if (fadeSprite == null && textObject == null)
             Log.Write("ERROR: clMenuColorFader found neither a sprite nor a text label on " + gameObject.name);
-        interpolator = new clInterpolator(interpolationTime, 0f, 0f, false);
+        tween = new clMenuTween(interpolationTime, 0f);
         if (fadeSprite != null) { startColor = fadeSprite.color; startColorKept = true; }
         else if (textObject != null) { startColor = textObject.color; startColorKept = true; }
         ApplyInitial();
@@ -50,7 +50,7 @@ public sealed class clMenuColorFader : Component
         debugFadeIn = debugFadeOut = false;
         currentState = previousState = initialState;
         loopCount = 0;
-        interpolator?.updateParameters(interpolationTime, 0f, 0f);
+        tween?.Restart(interpolationTime, 0f);
         if (startColorKept) Apply(startColor);
         ApplyInitial();
     }
@@ -63,27 +63,25 @@ public sealed class clMenuColorFader : Component
 
     public void FadeIn(bool bypassLoopCountReset)
     {
-        interpolator.updateParameters(interpolationTime, 0f, 0f);
-        if (!bypassLoopCountReset) loopCount = 0;
+        tween.Begin(interpolationTime, 0f, bypassLoopCountReset, ref loopCount);
         currentState = STATE.STATE_FADE_IN;
     }
 
     public void FadeOut(bool bypassLoopCountReset)
     {
-        interpolator.updateParameters(interpolationTime, 0f, 0f);
-        if (!bypassLoopCountReset) loopCount = 0;
+        tween.Begin(interpolationTime, 0f, bypassLoopCountReset, ref loopCount);
         currentState = STATE.STATE_FADE_OUT;
     }
 
     public void SetFadedIn() { Apply(fadedInColor); previousState = STATE.STATE_FADE_IN; }
     public void SetFadedOut() { Apply(fadedOutColor); previousState = STATE.STATE_FADE_OUT; }
 
-    public bool IsIdle() => style != STYLE.STYLE_LOOP && currentState == STATE.STATE_IDLE;
+    public bool IsIdle() => clMenuTween.IsIdle((int)style, currentState == STATE.STATE_IDLE);
 
     public void UpdateInterpolationTime(float t)
     {
         interpolationTime = t;
-        interpolator.updateParameters(t, 0f, 0f);
+        tween.Restart(t, 0f);
     }
 
     Color Blend(Color from, Color to, float v)
@@ -97,24 +95,22 @@ public sealed class clMenuColorFader : Component
         if (debugFadeIn) { debugFadeIn = false; FadeIn(false); }
         if (debugFadeOut) { debugFadeOut = false; FadeOut(false); }
         if (currentState != STATE.STATE_FADE_IN && currentState != STATE.STATE_FADE_OUT) return;
-        int r = interpolator.process();
-        float v = interpolator.currentIntepolationValue;
+        float v = tween.Step(out bool ended);
         bool fadingIn = currentState == STATE.STATE_FADE_IN;
         Apply(fadingIn ? Blend(fadedOutColor, fadedInColor, v) : Blend(fadedInColor, fadedOutColor, v));
-        if (r != clInterpolator.DIR_CHANGED) return;
-        switch (style)
+        if (!ended) return;
+        switch (clMenuTween.AfterLeg((int)style, ref loopCount))
         {
-            case STYLE.STYLE_DEFAULT:
+            case clMenuTween.enEnd.Rest:
                 previousState = currentState;
                 currentState = STATE.STATE_IDLE;
                 break;
-            case STYLE.STYLE_LOOP:
-                if (fadingIn) FadeOut(false); else FadeIn(false);
+            case clMenuTween.enEnd.Stop:
+                currentState = STATE.STATE_IDLE;
                 break;
-            case STYLE.STYLE_LOOP_ONCE:
-                loopCount++;
-                if (loopCount == 1) { if (fadingIn) FadeOut(true); else FadeIn(true); }
-                else currentState = STATE.STATE_IDLE;
+            case var end:
+                bool inTrip = end == clMenuTween.enEnd.ReverseInTrip;
+                if (fadingIn) FadeOut(inTrip); else FadeIn(inTrip);
                 break;
         }
     }

@@ -22,14 +22,14 @@ public sealed class clMenuScaler : Component
     public float interpolationLoopDelay;
     public int loopCount;
     public bool debugScaleIn, debugScaleOut;
-    clInterpolator interpolator = null!;
+    clMenuTween tween = null!;
     Vector3 startScale;
 
     protected override void Awake()
     {
         currentState = initialState;
         scaleSprite ??= transform;
-        interpolator = new clInterpolator(interpolationTime, 0f, interpolationLoopDelay, false);
+        tween = new clMenuTween(interpolationTime, interpolationLoopDelay);
         startScale = scaleSprite.localScale;
         ApplyInitial();
     }
@@ -46,7 +46,7 @@ public sealed class clMenuScaler : Component
         debugScaleIn = debugScaleOut = false;
         currentState = initialState;
         loopCount = 0;
-        interpolator?.updateParameters(interpolationTime, 0f, interpolationLoopDelay);
+        tween?.Restart(interpolationTime, interpolationLoopDelay);
         EnsureTarget();
         scaleSprite!.localScale = startScale;
         ApplyInitial();
@@ -56,18 +56,16 @@ public sealed class clMenuScaler : Component
 
     public void ScaleIn(bool bypassLoopCountReset)
     {
-        interpolator.updateParameters(interpolationTime, 0f, interpolationLoopDelay);
-        if (!bypassLoopCountReset) loopCount = 0;
+        tween.Begin(interpolationTime, interpolationLoopDelay, bypassLoopCountReset, ref loopCount);
         currentState = STATE.STATE_SCALE_IN;
     }
 
     public void ScaleOut(bool bypassLoopCountReset)
     {
         if (style == STYLE.STYLE_OVERSHOT && proportionalOvershotTime)
-            interpolator.updateParameters(interpolationTime * overshot, 0f, interpolationLoopDelay * overshot);
+            tween.Begin(interpolationTime * overshot, interpolationLoopDelay * overshot, bypassLoopCountReset, ref loopCount);
         else
-            interpolator.updateParameters(interpolationTime, 0f, interpolationLoopDelay);
-        if (!bypassLoopCountReset) loopCount = 0;
+            tween.Begin(interpolationTime, interpolationLoopDelay, bypassLoopCountReset, ref loopCount);
         currentState = STATE.STATE_SCALE_OUT;
     }
 
@@ -76,15 +74,14 @@ public sealed class clMenuScaler : Component
 
     void EnsureTarget() => scaleSprite ??= transform;
 
-    public bool IsIdle() => style != STYLE.STYLE_LOOP && currentState == STATE.STATE_IDLE;
+    public bool IsIdle() => clMenuTween.IsIdle((int)style, currentState == STATE.STATE_IDLE);
 
     protected override void Update()
     {
         if (debugScaleIn) { debugScaleIn = false; ScaleIn(false); }
         if (debugScaleOut) { debugScaleOut = false; ScaleOut(false); }
         if (currentState != STATE.STATE_SCALE_IN && currentState != STATE.STATE_SCALE_OUT) return;
-        int r = interpolator.process();
-        float v = interpolator.currentIntepolationValue;
+        float v = tween.Step(out bool ended);
         Vector3 from, to;
         bool scalingIn = currentState == STATE.STATE_SCALE_IN;
         if (style == STYLE.STYLE_OVERSHOT)
@@ -95,31 +92,20 @@ public sealed class clMenuScaler : Component
         else if (scalingIn) { from = scaledOutScale; to = scaledInScale; }
         else { from = scaledInScale; to = scaledOutScale; }
         scaleSprite!.localScale = Vector3.Lerp(from, to, v);
-        if (r == clInterpolator.DIR_CHANGED) EndOfLeg(scalingIn);
+        if (ended) EndOfLeg(scalingIn);
     }
 
     void EndOfLeg(bool wasIn)
     {
-        switch (style)
+        switch (clMenuTween.AfterLeg((int)style, ref loopCount))
         {
-            case STYLE.STYLE_DEFAULT:
+            case clMenuTween.enEnd.Rest:
+            case clMenuTween.enEnd.Stop:
                 currentState = STATE.STATE_IDLE;
                 break;
-            case STYLE.STYLE_LOOP:
-                if (wasIn) ScaleOut(false); else ScaleIn(false);
-                break;
-            case STYLE.STYLE_LOOP_ONCE:
-                loopCount++;
-                if (loopCount == 1) { if (wasIn) ScaleOut(true); else ScaleIn(true); }
-                else currentState = STATE.STATE_IDLE;
-                break;
-            case STYLE.STYLE_OVERSHOT:
-                if (loopCount == 0)
-                {
-                    loopCount = 1;
-                    if (wasIn) ScaleOut(true); else ScaleIn(true);
-                }
-                else currentState = STATE.STATE_IDLE;
+            case var end:
+                bool inTrip = end == clMenuTween.enEnd.ReverseInTrip;
+                if (wasIn) ScaleOut(inTrip); else ScaleIn(inTrip);
                 break;
         }
     }

@@ -260,3 +260,104 @@ public class CommandLineErrorTests
     public void The_showcase_takes_its_names(string name) =>
         Assert.Equal(name, CommandLine.Parse(["--showcase", name], out _)!.GameFlag("--showcase"));
 }
+
+public sealed class UnreadableProfileOnScreenTests : HeadlessHostTest
+{
+    public UnreadableProfileOnScreenTests() : base("notice") { }
+
+    protected override void AfterTeardown() => SaveFolder.Unlock();
+
+    [Fact]
+    public void A_fifo_for_a_profile_is_said_once_on_screen_and_the_game_reaches_its_menu()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using (var p = System.Diagnostics.Process.Start("mkfifo", Path.Combine(dir, "profiles.dat"))!) Assert.True(p.WaitForExit(5000) && p.ExitCode == 0);
+        var host = new GameHost(new GameOptions { headless = true, fixedDt = true, seed = 3, saveDir = dir, frames = -1 }) { errorOut = new StringWriter() };
+        Assert.Equal(0, host.OpenSaveFolder());
+        host.Boot();
+        string seen = "";
+        for (int i = 0; i < 600 && clGameRefs.pGameManager?.pPrgCtrl != clGameManager.enPrgCtrl.MainMenu; i++)
+        {
+            host.Frame(GameHost.cFIXED_DT);
+            var n = GameObject.Find("SaveNotice")?.GetComponent<clSaveNotice>();
+            if (n != null && n.Text.Length > 0) seen = n.Text;
+        }
+        Assert.Equal(clGameManager.enPrgCtrl.MainMenu, clGameRefs.pGameManager!.pPrgCtrl);
+        Assert.Equal("Cannot read profiles.dat: playing on defaults, the file is left alone", seen);
+        Assert.Single(Log.Lines, l => l.StartsWith("WARNING: profiles.dat cannot be read"));
+        host.Quit();
+        var psi = new System.Diagnostics.ProcessStartInfo("stat", ["-c", "%F", Path.Combine(dir, "profiles.dat")]) { RedirectStandardOutput = true };
+        using (var st = System.Diagnostics.Process.Start(psi)!) Assert.Equal("fifo", st.StandardOutput.ReadToEnd().Trim());
+        Assert.False(File.Exists(Path.Combine(dir, "profiles.dat.bad")));
+    }
+}
+
+public class OutsideInputTests
+{
+    [Theory]
+    [InlineData("https://user:password@example.org/")]
+    [InlineData("https://user@example.org/")]
+    [InlineData("https://@example.org/")]
+    [InlineData("https://example.org@evil.example/")]
+    public void Links_with_user_information_are_refused_by_the_opener_and_the_downloader(string url)
+    {
+        Assert.Null(DeviceServices.SafeUrl(url));
+        Assert.Null(clWebDownload.mSafeDownloadUrl(url));
+    }
+
+    [Fact]
+    public void A_link_with_an_at_sign_in_its_path_is_still_opened()
+    {
+        Assert.Equal("https://example.org/@team", DeviceServices.SafeUrl("https://example.org/@team"));
+    }
+
+    [Fact]
+    public void A_million_unknown_settings_lines_are_counted_not_repeated()
+    {
+        GameStatics.ResetAll();
+        var text = string.Concat(Enumerable.Repeat("junk = 1\n", 1_000_000));
+        clServiceSettings.mParse(text);
+        Assert.Equal(clServiceSettings.cMAX_WARNINGS, Log.Lines.Count(l => l.StartsWith("WARNING: clServiceSettings: unknown setting")));
+        Assert.Contains("WARNING: clServiceSettings: " + (1_000_000 - clServiceSettings.cMAX_WARNINGS) + " more warnings about services.cfg not shown", Log.Lines);
+        GameStatics.ResetAll();
+    }
+
+    [Fact]
+    public void A_server_that_trickles_its_body_is_cut_off_by_the_whole_download_limit()
+    {
+        var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        listener.Start();
+        int port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
+        using var stop = new CancellationTokenSource();
+        var server = Task.Run(async () =>
+        {
+            using var c = await listener.AcceptTcpClientAsync(stop.Token);
+            var s = c.GetStream();
+            var buf = new byte[4096];
+            await s.ReadAtLeastAsync(buf, 1, throwOnEndOfStream: false, stop.Token);
+            var head = System.Text.Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nContent-Length: 1000\r\n\r\n");
+            await s.WriteAsync(head, stop.Token);
+            try { while (!stop.IsCancellationRequested) { await s.WriteAsync(new byte[] { 65 }, stop.Token); await Task.Delay(300, stop.Token); } }
+            catch (Exception) { }
+        });
+        var old = clHttpWebClient.WholeTimeout;
+        clHttpWebClient.WholeTimeout = TimeSpan.FromSeconds(2);
+        try
+        {
+            // Plain http is fetched from this machine only: the test's own server.
+            var req = new clHttpWebClient().mGet("http://127.0.0.1:" + port + "/list", 1 << 20);
+            var sw = System.Diagnostics.Stopwatch.StartNew();
+            while (!req.isDone && sw.Elapsed < TimeSpan.FromSeconds(20)) Thread.Sleep(50);
+            Assert.True(req.isDone, "never timed out");
+            Assert.Null(req.bytes);
+            Assert.Contains("longer than 2 s", req.error);
+            Assert.True(sw.Elapsed < TimeSpan.FromSeconds(10));
+        }
+        finally
+        {
+            clHttpWebClient.WholeTimeout = old;
+            stop.Cancel();
+            listener.Stop();
+        }
+    }
+}

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Gravemarsh.Engine;
-using Gravemarsh.Tests.Framework;
 using static Gravemarsh.clGameManager;
 using static Gravemarsh.Tests.RunProbe;
 

@@ -1,5 +1,4 @@
 using Gravemarsh.Engine;
-using Gravemarsh.Tests.Framework;
 
 namespace Gravemarsh.Tests.Bosses;
 

@@ -1,5 +1,4 @@
 using Gravemarsh.Engine;
-using Gravemarsh.Tests.Framework;
 using static Gravemarsh.clGameManager;
 using static Gravemarsh.Tests.RunProbe;
 
