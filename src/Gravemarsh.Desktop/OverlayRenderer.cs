@@ -137,9 +137,33 @@ internal sealed class OverlayRenderer
                     break;
                 }
             case SpriteShape.Icon:
-                icons.Draw(s.icon, centre, w, h, col, outlined ? oc : new RColor(0, 0, 0, 0));
+                if (Pictures.TryFind(s.icon, out var pic)) DrawPicture(s.icon!, pic, centre, w, h, col);
+                else icons.Draw(s.icon, centre, w, h, col, outlined ? oc : new RColor(0, 0, 0, 0));
                 break;
         }
+    }
+
+    readonly Dictionary<string, (Texture2D tex, int version)> pictureTextures = new(StringComparer.Ordinal);
+
+    /// <summary>A picture made at run time, uploaded again when it changed.</summary>
+    unsafe void DrawPicture(string key, Pictures.Picture pic, Vector2 p, float w, float h, RColor col)
+    {
+        if (!pictureTextures.TryGetValue(key, out var t) || t.tex.Width != pic.width || t.tex.Height != pic.height)
+        {
+            if (t.tex.Id != 0) Raylib.UnloadTexture(t.tex);
+            var img = Raylib.GenImageColor(pic.width, pic.height, new RColor(0, 0, 0, 255));
+            var tex = Raylib.LoadTextureFromImage(img);
+            Raylib.UnloadImage(img);
+            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+            t = (tex, -1);
+        }
+        if (t.version != pic.version)
+        {
+            fixed (byte* d = pic.rgba) Raylib.UpdateTexture(t.tex, d);
+            t.version = pic.version;
+        }
+        pictureTextures[key] = t;
+        Raylib.DrawTexturePro(t.tex, new Rectangle(0, 0, pic.width, pic.height), new Rectangle(p.X - w * 0.5f, p.Y - h * 0.5f, w, h), Vector2.Zero, 0f, col);
     }
 
     static int Segments(float radius) => radius < 12f ? 16 : radius < 60f ? 32 : 48;
@@ -224,5 +248,10 @@ internal sealed class OverlayRenderer
         return n;
     }
 
-    public void Unload() => icons.Unload();
+    public void Unload()
+    {
+        icons.Unload();
+        foreach (var t in pictureTextures.Values) if (t.tex.Id != 0) Raylib.UnloadTexture(t.tex);
+        pictureTextures.Clear();
+    }
 }

@@ -182,6 +182,7 @@ public static class WindowProgram
         string? lastShot = null;
 
         host.HandleSignals();
+        DeviceServices.ClipboardSetter = Raylib.SetClipboardText;
         host.Boot();
         string? shotsDir = PlayerShotsFolder;
         var sw = Stopwatch.StartNew();

@@ -19,6 +19,23 @@ public static class DeviceServices
     /// at the end of the frame.</summary>
     public static string? PendingScreenshot;
 
+    /// <summary>Puts text on the system clipboard; set by the window program (none headless).</summary>
+    public static Action<string>? ClipboardSetter;
+
+    /// <summary>The last text the game put on the clipboard (tests read it).</summary>
+    public static string? ClipboardText;
+
+    /// <summary>Copies text to the clipboard; false when there is no clipboard or it refused.</summary>
+    public static bool CopyToClipboard(string text)
+    {
+        var set = ClipboardSetter;
+        if (set == null) return false;
+        try { set(text); }
+        catch (Exception e) { Log.Warning("could not copy to the clipboard: " + e.Message); return false; }
+        ClipboardText = text;
+        return true;
+    }
+
     /// <summary>Opens an outside address: only absolute https addresses without a user name
     /// or password, or a
     /// market://details?id=... store link (mapped to its https store page). Quotes, spaces and

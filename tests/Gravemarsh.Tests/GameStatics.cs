@@ -50,6 +50,10 @@ public static class GameStatics
         Overlay.BeginPass();
         DeviceServices.Online = true;
         DeviceServices.PendingScreenshot = null;
+        DeviceServices.ClipboardSetter = null;
+        DeviceServices.ClipboardText = null;
+        Pictures.Clear();
+        clNotice.mReset();
         DeviceServices.Opened.Clear();
         DeviceServices.Opener = startOpener;
         Camera.main = null;

@@ -99,7 +99,10 @@ public static class clGameData
             pLocalization.pLanguage = language;
         }
 
-        pLocalization.pLanguageIdx = cLANGUAGE_IDX_EN;
+        // The player's own choice from the settings (English on a first start); a stored
+        // index outside the table's languages reads as English.
+        int pref = profile?.mGetPrefsLanguage() ?? cLANGUAGE_IDX_EN;
+        pLocalization.pLanguageIdx = pref >= cLANGUAGE_IDX_EN && pref < clLocStrings.cLST_COUNTRY.Length ? pref : cLANGUAGE_IDX_EN;
 
         pLocalization.pEurope = false;
         for (int i = 0; i < cCOUNTRY_CODES_EU.Length; i++)

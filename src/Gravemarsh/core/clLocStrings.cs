@@ -11,9 +11,6 @@ public static class clLocStrings
     public const int cLANGUAGE_IDX_FR = 3;
     public const int cLANGUAGE_IDX_CN = 4;
 
-    /// <summary>The store page the English share text links to.</summary>
-    public const string cSHARE_STORE_LINK = "https://gravemarsh.example/get";
-
     public static readonly string[] cLST_COUNTRY = { "en", "pt", "br", "fr", "cn" };
     public static readonly string[] cLST_SUB_OPTIONS_SETTINGS_TITLE = { "settings", "definições", "definições", "réglages", "设置" };
     public static readonly string[] cLST_SUB_OPTIONS_BTN_SOUND = { "sound", "som", "som", "son", "音效" };
@@ -45,20 +42,21 @@ public static class clLocStrings
         "一会儿再\n试试吧...",
     };
 
-    // Four texts only (the fourth is Spanish); there is no text for index 4.
+    // Four texts only; Chinese (index 4) falls back to English. They name this game, and the
+    // fourth is French, as the language at that index is.
     public static readonly string[] cLST_SHARE_CAN_YOU_BEAT_MY_SCORE =
     {
         "I Just Scored  ",
         "Consegues bater o meu recorde? ",
         "Você consegue fazer mais pontos? ",
-        "Es capaz de superar mi puntuación? ",
+        "Peux-tu battre mon score ? ",
     };
     public static readonly string[] cLST_SHARE_ON_GAME_NAME =
     {
-        " in #Tessaloop! Can You Beat Me?! @ostrane - " + cSHARE_STORE_LINK,
-        " pontos no Farline Drift!",
-        " pontos no Farline Drift!",
-        " puntos en el Farline Drift!",
+        " in #Gravemarsh! Can You Beat Me?!",
+        " pontos no Gravemarsh!",
+        " pontos no Gravemarsh!",
+        " points sur Gravemarsh !",
     };
 
     public static readonly string[] cLST_NEWSFEED_TITLE = { "check out our\nother games" };
@@ -83,9 +81,14 @@ public static class clLocStrings
         return (uint)languageIdx < (uint)entry.Length ? entry[languageIdx] : entry[cLANGUAGE_IDX_EN];
     }
 
-    /// <summary>The share message: first text, the score's digits, second text, nothing between.</summary>
-    public static string mShareMessage(int score, int languageIdx) =>
-        mGet(cLST_SHARE_CAN_YOU_BEAT_MY_SCORE, languageIdx)
-        + score.ToString(System.Globalization.CultureInfo.InvariantCulture)
-        + mGet(cLST_SHARE_ON_GAME_NAME, languageIdx);
+    /// <summary>The share message: first text, the score's digits, second text, nothing between;
+    /// then the game's store page when one is set.</summary>
+    public static string mShareMessage(int score, int languageIdx)
+    {
+        var text = mGet(cLST_SHARE_CAN_YOU_BEAT_MY_SCORE, languageIdx)
+            + score.ToString(System.Globalization.CultureInfo.InvariantCulture)
+            + mGet(cLST_SHARE_ON_GAME_NAME, languageIdx);
+        var store = clServiceSettings.StoreURL;
+        return store.Length > 0 ? text + " - " + store : text;
+    }
 }

@@ -15,6 +15,9 @@ public static class GameOverTemplate
         var pivot = Node("MainPivot", root.transform, 0, -1100);
         var slide = Slide(pivot, Vector3.Zero, new Vector3(0, -1100, 0));
         var p = pivot.transform;
+        // The news strip above the board's title, at the top of the screen.
+        var newsfeed = Resources.Instantiate("Services/NewsfeedPanel");
+        newsfeed?.transform.SetParent(p, false);
 
         // The board ends just under the coin row; the offer sits evenly between it and "try again".
         Panel("Board", p, 384, 332, 640, 380, cCream, 10);
@@ -96,6 +99,9 @@ public static class GameOverTemplate
         sub.dealName = dealName;
         sub.dealDesc = dealDesc;
         sub.dealIco = dealIco;
+        sub.pNewsfeed = newsfeed;
+        sub.pLikeButton = like;
+        sub.pButtonRow = new clMenuTouchComponent?[] { menu, store, board, share, like };
         return root;
     }
 

@@ -8,7 +8,6 @@ namespace Gravemarsh;
 public static class OptionsTemplates
 {
     public static readonly string cCOPYRIGHT = "Gravemarsh v" + clGameDefs.cVERSION + "  -  (c) the Gravemarsh team";
-    public const string cPRIVACY_URL = "https://gravemarsh.example/privacy";
 
     [Template(clMenuManager.cTEMPLATE_SUB_MENUS_PATH + "Options")]
     static GameObject Options()
@@ -21,7 +20,9 @@ public static class OptionsTemplates
         Panel("Panel", m, 384, 520, 600, 760, cCream, 10);
         Rect("Header", m, 384, 180, 576, 92, cBarn, 12, SpriteShape.RoundRect, cInk, 0.3f);
         Icon("Gear", m, 200, 180, 56, "gear", cCream, 13);
-        var title = Label("Title", m, 400, 180, "settings", 60, cCream, 14);
+        var title = Label("Title", m, 384, 180, "settings", 60, cCream, 14);
+        // The language sits in the header, so the rows below stay free for more settings.
+        var language = Button("LanguageButton", m, 606, 180, 104, 68, "en", cWood, "NTF_LANGUAGE_BTN", null, 36, 15);
 
         var sfx = Button("SoundButton", m, 270, 318, 170, 140, "", Color.Rgb(96, 150, 60), "NTF_SOUND_BTN", "sound");
         var music = Button("MusicButton", m, 498, 318, 170, 140, "", Color.Rgb(96, 150, 60), "NTF_MUSIC_BTN", "music");
@@ -51,7 +52,7 @@ public static class OptionsTemplates
         sub.txtQualityState = qualityState;
         sub.txtCopyright = copyright;
         sub.copyrightText = cCOPYRIGHT;
-        sub.privacyPolicyURL = cPRIVACY_URL;
+        sub.txtLocLanguageButton = language.transform.Find("Text")?.gameObject.GetComponent<TextLabel>();
         sub.txtLocTitle = title;
         sub.txtLocSound = sfxLabel;
         sub.txtLocResetTutorial = resetText;

@@ -81,6 +81,11 @@ public partial class clSubGameOver : clSubMenu
     public TextLabel? dealName, dealDesc;
     public SpriteRenderer? dealIco;
     public GameObject? pNewsfeed;
+    /// <summary>The heart (the studio's social page): hidden while no address is set, the
+    /// rest of the bottom row closing up.</summary>
+    public clMenuTouchComponent? pLikeButton;
+    public clMenuTouchComponent?[] pButtonRow = Array.Empty<clMenuTouchComponent?>();
+    public const float cROW_SPACING = 140f;
 
     /// <summary>A rewarded video asked for by this menu's button and not yet over: only then
     /// does a "loaded" answer put a video on screen (the service also pre-loads on its own).</summary>
@@ -127,6 +132,7 @@ public partial class clSubGameOver : clSubMenu
     protected override void mEnter()
     {
         pNewsfeed?.SetActive(pNewsfeedStartsShown);
+        mLayOutRow();
         currencyPivot?.SetActive(pCurrencyStartsShown);
         dataPivotTransform?.SetActive(pDataStartsShown);
         pPopMsg = default;
@@ -391,6 +397,21 @@ public partial class clSubGameOver : clSubMenu
         clAndroidTools.ShareScreenshot("I just scored  " + score.ToString(CultureInfo.InvariantCulture)
             + " in #Gravemarsh ! Can you beat my score?", "Check out Gravemarsh!");
         clMissionSystem.NotifyMissionEvent(clMissionDefs.MISSION_EVENT_SHARE_SCORE, 1, null);
+    }
+
+    void mLayOutRow()
+    {
+        if (pLikeButton != null) pLikeButton.gameObject.SetActive(clServiceSettings.SocialURL.Length > 0);
+        int shown = 0;
+        foreach (var b in pButtonRow) if (b != null && b.gameObject.activeSelf) shown++;
+        float x = clGameDefs.cSCREEN_VIRTUAL_WIDTH * 0.5f - (shown - 1) * cROW_SPACING * 0.5f;
+        foreach (var b in pButtonRow)
+        {
+            if (b == null || !b.gameObject.activeSelf) continue;
+            var t = b.transform;
+            t.localPosition = new System.Numerics.Vector3(x, t.localPosition.Y, t.localPosition.Z);
+            x += cROW_SPACING;
+        }
     }
 
     public void NTF_FACE_LIKE()

@@ -15,8 +15,15 @@ public class clSubOptions : clSubMenu
     public TextLabel?[] themedTexts = Array.Empty<TextLabel?>();
     /// <summary>The maker's notice and version (template data).</summary>
     public string copyrightText = "";
-    /// <summary>The advertising service's privacy-policy page (template data).</summary>
+    /// <summary>The privacy-policy page: the services settings' address unless the template
+    /// gives one. With none, the game's own privacy text is shown instead.</summary>
     public string privacyPolicyURL = "";
+
+    /// <summary>What the game keeps and sends, for a player who asks and has no page to go to.</summary>
+    public const string cPRIVACY_TEXT =
+        "your scores, coins, missions\nand settings stay in the save\nfolder on this computer.\n" +
+        "nothing is sent anywhere unless\na news server or an ad service\nis set in services.cfg.";
+    public const string cPRIVACY_TITLE = "privacy";
     /// <summary>The icons on the two switches, swapped with their state.</summary>
     public SpriteRenderer? iconSfx, iconMusic;
     /// <summary>The graphics switch's face and label.</summary>
@@ -25,7 +32,7 @@ public class clSubOptions : clSubMenu
 
     static readonly string[] cNOTIFICATIONS =
     {
-        "NTF_BACK_BTN_PRESSED", "NTF_SOUND_BTN", "NTF_MUSIC_BTN", "NTF_RESET_TUTORIAL_BTN", "NTF_QUALITY_BTN", "NTF_PRIVACY_BTN",
+        "NTF_BACK_BTN_PRESSED", "NTF_SOUND_BTN", "NTF_MUSIC_BTN", "NTF_RESET_TUTORIAL_BTN", "NTF_QUALITY_BTN", "NTF_PRIVACY_BTN", "NTF_LANGUAGE_BTN",
         "NTF_MORE_SETTINGS_BTN",
     };
 
@@ -35,9 +42,7 @@ public class clSubOptions : clSubMenu
     protected override void mEnter()
     {
         if (txtCopyright != null) txtCopyright.text = copyrightText;
-        if (txtLocTitle != null) txtLocTitle.text = clLocStrings.mGet(clLocStrings.cLST_SUB_OPTIONS_SETTINGS_TITLE, Lang);
-        if (txtLocSound != null) txtLocSound.text = clLocStrings.mGet(clLocStrings.cLST_SUB_OPTIONS_BTN_SOUND, Lang);
-        if (txtLocResetTutorial != null) txtLocResetTutorial.text = clLocStrings.mGet(clLocStrings.cLST_SUB_OPTIONS_BTN_RESET_TUTORIAL, Lang);
+        mShowTexts();
         for (int i = 0; i < themedSprites.Length; i++)
             if (themedSprites[i] != null) themedSprites[i]!.color = clThemeManager.themeMenuButtonColor;
         for (int i = 0; i < themedTexts.Length; i++)
@@ -49,6 +54,25 @@ public class clSubOptions : clSubMenu
             SetSoundColors(btnMusic, iconMusic, sm.mGetMusicCapabilities(), cICON_MUSIC, cICON_MUSIC_OFF);
         }
         ShowQuality();
+    }
+
+    /// <summary>The texts in the current language.</summary>
+    void mShowTexts()
+    {
+        if (txtLocTitle != null) txtLocTitle.text = clLocStrings.mGet(clLocStrings.cLST_SUB_OPTIONS_SETTINGS_TITLE, Lang);
+        if (txtLocSound != null) txtLocSound.text = clLocStrings.mGet(clLocStrings.cLST_SUB_OPTIONS_BTN_SOUND, Lang);
+        if (txtLocResetTutorial != null) txtLocResetTutorial.text = clLocStrings.mGet(clLocStrings.cLST_SUB_OPTIONS_BTN_RESET_TUTORIAL, Lang);
+        if (txtLocLanguageButton != null) txtLocLanguageButton.text = clLocStrings.mGet(clLocStrings.cLST_COUNTRY, Lang);
+    }
+
+    /// <summary>The next of the table's languages (back to the first after the last), shown at
+    /// once and kept in the profile.</summary>
+    public void NTF_LANGUAGE_BTN()
+    {
+        int next = (Lang + 1) % clLocStrings.cLST_COUNTRY.Length;
+        clGameData.pLocalization.pLanguageIdx = next;
+        clGameRefs.pProfileManager?.mSetPrefsLanguage(next);
+        mShowTexts();
     }
 
     const string cICON_SOUND = "sound", cICON_SOUND_OFF = "sound_off", cICON_MUSIC = "music", cICON_MUSIC_OFF = "music_off";
@@ -123,7 +147,9 @@ public class clSubOptions : clSubMenu
 
     public void NTF_PRIVACY_BTN()
     {
-        if (string.IsNullOrEmpty(privacyPolicyURL)) { Log.Warning("clSubOptions: no privacy-policy address set"); return; }
-        DeviceServices.OpenUrl(privacyPolicyURL);
+        var url = privacyPolicyURL.Length > 0 ? privacyPolicyURL : clServiceSettings.PrivacyURL;
+        if (url.Length > 0) { clAndroidTools.mOpenLink(url); return; }
+        clMenuManager.GetInstance()?.pPopupManager?.RequestPopupOK(clPopupManager.POPUP_ID_OK_A, cPRIVACY_TITLE, cPRIVACY_TEXT,
+            clLocStrings.mGet(clLocStrings.cLST_POPUP_BTN_OK, Lang), null, true);
     }
 }

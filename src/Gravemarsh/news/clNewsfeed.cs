@@ -54,7 +54,7 @@ public sealed class clNewsfeed : Component
                 if (!Input.GetMouseButtonDown(0)) break;
                 var hit = gameObject.scene?.physics.OverlapPoint(clMenuCamera.ScreenToMenu(Input.mousePosition));
                 if (hit != null && hit.gameObject.name == gameObject.name)
-                    DeviceServices.OpenUrl(clGameRefs.pNewsManager?.pStoreURL);
+                    clAndroidTools.mOpenLink(clGameRefs.pNewsManager?.pStoreURL);
                 break;
         }
     }

@@ -115,6 +115,8 @@ public sealed class PlayedThroughTests : HeadlessHostTest
     public void At_game_over_share_and_like_answer_a_click_and_leave_the_menu_open(string button)
     {
         BootToMainMenu();
+        // the heart is there once the studio's page is set
+        clServiceSettings.SocialURL = "https://social.example.org/gravemarsh";
         var sub = PlayAndLose();
         DeviceServices.Opened.Clear();
         Click(CentreOf(button));

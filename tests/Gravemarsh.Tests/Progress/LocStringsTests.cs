@@ -8,8 +8,8 @@ public class LocStringsTests
     public void The_share_message_joins_text_digits_and_text_with_nothing_between()
     {
         string msg = clLocStrings.mShareMessage(1234, 0);
-        Assert.StartsWith("I Just Scored  1234 in #Tessaloop! Can You Beat Me?! @ostrane - ", msg);
-        Assert.Equal("Consegues bater o meu recorde? 77 pontos no Farline Drift!", clLocStrings.mShareMessage(77, 1));
+        Assert.Equal("I Just Scored  1234 in #Gravemarsh! Can You Beat Me?!", msg);
+        Assert.Equal("Consegues bater o meu recorde? 77 pontos no Gravemarsh!", clLocStrings.mShareMessage(77, 1));
     }
 
     [Theory]

@@ -77,15 +77,30 @@ public sealed class DeviceAndSocialTests : ServicesTestBase
         Assert.Equal("", clAndroidTools.mGetGoogleLeaderboardID());
     }
 
-    [Fact]
-    public void The_studio_page_opens_through_the_safe_opener()
+    [Theory]
+    [InlineData("https://social.example.org/gravemarsh", "https://social.example.org/gravemarsh", "")]
+    [InlineData("", null, "no address is set for this link")]
+    [InlineData("javascript:alert(1)", null, "the link could not be opened")]
+    public void The_studio_page_is_a_setting_opened_through_the_safe_opener_and_a_failure_is_said_on_screen(string setting, string? opens, string notice)
     {
+        clServiceSettings.SocialURL = setting;
         var opened = new List<string>();
         var old = DeviceServices.Opener;
         DeviceServices.Opener = opened.Add;
         try { clAndroidTools.mCallFacebook(); }
         finally { DeviceServices.Opener = old; }
-        Assert.Equal(new[] { clGameDefs.cQUORVIX_FACEBOOK }, opened);
+        Assert.Equal(opens == null ? Array.Empty<string>() : new[] { opens }, opened);
+        Assert.StartsWith(notice, clNotice.Current);
+    }
+
+    [Fact]
+    public void An_opener_that_fails_is_said_on_screen()
+    {
+        var old = DeviceServices.Opener;
+        DeviceServices.Opener = _ => throw new System.ComponentModel.Win32Exception("no xdg-open");
+        try { Assert.False(clAndroidTools.mOpenLink("https://store.example.org/gravemarsh")); }
+        finally { DeviceServices.Opener = old; }
+        Assert.StartsWith("the link could not be opened", clNotice.Current);
     }
 
     [Fact]
@@ -159,13 +174,57 @@ public sealed class DeviceAndSocialTests : ServicesTestBase
         Assert.False(clGameCenterWrapper.isGooglePlaySignedIn);
     }
 
+    [Theory]
+    [InlineData(true, "share text copied to the clipboard")]
+    [InlineData(false, "(no clipboard here for the share text)")]
+    public void A_share_puts_the_message_on_the_clipboard_and_says_both_after_the_picture_is_taken(bool clipboard, string second)
+    {
+        var copied = new List<string>();
+        DeviceServices.ClipboardSetter = clipboard ? copied.Add : null;
+        try
+        {
+            var path = clAndroidTools.ShareScreenshot("I just scored  12 in #Gravemarsh ! Can you beat my score?", "Check out Gravemarsh!");
+            Assert.Equal(clipboard ? new[] { "I just scored  12 in #Gravemarsh ! Can you beat my score?" } : Array.Empty<string>(), copied);
+            Assert.Equal("picture saved in the save folder's screenshots/\n" + second, clNotice.Current);
+            // not in the picture of this frame, on screen from the next
+            Assert.False(clNotice.Visible);
+            world.Step();
+            Assert.True(clNotice.Visible);
+            Run(clNotice.cSHOW_SECONDS + 0.2f);
+            Assert.Equal("", clNotice.Current);
+        }
+        finally { DeviceServices.ClipboardSetter = null; DeviceServices.PendingScreenshot = null; }
+    }
+
+    [Fact]
+    public void Only_the_last_twenty_shared_pictures_are_kept_and_other_files_are_left_alone()
+    {
+        var shots = Path.Combine(dir, "screenshots");
+        Directory.CreateDirectory(shots);
+        for (int i = 0; i < 25; i++) File.WriteAllText(Path.Combine(shots, clAndroidTools.mShareFileName(now.AddMinutes(-30 + i))), "x");
+        File.WriteAllText(Path.Combine(shots, "gravemarsh-20260301-110000.png"), "f12");
+        File.WriteAllText(Path.Combine(shots, "notes.txt"), "mine");
+        try
+        {
+            var path = clAndroidTools.ShareScreenshot("m", "s");
+            File.WriteAllText(path, "new"); // as the window writes it at the frame's end
+        }
+        finally { DeviceServices.PendingScreenshot = null; }
+        var shares = Directory.GetFiles(shots, "????-??-??-??????.png").Select(Path.GetFileName).Order(StringComparer.Ordinal).ToList();
+        Assert.Equal(20, shares.Count);
+        Assert.Equal(clAndroidTools.mShareFileName(now.AddMinutes(-24)), shares[0]);
+        Assert.Equal(clAndroidTools.mShareFileName(now), shares[^1]);
+        Assert.True(File.Exists(Path.Combine(shots, "gravemarsh-20260301-110000.png")));
+        Assert.True(File.Exists(Path.Combine(shots, "notes.txt")));
+    }
+
     [Fact]
     public void A_shared_screenshot_is_named_by_the_second_and_lands_in_the_save_folder()
     {
         try
         {
             var first = clAndroidTools.ShareScreenshot("my score", "Gravemarsh");
-            Assert.Equal(Path.Combine(dir, "2026-03-01-120000.png"), first);
+            Assert.Equal(Path.Combine(dir, "screenshots", "2026-03-01-120000.png"), first);
             Assert.Equal(first, DeviceServices.PendingScreenshot);
             Advance(0.5);
             Assert.Equal(first, clAndroidTools.ShareScreenshot("again", "Gravemarsh"));
