@@ -45,6 +45,13 @@ public static class Program
         }
         if (options.GameFlag(cEXPORT_ICONS) is string iconDir) return ExportIcons(iconDir);
         options.sessionLog = true;
+        // A replay that cannot be played is told before any window opens.
+        var replay = options.GameFlag(clReplay.cFLAG);
+        if (replay != null && clReplayData.Load(replay, out var why) == null)
+        {
+            Console.Error.WriteLine("error: cannot play the replay " + replay + ": " + why);
+            return 1;
+        }
         var host = new GameHost(options);
         if (options.headless) return host.RunHeadless();
         return WindowProgram.Run(host);

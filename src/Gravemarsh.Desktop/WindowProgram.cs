@@ -68,7 +68,7 @@ public static class WindowProgram
         int code;
         try { code = Loop(host); }
         finally { Raylib.CloseWindow(); }
-        return code;
+        return code == 0 && GameHost.GameQuitRequested ? GameHost.GameExitCode : code;
     }
 
     /// <summary>The game's icon on the window, at every size the desktop may pick from
@@ -205,7 +205,10 @@ public static class WindowProgram
                 float dt = Raylib.GetFrameTime();
                 if (!(dt > 0f)) dt = GameHost.cFIXED_DT;
                 if (dt > 0.1f) dt = 0.1f; // a stall (window drag) is not a leap in the run
-                host.Frame(dt);
+                ReplayOverlay.Handle(box.ToCanvas(Raylib.GetMousePosition()));
+                // A replay paused runs no frame; at 2x or 4x it runs that many per picture.
+                int steps = clReplay.StepsPerFrame;
+                for (int k = 0; k < steps && !host.quitRequested; k++) host.Frame(dt);
                 if (audio) AudioOutput.Pump();
 
                 if (supersample && pace.TooSlow)
@@ -215,6 +218,14 @@ public static class WindowProgram
                 }
                 DrawCanvas(host, supersample ? fine : canvas, world, overlay, flat, supersample ? 2f : 1f);
                 if (supersample) Halve(fine, canvas, copy);
+                if (ReplayOverlay.BarShown || ReplayOverlay.CardShown)
+                {
+                    Raylib.BeginTextureMode(canvas);
+                    BeginOpaqueBlend();
+                    ReplayOverlay.Draw(font);
+                    Raylib.EndBlendMode();
+                    Raylib.EndTextureMode();
+                }
 
                 if (o.screenshot != null && host.frame == o.screenshotFrame) lastShot = SaveCanvas(canvas, o.screenshot);
                 bool playerShot = Raylib.IsKeyPressed(KeyboardKey.F12);

@@ -34,6 +34,16 @@ public sealed class GameHost
     /// <summary>Set by the game's registration: runs every frame after the scene, with the
     /// unscaled frame time (the audio channels' clock).</summary>
     public static readonly List<Action<float>> PerFrameHooks = new();
+    /// <summary>Set while a recording plays back: answers each frame's time (given the one
+    /// the clock would use) and sets the frame's input; it wins over --fixed-dt.</summary>
+    public static Func<float, float>? FrameTimeSource;
+    /// <summary>A driver the game switches on by itself (a demo's player), run after the
+    /// host's own.</summary>
+    public static IFrameDriver? GameDriver;
+    /// <summary>The game asks the program to end (a played-back recording is over).</summary>
+    public static bool GameQuitRequested;
+    /// <summary>The game's exit code for <see cref="GameQuitRequested"/>.</summary>
+    public static int GameExitCode;
     /// <summary>The assemblies whose [Template] builders make the game, given by the game's
     /// registration (<see cref="RegisterGame"/>).</summary>
     static readonly List<System.Reflection.Assembly> gameAssemblies = new();
@@ -199,11 +209,14 @@ public sealed class GameHost
     public void Frame(float dt)
     {
         if (options.fixedDt) dt = cFIXED_DT;
+        var source = FrameTimeSource;
+        if (source != null) dt = source(dt);
         frame++;
         if (options.bench && frame == benchFrom) { allocStart = GC.GetAllocatedBytesForCurrentThread(); measured = 0; }
         long t0 = Stopwatch.GetTimestamp();
         Time.Advance(dt);
         driver?.BeforeFrame();
+        GameDriver?.BeforeFrame();
         Input.BeginFrame();
         if (FrameProfile.enabled) ProfiledRest(t0);
         else
@@ -217,6 +230,7 @@ public sealed class GameHost
         long t1 = Stopwatch.GetTimestamp();
         if (options.bench && frame >= benchFrom && measured < frameTicks.Length) frameTicks[measured++] = t1 - t0;
         if (options.frames > 0 && frame >= options.frames) quitRequested = true;
+        if (GameQuitRequested) quitRequested = true;
         if (signalled) { quitRequested = true; Log.Write("quitting on a signal"); signalled = false; }
         if (failure != null) { quitRequested = true; exitCode = failureCode; }
     }
@@ -285,11 +299,11 @@ public sealed class GameHost
             float dt = (float)(now - last);
             last = now;
             Frame(options.fixedDt ? cFIXED_DT : Math.Max(dt, 1f / 240f));
-            if (options.frames <= 0 && !options.fixedDt) Thread.Sleep(16);
+            if (options.frames <= 0 && !options.fixedDt && FrameTimeSource == null) Thread.Sleep(16);
         }
         if (options.bench) Console.WriteLine(BenchLine());
         if (FrameProfile.enabled) Console.Write(FrameProfile.Table() + scene.ListSizes());
         Quit();
-        return exitCode;
+        return GameQuitRequested && exitCode == 0 ? GameExitCode : exitCode;
     }
 }

@@ -98,21 +98,108 @@ public static class Input
     public static void SimulateKey(Key k, bool down) => simKeys[(int)k] = down;
     public static bool Simulating => simActive;
 
+    // A recorded frame played back stands in for the window and the autoplayer alike.
+    static Vector2 playMouse; static bool playButton, playActive;
+    static ulong playKeysLo, playKeysHi;
+    static byte playPad;
+
+    /// <summary>A played-back frame's pointer, keys (bit k is key k, keys 64 on in the second
+    /// word) and pad buttons; while set, neither the window nor the autoplayer reaches the game.</summary>
+    public static void Playback(Vector2 canvasPos, bool down, ulong keysLo, ulong keysHi, byte pad)
+    {
+        playMouse = canvasPos; playButton = down; playKeysLo = keysLo; playKeysHi = keysHi; playPad = pad; playActive = true;
+    }
+    public static void StopPlayback() { playActive = false; playButton = false; playKeysLo = playKeysHi = 0; playPad = 0; }
+    public static bool PlayingBack => playActive;
+
+    /// <summary>This frame's keys as bits, the form a recording keeps.</summary>
+    public static void KeyBits(out ulong lo, out ulong hi)
+    {
+        lo = hi = 0;
+        for (int i = 1; i < keyNow.Length && i < 128; i++)
+        {
+            if (!keyNow[i]) continue;
+            if (i < 64) lo |= 1UL << i; else hi |= 1UL << (i - 64);
+        }
+    }
+
+    /// <summary>This frame's pad buttons as bits.</summary>
+    public static byte PadBits
+    {
+        get
+        {
+            int bits = 0;
+            for (int i = 1; i < padNow.Length && i < 8; i++) if (padNow[i]) bits |= 1 << i;
+            return (byte)bits;
+        }
+    }
+
+    /// <summary>Any key or pad button down this frame (the game's view).</summary>
+    public static bool AnyDown
+    {
+        get
+        {
+            for (int i = 1; i < keyNow.Length; i++) if (keyNow[i]) return true;
+            for (int i = 1; i < padNow.Length; i++) if (padNow[i]) return true;
+            return false;
+        }
+    }
+
+    // The window's own presses, whoever drives the game: a demo or a replay is left by them.
+    static bool hostButtonPrev, hostAnyPress;
+    static readonly bool[] hostKeysPrev = new bool[(int)Key.Count];
+    static readonly bool[] hostPadPrev = new bool[(int)PadButton.Count];
+    static Vector2 hostMousePrev;
+    static bool hostMoved;
+
+    /// <summary>A key or the button went down in the window this frame (not the autoplayer's
+    /// or a replay's).</summary>
+    public static bool HostPressed => hostAnyPress;
+    /// <summary>The window's pointer moved this frame.</summary>
+    public static bool HostMoved => hostMoved;
+    public static bool GetHostKeyDown(Key k) => hostKeyEdge[(int)k];
+    static readonly bool[] hostKeyEdge = new bool[(int)Key.Count];
+
     /// <summary>Latches this frame's state (called once per frame before the scene runs).</summary>
     public static void BeginFrame()
     {
         mousePrev = mouseNow;
         Array.Copy(keyNow, keyPrev, keyNow.Length);
-        if (simActive) { mousePosition = simMouse; mouseNow = simButton; }
-        else { mousePosition = hostMouse; mouseNow = hostButton; }
-        for (int i = 0; i < keyNow.Length; i++)
+        hostAnyPress = hostButton && !hostButtonPrev;
+        for (int i = 1; i < hostKeys.Length; i++)
         {
-            // A latched press counts once: a key still held from before is not pressed anew.
-            keyNow[i] = hostKeys[i] || simKeys[i] || (hostKeysPressed[i] && !keyPrev[i]);
-            hostKeysPressed[i] = false;
+            // A press seen by the window since the last frame counts even if the key is up again.
+            hostKeyEdge[i] = (hostKeys[i] || hostKeysPressed[i]) && !hostKeysPrev[i];
+            if (hostKeyEdge[i]) hostAnyPress = true;
+            hostKeysPrev[i] = hostKeys[i];
         }
+        for (int i = 1; i < hostPad.Length; i++)
+        {
+            if (hostPad[i] && !hostPadPrev[i]) hostAnyPress = true;
+            hostPadPrev[i] = hostPad[i];
+        }
+        hostMoved = hostMouse != hostMousePrev;
+        hostMousePrev = hostMouse;
+        hostButtonPrev = hostButton;
         Array.Copy(padNow, padPrev, padNow.Length);
-        Array.Copy(hostPad, padNow, padNow.Length);
+        if (playActive)
+        {
+            mousePosition = playMouse; mouseNow = playButton;
+            for (int i = 0; i < keyNow.Length; i++) keyNow[i] = i < 64 ? (playKeysLo & (1UL << i)) != 0 : i < 128 && (playKeysHi & (1UL << (i - 64))) != 0;
+            for (int i = 0; i < padNow.Length; i++) padNow[i] = i < 8 && (playPad & (1 << i)) != 0;
+        }
+        else
+        {
+            if (simActive) { mousePosition = simMouse; mouseNow = simButton; }
+            else { mousePosition = hostMouse; mouseNow = hostButton; }
+            for (int i = 0; i < keyNow.Length; i++)
+            {
+                // A latched press counts once: a key still held from before is not pressed anew.
+                keyNow[i] = hostKeys[i] || simKeys[i] || (hostKeysPressed[i] && !keyPrev[i]);
+            }
+            Array.Copy(hostPad, padNow, padNow.Length);
+        }
+        Array.Clear(hostKeysPressed);
         touchCountNow = 0;
     }
 
@@ -130,6 +217,10 @@ public static class Input
         Array.Clear(padNow); Array.Clear(padPrev); Array.Clear(hostPad);
         mouseNow = mousePrev = hostButton = simButton = simActive = false;
         hostMouse = simMouse = mousePosition = default;
+        playActive = playButton = false; playKeysLo = playKeysHi = 0; playPad = 0; playMouse = default;
+        Array.Clear(hostPadPrev);
+        hostButtonPrev = hostAnyPress = hostMoved = false; hostMousePrev = default;
+        Array.Clear(hostKeysPrev); Array.Clear(hostKeyEdge);
         Array.Clear(touches);
         touchCountNow = 0;
         deviceType = DeviceType.Desktop;

@@ -48,7 +48,7 @@ public static class SaveFolder
             if (!created) { Create(path); created = true; }
             return path;
         }
-        set { path = value; created = false; paths.Clear(); notices.Clear(); unreadable.Clear(); }
+        set { path = value; created = false; paths.Clear(); subPaths.Clear(); notices.Clear(); unreadable.Clear(); }
     }
 
     /// <summary>Whether the folder is already this one.</summary>
@@ -326,7 +326,49 @@ public static class SaveFolder
     /// object per save); any failure there is retried the managed way.</summary>
     public static void WriteAllBytes(string fileName, ReadOnlySpan<byte> data)
     {
-        var p = WritePaths(fileName);
+        if (Suspended) { SuspendedWrites++; return; }
+        Write(WritePaths(fileName), fileName, data);
+    }
+
+    /// <summary>While set, nothing is written: a played-back recording or a demo must leave
+    /// every file as it was. Writes asked for meanwhile are counted, not made.</summary>
+    public static bool Suspended;
+    public static int SuspendedWrites { get; private set; }
+
+    /// <summary>Full path of a file in a plain sub-folder of the save folder (the folder is
+    /// made on first use); the same rules hold for both names.</summary>
+    public static string FilePath(string folder, string fileName)
+    {
+        string dir = FilePath(folder);
+        Directory.CreateDirectory(dir);
+        return System.IO.Path.Combine(dir, System.IO.Path.GetFileName(FilePath(fileName)));
+    }
+
+    public static bool Exists(string folder, string fileName) =>
+        File.Exists(System.IO.Path.Combine(FilePath(folder), System.IO.Path.GetFileName(FilePath(fileName))));
+
+    static readonly Dictionary<(string, string), WritePath> subPaths = new();
+
+    /// <summary>Writes a file of a sub-folder whole, as the save folder's own files are.</summary>
+    public static void WriteAllBytes(string folder, string fileName, ReadOnlySpan<byte> data)
+    {
+        if (Suspended) { SuspendedWrites++; return; }
+        if (!subPaths.TryGetValue((folder, fileName), out var p))
+        {
+            string target = FilePath(folder, fileName);
+            p = new WritePath(target, target + "." + Environment.ProcessId + ".tmp");
+            subPaths[(folder, fileName)] = p;
+        }
+        try { Write(p, fileName, data); }
+        catch (DirectoryNotFoundException)
+        {
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(p.target)!);
+            Write(p, fileName, data);
+        }
+    }
+
+    static void Write(WritePath p, string fileName, ReadOnlySpan<byte> data)
+    {
         if (p.blocked) throw p.blockedError!;
         if (p.keepBad) KeepBadCopy(p, fileName);
         if (NativeSave.Usable && NativeSave.TryWrite(p.tmpZ, p.targetZ, data)) return;

@@ -34,6 +34,26 @@ public static class Time
         frameCount++;
     }
 
+    /// <summary>The clock's whole state: a recorded run starts again from it.</summary>
+    public readonly struct Clock
+    {
+        public readonly float time, unscaledTime, deltaTime, unscaledDeltaTime, timeScale;
+        public readonly int frameCount;
+        public Clock(float time, float unscaledTime, float deltaTime, float unscaledDeltaTime, float timeScale, int frameCount)
+        {
+            this.time = time; this.unscaledTime = unscaledTime; this.deltaTime = deltaTime;
+            this.unscaledDeltaTime = unscaledDeltaTime; this.timeScale = timeScale; this.frameCount = frameCount;
+        }
+    }
+
+    public static Clock Save() => new(time, unscaledTime, deltaTime, unscaledDeltaTime, timeScale, frameCount);
+
+    public static void Restore(in Clock c)
+    {
+        time = c.time; unscaledTime = c.unscaledTime; deltaTime = c.deltaTime;
+        unscaledDeltaTime = c.unscaledDeltaTime; timeScale = c.timeScale; frameCount = c.frameCount;
+    }
+
     public static void Reset()
     {
         timeScale = 1f;

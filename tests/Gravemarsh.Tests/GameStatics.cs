@@ -143,6 +143,15 @@ public static class GameStatics
         clGameCenterWrapper.pHasGooglePlay = false;
         clGameCenter.mResetInstance();
 
+        // replays and the board
+        clReplay.ResetStatics();
+        clLeaderboard.ResetStatics();
+        GameHost.FrameTimeSource = null;
+        GameHost.GameDriver = null;
+        GameHost.GameQuitRequested = false;
+        GameHost.GameExitCode = 0;
+        SaveFolder.Suspended = false;
+
         ResetPrivate();
         var audit = Environment.GetEnvironmentVariable("GM_STATICS_AUDIT");
         if (audit != null) File.AppendAllLines(audit, StaticsAudit.Differences());

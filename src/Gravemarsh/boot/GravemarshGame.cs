@@ -20,5 +20,6 @@ public static class GravemarshGame
         AudioHooks.Install();
         BossShowcase.Install();
         clAutoplayer.Register();
+        clReplay.Install();
     }
 }

@@ -75,6 +75,13 @@ public static class clGameData
     public static enGameQuality pQuality = enGameQuality.High;
     public static stProperties pProperties = new(0, 0, 1, new stFrenzy(0, 0, false));
     public static stGame pGame;
+    /// <summary>The local time the road is mixed by: a recorded run sets a clock that runs
+    /// with its frames, so the road deals again the same in its playback.</summary>
+    public static Func<DateTime>? pRoadClock;
+    public static DateTime RoadNow => pRoadClock != null ? pRoadClock() : Time.Now;
+
+    /// <summary>Zombies killed in the current run.</summary>
+    public static int pKills;
     public static stPlayer pPlayer;
     public static stLocalization pLocalization;
 
@@ -83,6 +90,7 @@ public static class clGameData
     {
         pPaused = false;
         pProperties = new stProperties(0, 0, 1, new stFrenzy(0, 0, false));
+        pKills = 0;
         pGame = new stGame { pStart = enGameStart.Null, pRunning = false, pActive = true, pRated = false, pPaused = false };
     }
 
@@ -125,6 +133,8 @@ public static class clGameData
         pQuality = enGameQuality.High;
         pProperties = new stProperties(0, 0, 1, new stFrenzy(0, 0, false));
         pGame = default;
+        pKills = 0;
+        pRoadClock = null;
         pPlayer = default;
         pLocalization = default;
     }

@@ -219,6 +219,7 @@ public partial class clEnemy_A : clEnemyBase
         {
             died = true;
             willDie = true;
+            clGameData.pKills++;
             theShadow?.SetActive(false);
             theBloodPool?.SetActive(true);
             var w = jumper?.weapon;

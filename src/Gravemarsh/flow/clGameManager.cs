@@ -123,6 +123,9 @@ public sealed class clGameManager : Component
             case enMenuCtrl.FadeIn:
                 if (!FadeFromWhite()) pMainMenu = enMenuCtrl.Idle;
                 break;
+            case enMenuCtrl.Idle:
+                if (clReplay.WantsStart || clReplay.WantsDemo) mStartUnattendedRun();
+                break;
             case enMenuCtrl.FadeOut:
                 if (FadeToWhite()) break;
                 pMainMenu = enMenuCtrl.Null;
@@ -162,10 +165,25 @@ public sealed class clGameManager : Component
         pMainMenu = enMenuCtrl.FadeOut;
     }
 
+    /// <summary>A playback or the attract mode's demo: from the main menu into a normal run,
+    /// never the tutorial.</summary>
+    void mStartUnattendedRun()
+    {
+        if (clReplay.WantsStart) clReplay.BeginPlayback();
+        else clReplay.BeginDemo();
+        // The way a player's run leaves the menu: its fade to white, then the run.
+        Menus?.RequestClearMenu();
+        pTutorial = false;
+        clEngine.tutorialModeActive = false;
+        clGameData.pGame.pStart = clGameData.enGameStart.Normal;
+        pMainMenu = enMenuCtrl.FadeOut;
+    }
+
     // ---- the run ---------------------------------------------------------------------------
 
     public void mPlayGame()
     {
+        clReplay.RunStarting(pTutorial);
         clGameData.mReset();
         clGameData.pGame.pStart = pTutorial ? clGameData.enGameStart.Tutorial : clGameData.enGameStart.Normal;
 
@@ -262,6 +280,7 @@ public sealed class clGameManager : Component
     void mEndRunFromMenu(enResetGame aTarget)
     {
         if (!RunCanBeEnded) return;
+        if (clGameData.pGame.pStart != clGameData.enGameStart.Tutorial && clReplay.RunEnding(false)) aTarget = enResetGame.MainMenu;
         mSetPause(false);
         clGameRefs.pEngine?.pScript?.mEnabled(false);
         mBeginReset(aTarget);
@@ -300,6 +319,15 @@ public sealed class clGameManager : Component
     {
         // Only a run in play can be lost, and only once.
         if (pPrgCtrl != enPrgCtrl.Game && pPrgCtrl != enPrgCtrl.Start) return;
+
+        if (clGameData.pGame.pStart != clGameData.enGameStart.Tutorial && clReplay.RunEnding(true))
+        {
+            // A playback or a demo: nothing of it counts.
+            clGameData.pGame.pRunning = false;
+            clGameRefs.pHUD?.pScript?.mEnabled(false);
+            mBeginReset(enResetGame.MainMenu);
+            return;
+        }
 
         clMissionSystem.NotifyMissionEvent(clMissionDefs.MISSION_EVENT_SCORE, clGameData.pProperties.pScore, null);
         clMissionSystem.EvaluateMissionSlotsCompletion();
@@ -386,6 +414,7 @@ public sealed class clGameManager : Component
             case enResetGame.MainMenu:
                 mClearSubStates();
                 mCreateMainMenu();
+                clReplay.AfterReset();
                 pPrgCtrl = enPrgCtrl.MainMenu;
                 pMainMenu = enMenuCtrl.FadeIn;
                 break;

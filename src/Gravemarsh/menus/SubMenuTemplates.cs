@@ -28,6 +28,8 @@ public static class SubMenuTemplates
         Rect("Pill", coins.transform, 0, 0, 230, 64, new Color(0.1f, 0.07f, 0.05f, 0.7f), 10, SpriteShape.RoundRect, cInk, 0.5f);
         Icon("Coin", coins.transform, -78, 0, 46, "coin", cGold, 12);
         sub.txtCoins = Label("Count", coins.transform, 20, 0, "0", 40, cGold, 12);
+        sub.txtBest = Label("Best", top.transform, 384, 408, "best 0 m", 34, cCream, 12);
+        Button("BoardButton", top.transform, 690, 345, 100, 84, "", cWood, "NTF_BTN_GAME_CENTER", "trophy");
 
         var main = Node("MainPivot", root.transform, 0, 900);
         sub.pMainPivot = Slide(main, Vector3.Zero, new Vector3(0, 900, 0));

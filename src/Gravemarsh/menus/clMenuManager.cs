@@ -30,6 +30,8 @@ public partial class clMenuManager : Component
     public const int SUB_IDX_MISSIONS = 6;
     /// <summary>The desktop settings screen (volumes, window, picture, keys).</summary>
     public const int SUB_IDX_SETTINGS = 7;
+    /// <summary>The board of the best runs.</summary>
+    public const int SUB_IDX_BOARD = 8;
 
     public const string cTEMPLATE_PATH = "Menus/MenuManager";
     public const string cSHADOW_TEMPLATE_PATH = "Menus/Shadow";
@@ -39,7 +41,7 @@ public partial class clMenuManager : Component
 
     public STATE pCurrentState = STATE.NOT_INITIALIZED;
     public int initializationMenuIndex = SUB_IDX_MAIN_MENU;
-    public string[] pSubMenus = { "MainMenu", "Options", "GameOver", "Tutorial", "Pause", "Shop", "Missions", "Settings" };
+    public string[] pSubMenus = { "MainMenu", "Options", "GameOver", "Tutorial", "Pause", "Shop", "Missions", "Settings", "Board" };
     public int activeSubMenuIndex = SUB_IDX_NONE;
     public int previousSubMenuIndex = SUB_IDX_NONE;
     public clSubMenu? pSubMenu;

@@ -386,8 +386,13 @@ public partial class clSubGameOver : clSubMenu
     public void NTF_GO_MENU_BTN() { Leave(); clGameRefs.pGameManager?.mEventBtMenu(); }
     public void NTF_GO_SHOP_BTN() { Leave(); clGameRefs.pGameManager?.mEventBtShop(); }
 
-    // The leaderboard screen opens nothing yet; the button only completes the figures.
-    public void NTF_GAME_CENTER() => SkipCounting();
+    // The social service's request stays for a phone build; the desktop's board opens here.
+    public void NTF_GAME_CENTER()
+    {
+        SkipCounting();
+        clGameCenterWrapper.pInstance.mShowLeaderboard();
+        clMenuManager.GetInstance()?.RequestMenuIndex(clMenuManager.SUB_IDX_BOARD);
+    }
 
     public void NTF_FACEBOOK_RANT()
     {

@@ -14,6 +14,9 @@ public class clSubMain : clSubMenu
     public clMenuColorFader? tapToPlayFader;
     public SpriteRenderer? logoSprite;
     public TextLabel? txtCoins;
+    /// <summary>The best run on the board.</summary>
+    public TextLabel? txtBest;
+    readonly clNumberText pBest = new();
 
     static readonly string[] cNOTIFICATIONS =
     {
@@ -47,6 +50,7 @@ public class clSubMain : clSubMenu
             HideRewardEffect();
         }
         pCoins.mSet(txtCoins, clGameRefs.pProfileManager?.mGetShopTokens() ?? 0);
+        if (txtBest != null) txtBest.text = pBest.mFormat(clLeaderboard.Best, true, "best ", " m");
         clRoadManager.instance?.SetDefaultRoadMode();
     }
 
@@ -136,7 +140,11 @@ public class clSubMain : clSubMenu
     // The desktop has no like page, store rating or social service to open: these presses do nothing.
     public void NTF_BTN_LIKE() { }
     public void NTF_BTN_RATE_APP() { }
-    public void NTF_BTN_GAME_CENTER() { }
+    public void NTF_BTN_GAME_CENTER()
+    {
+        clGameCenterWrapper.pInstance.mShowLeaderboard();
+        clMenuManager.GetInstance()?.RequestMenuIndex(clMenuManager.SUB_IDX_BOARD);
+    }
 
     /// <summary>True with a network; otherwise shows the "No Internet?" popup.</summary>
     public static bool ValidateInternetWithWarningPopup()

@@ -340,7 +340,12 @@ public class clMissionSystem : Component
             Log.Exception(cTAG, "mLoadData", e);
             return false;
         }
+        return mLoadFrom(bytes);
+    }
 
+    /// <summary>Reads the missions from the bytes of a stored file (a recorded run's copy).</summary>
+    public bool mLoadFrom(byte[] bytes)
+    {
         var data = pProfilesMissionData;
         bool ok = true;
         var reader = new RecordReader(bytes, cDATA_FILENAME);
@@ -399,6 +404,13 @@ public class clMissionSystem : Component
             w.WriteInt32(data.pStatus[i].pExecutedAmount);
             w.WriteInt32(data.pStatus[i].pCompleted);
         }
+    }
+
+    /// <summary>The missions as their file holds them, in the kept buffer (valid until the next save).</summary>
+    public static ReadOnlySpan<byte> mEncoded()
+    {
+        Encode();
+        return saveBuffer;
     }
 
     public bool mSaveData()

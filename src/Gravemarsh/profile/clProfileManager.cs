@@ -69,9 +69,11 @@ public class clProfileManager : Component
     /// <summary>A few times the layout: a longer file is garbage and only its start is read.</summary>
     const int cREAD_CAP = 4 * cFILE_BYTES;
 
+    /// <summary>Reads the profile from the bytes of a stored file (a recorded run's copy).</summary>
+    public bool mLoadFrom(byte[] bytes) => mReadRecord(bytes);
+
     bool mReadRecord(byte[] bytes)
     {
-
         bool ok = true;
         var reader = new RecordReader(bytes, cDATA_FILENAME);
         try
@@ -130,6 +132,20 @@ public class clProfileManager : Component
     {
         try
         {
+            SaveFolder.WriteAllBytes(cDATA_FILENAME, mEncode());
+            return true;
+        }
+        catch (Exception e)
+        {
+            Log.Exception(cTAG, "mSaveData", e);
+            return false;
+        }
+    }
+
+    /// <summary>The profile as its file holds it, in the kept buffer (valid until the next save).</summary>
+    public ReadOnlySpan<byte> mEncode()
+    {
+        {
             var writer = new RecordWriter(saveBuffer);
             writer.WriteInt32(pData.pVersion);
             writer.WriteBool(pData.pTutorial);
@@ -146,13 +162,7 @@ public class clProfileManager : Component
             writer.WriteBool(pData.pHiQuality);
             writer.WriteInt64(pData.pDates.pVideoRewardTime.Ticks);
             mShop().mSaveData(ref writer);
-            SaveFolder.WriteAllBytes(cDATA_FILENAME, writer.Written);
-            return true;
-        }
-        catch (Exception e)
-        {
-            Log.Exception(cTAG, "mSaveData", e);
-            return false;
+            return writer.Written;
         }
     }
 

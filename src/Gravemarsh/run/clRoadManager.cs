@@ -122,6 +122,49 @@ public sealed class clRoadManager : Component
         noFencesMode = false;
     }
 
+    /// <summary>The road as a run finds it (where each block is, which lies ahead, the
+    /// speed): a recorded run keeps it, so its playback starts on the same road.</summary>
+    public void mWriteState(ref RecordWriter w)
+    {
+        w.WriteInt32(roadBlocks.Length);
+        for (int i = 0; i < roadBlocks.Length; i++)
+        {
+            w.WriteInt32(BitConverter.SingleToInt32Bits(roadBlocks[i].transform.localPosition.Z));
+            w.WriteByte((byte)roadBlocks[i].currentState);
+        }
+        w.WriteInt32(spawningRoadBlockIndex);
+        w.WriteInt32(roadIndexAheadOfPlayer);
+        w.WriteInt32(currentRoad);
+        w.WriteInt32(BitConverter.SingleToInt32Bits(scrollSpeed));
+        w.WriteByte((byte)currentState);
+        w.WriteBool(noPropsMode);
+        w.WriteBool(noFencesMode);
+    }
+
+    /// <summary>Puts the road back as <see cref="mWriteState"/> kept it; false when the
+    /// bytes do not fit this road.</summary>
+    public bool mReadState(ref RecordReader r)
+    {
+        int n = r.ReadInt32();
+        if (n != roadBlocks.Length) return false;
+        for (int i = 0; i < n; i++)
+        {
+            float z = BitConverter.Int32BitsToSingle(r.ReadInt32());
+            var t = roadBlocks[i].transform;
+            var p = t.localPosition;
+            t.localPosition = new Vector3(p.X, p.Y, z);
+            roadBlocks[i].currentState = (clRoadBlock.eRoadBlockState)r.ReadByte();
+        }
+        spawningRoadBlockIndex = r.ReadInt32();
+        roadIndexAheadOfPlayer = r.ReadInt32();
+        currentRoad = r.ReadInt32();
+        scrollSpeed = BitConverter.Int32BitsToSingle(r.ReadInt32());
+        currentState = (eRoadState)r.ReadByte();
+        noPropsMode = r.ReadBool();
+        noFencesMode = r.ReadBool();
+        return true;
+    }
+
     public void GameOverEvent()
     {
         for (int i = 0; i < roadBlocks.Length; i++) roadBlocks[i].ClearEnemyList();

@@ -241,7 +241,7 @@ public static class clPatternDefs
     };
 
     /// <summary>Fills the array with a new random permutation of 0 .. length - 1. Reseeds the
-    /// shared generator from the local clock first, so every later draw changes too.</summary>
+    /// shared generator from the local clock (the run's own, see <see cref="clGameData.RoadNow"/>) first, so every later draw changes too.</summary>
     public static void mPatternMixer(ref int[] aPattern)
     {
         if (aPattern == null || aPattern.Length < 2) return;
@@ -249,7 +249,7 @@ public static class clPatternDefs
         if (mixScratch.Length < count) mixScratch = new int[count];
         for (int i = 0; i < count; i++) mixScratch[i] = i;
 
-        GameRandom.Seed(unchecked((int)(Time.Now.Ticks & 0xFFFFFFFFL)));
+        GameRandom.Seed(unchecked((int)(clGameData.RoadNow.Ticks & 0xFFFFFFFFL)));
         int left = count;
         for (int slot = 0; slot < count; slot++)
         {
