@@ -1,7 +1,7 @@
 namespace Gravemarsh.Desktop;
 
 /// <summary>Watches whole-frame times to tell when the machine cannot keep up with the
-/// smoothed (supersampled) picture: the average of a full window of frames, after a
+/// edge-smoothing pass: the average of a full window of frames, after a
 /// warm-up, below 55 frames a second (the game is meant to hold 60;
 /// a little slack keeps a machine that just makes it at vsync from being judged slow).</summary>
 internal sealed class FramePace

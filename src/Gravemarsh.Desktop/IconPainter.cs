@@ -213,14 +213,22 @@ internal sealed class IconPainter
         }
     }
 
+    const int cMAX_PICTURE_BYTES = 16 << 20;
+
     bool TryPicture(string name, out Texture2D tex)
     {
         if (pictures.TryGetValue(name, out tex)) return true;
         if (missing.Contains(name)) return false;
-        string path = Path.Combine(SaveFolder.Path, name);
-        if (File.Exists(path))
+        // Read through the save folder: a regular file only, no waiting on a FIFO, no more
+        // than a picture's worth of bytes.
+        byte[]? bytes = null;
+        try { if (SaveFolder.Exists(name)) bytes = SaveFolder.ReadAllBytes(name, cMAX_PICTURE_BYTES); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException) { Log.Warning("picture " + name + ": " + e.Message); }
+        if (bytes != null && bytes.Length > 0)
         {
-            tex = Raylib.LoadTexture(path);
+            var img = Raylib.LoadImageFromMemory(Path.GetExtension(name).ToLowerInvariant(), bytes);
+            tex = img.Width > 0 ? Raylib.LoadTextureFromImage(img) : default;
+            Raylib.UnloadImage(img);
             if (tex.Id != 0)
             {
                 Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);

@@ -165,11 +165,16 @@ public static class WindowProgram
             return cEXIT_NO_WINDOW;
         }
         Raylib.SetTextureFilter(canvas.Texture, TextureFilter.Bilinear);
-        // Drawn at twice the size and halved: smooth edges on the models and the shapes.
-        var fine = Raylib.LoadRenderTexture((int)Letterbox.cCANVAS_W * 2, (int)Letterbox.cCANVAS_H * 2);
-        bool supersample = fine.Id != 0 && fine.Texture.Id != 0;
-        if (supersample) Raylib.SetTextureFilter(fine.Texture, TextureFilter.Bilinear);
+        // Smooth edges: the finished 1x picture goes into the window through the smoothing
+        // shader, in place of drawing it at twice the size (four times the pixels for a
+        // software rasteriser). Screenshots take the same pass into a second canvas.
+        var smoothed = Raylib.LoadRenderTexture((int)Letterbox.cCANVAS_W, (int)Letterbox.cCANVAS_H);
+        var smoother = FlatShader.Smooth((int)Letterbox.cCANVAS_W, (int)Letterbox.cCANVAS_H);
+        bool canSmooth = smoothed.Id != 0 && smoothed.Texture.Id != 0 && smoother.ready;
+        if (canSmooth) Raylib.SetTextureFilter(smoothed.Texture, TextureFilter.Bilinear);
+        bool tooSlow = false;
         var pace = new FramePace();
+        var boot = new BootClock();
         var applier = new SettingsApplier(Raylib.IsWindowFullscreen(), !o.uncapped);
 
         var font = TextFont.Load();
@@ -211,13 +216,15 @@ public static class WindowProgram
                 for (int k = 0; k < steps && !host.quitRequested; k++) host.Frame(dt);
                 if (audio) AudioOutput.Pump();
 
-                if (supersample && pace.TooSlow)
+                bool smooth = canSmooth && !tooSlow && RenderSettings.smoothEdges;
+                if (smooth && pace.TooSlow)
                 {
-                    supersample = false;
-                    Log.Write("drawing at 1x: frames were too slow for the smoothed picture");
+                    tooSlow = true;
+                    smooth = false;
+                    Log.Write("edge smoothing off: frames were too slow for it");
                 }
-                DrawCanvas(host, supersample ? fine : canvas, world, overlay, flat, supersample ? 2f : 1f);
-                if (supersample) Halve(fine, canvas, copy);
+                lastSmooth = smooth;
+                DrawCanvas(host, canvas, world, overlay, flat, 1f);
                 if (ReplayOverlay.BarShown || ReplayOverlay.CardShown)
                 {
                     Raylib.BeginTextureMode(canvas);
@@ -226,17 +233,24 @@ public static class WindowProgram
                     Raylib.EndBlendMode();
                     Raylib.EndTextureMode();
                 }
+                bool passed = false;
+                RenderTexture2D Picture()
+                {
+                    if (!smooth) return canvas;
+                    if (!passed) { Pass(canvas, smoothed, smoother); passed = true; }
+                    return smoothed;
+                }
 
-                if (o.screenshot != null && host.frame == o.screenshotFrame) lastShot = SaveCanvas(canvas, o.screenshot);
+                if (o.screenshot != null && host.frame == o.screenshotFrame) lastShot = SaveCanvas(Picture(), o.screenshot);
                 bool playerShot = Raylib.IsKeyPressed(KeyboardKey.F12);
-                if (playerShot) SaveCanvas(canvas, PlayerShotPath(DateTime.Now));
+                if (playerShot) SaveCanvas(Picture(), PlayerShotPath(DateTime.Now));
                 var pending = DeviceServices.PendingScreenshot;
-                if (pending != null) { DeviceServices.PendingScreenshot = null; SaveCanvas(canvas, pending); }
+                if (pending != null) { DeviceServices.PendingScreenshot = null; SaveCanvas(Picture(), pending); }
 
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(RColor.Black);
                 var src = new Rectangle(0, 0, Letterbox.cCANVAS_W, -Letterbox.cCANVAS_H); // render textures are stored upside down
-                CopyPicture(canvas.Texture, src, new Rectangle(box.x, box.y, box.width, box.height), copy);
+                CopyPicture(canvas.Texture, src, new Rectangle(box.x, box.y, box.width, box.height), smooth ? smoother : copy);
                 Raylib.EndDrawing();
                 if (playerShot && shotsDir != null) DropWindowCaptures(shotsDir);
 
@@ -244,11 +258,17 @@ public static class WindowProgram
                 int before = stats.Count;
                 stats.Add(now - last);
                 if (o.bench && before == 0 && stats.Count == 1) cpuStart = CpuNow();
-                pace.Add((now - last) / (double)Stopwatch.Frequency);
+                // The boot's frames load things and are no measure of the picture's cost.
+                if (boot.Frame(now - last, MenuTakesPresses()) && o.bench) Console.WriteLine(boot.Line());
+                if (boot.menuReady) pace.Add((now - last) / (double)Stopwatch.Frequency);
                 last = now;
             }
             // Without --screenshot-frame the picture is the last frame's.
-            if (o.screenshot != null && o.screenshotFrame <= 0) lastShot = SaveCanvas(canvas, o.screenshot);
+            if (o.screenshot != null && o.screenshotFrame <= 0)
+            {
+                if (lastSmooth) Pass(canvas, smoothed, smoother);
+                lastShot = SaveCanvas(lastSmooth ? smoothed : canvas, o.screenshot);
+            }
             else if (o.screenshot != null && lastShot == null)
                 Log.Warning("screenshot frame " + o.screenshotFrame + " was not reached (the run ended at frame " + host.frame + ")");
             if (o.screenshot != null && lastShot == null && host.exitCode == 0)
@@ -260,7 +280,10 @@ public static class WindowProgram
             {
                 Console.WriteLine(host.BenchLine());
                 double cpuMs = stats.Count > 1 ? (CpuNow() - cpuStart).TotalMilliseconds / (stats.Count - 1) : 0.0;
-                Console.WriteLine("window: " + stats.Line() + " cpu_ms_per_frame=" + cpuMs.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + " frames=" + host.frame + " seconds=" + sw.Elapsed.TotalSeconds.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture));
+                string line = stats.Line();
+                int cut = line.IndexOf(' ');
+                line = line[..cut] + " smooth=" + (lastSmooth ? cSMOOTH_NAME : "off") + line[cut..];
+                Console.WriteLine("window: " + line + " cpu_ms_per_frame=" + cpuMs.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + " frames=" + host.frame + " seconds=" + sw.Elapsed.TotalSeconds.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture));
             }
         }
         finally
@@ -271,8 +294,9 @@ public static class WindowProgram
             flat.Unload();
             copy.Unload();
             font.Unload();
+            smoother.Unload();
             Raylib.UnloadRenderTexture(canvas);
-            if (fine.Id != 0) Raylib.UnloadRenderTexture(fine);
+            if (smoothed.Id != 0) Raylib.UnloadRenderTexture(smoothed);
         }
         return host.exitCode;
     }
@@ -304,14 +328,20 @@ public static class WindowProgram
         Raylib.ToggleFullscreen();
     }
 
-    /// <summary>The fine target into the canvas: each canvas pixel samples exactly between
-    /// four fine ones, so bilinear filtering averages them.</summary>
-    static void Halve(RenderTexture2D fine, RenderTexture2D canvas, FlatShader copy)
+    /// <summary>The method of edge smoothing the window line names.</summary>
+    public const string cSMOOTH_NAME = "fxaa";
+    static bool lastSmooth;
+
+    /// <summary>True once the main menu is up and takes a press (its fade-in over).</summary>
+    static bool MenuTakesPresses() =>
+        clGameRefs.pGameManager is { } gm && !gm.IsDestroyed && gm.pPrgCtrl == clGameManager.enPrgCtrl.MainMenu && gm.pMainMenu == clGameManager.enMenuCtrl.Idle;
+
+    /// <summary>One picture through a full-canvas pass into another of the same size.</summary>
+    static void Pass(RenderTexture2D from, RenderTexture2D into, FlatShader shader)
     {
-        Raylib.BeginTextureMode(canvas);
-        Raylib.ClearBackground(RColor.Black); // nothing of the previous frame may show through
-        var src = new Rectangle(0, 0, fine.Texture.Width, -fine.Texture.Height);
-        CopyPicture(fine.Texture, src, new Rectangle(0, 0, Letterbox.cCANVAS_W, Letterbox.cCANVAS_H), copy);
+        Raylib.BeginTextureMode(into);
+        var src = new Rectangle(0, 0, from.Texture.Width, -from.Texture.Height);
+        CopyPicture(from.Texture, src, new Rectangle(0, 0, into.Texture.Width, into.Texture.Height), shader);
         Raylib.EndTextureMode();
     }
 

@@ -236,7 +236,25 @@ public class clPopupFunnyUnlock : clPopup
         CheckParts(btnA != null && txtBtnA != null && sprites.Length == 3 && sprites[0] != null && sprites[1] != null && sprites[2] != null);
         btnA?.gameObject.SetActive(false);
         buttonTimer = 0f;
+        mApplyTheme();
         base.mEnter();
+    }
+
+    /// <summary>The current theme's colours: button colour on the outer sprites, fader colour on
+    /// the middle one, text colour on the caption and the button's text; the trail takes the
+    /// theme's trail colour, and shows only once a runner has been chosen for it.</summary>
+    public void mApplyTheme()
+    {
+        if (sprites.Length > 0 && sprites[0] != null) sprites[0]!.color = clThemeManager.themeMenuButtonColor;
+        if (sprites.Length > 1 && sprites[1] != null) sprites[1]!.color = clThemeManager.themeMenuFaderColor;
+        if (sprites.Length > 2 && sprites[2] != null) sprites[2]!.color = clThemeManager.themeMenuButtonColor;
+        if (txtCaption != null) txtCaption.color = clThemeManager.themeMenuTextColor;
+        if (txtBtnA != null) txtBtnA.color = clThemeManager.themeMenuTextColor;
+        if (trail != null)
+        {
+            trail.color = clThemeManager.themeTrailColor;
+            trail.gameObject.SetActive(BallToBeUnlockedIndex >= 0);
+        }
     }
 
     protected override void Update()

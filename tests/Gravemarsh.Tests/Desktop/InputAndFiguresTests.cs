@@ -69,3 +69,31 @@ public class PadMapTests
         Assert.Equal(p.Length, p.Select(x => x.pad).Distinct().Count());
     }
 }
+
+public class BootClockTests
+{
+    [Theory]
+    // frame lengths in ms, the frame (1-based) from which the menu takes presses (0: never),
+    // clock step per frame in ms -> first frame, menu ready, boot frames, slowest
+    [InlineData(new[] { 30.0, 10.0, 12.0, 8.0 }, 3, 100.0, 100.0, 300.0, 3, 30.0)]
+    [InlineData(new[] { 5.0, 40.0 }, 1, 50.0, 50.0, 50.0, 1, 5.0)]
+    [InlineData(new[] { 5.0, 40.0, 7.0 }, 0, 10.0, 10.0, -1.0, 3, 40.0)]
+    public void The_boot_is_timed_to_its_first_frame_and_to_the_menu_taking_presses_and_stops_there(
+        double[] frames, int readyFrom, double step, double first, double ready, int bootFrames, double slowest)
+    {
+        double now = 0;
+        var b = new BootClock(() => now);
+        int readyAnswers = 0;
+        for (int i = 0; i < frames.Length; i++)
+        {
+            now += step;
+            if (b.Frame(frames[i], readyFrom > 0 && i + 1 >= readyFrom)) readyAnswers++;
+        }
+        Assert.Equal(first, b.firstFrameMs);
+        Assert.Equal(ready, b.menuReadyMs);
+        Assert.Equal(bootFrames, b.frames);
+        Assert.Equal(slowest, b.slowestFrameMs);
+        Assert.Equal(readyFrom > 0 ? 1 : 0, readyAnswers); // said once, on the frame it happened
+        Assert.StartsWith(FormattableString.Invariant($"boot: first_frame_ms={first:0} menu_ready_ms={ready:0} "), b.Line());
+    }
+}

@@ -159,3 +159,36 @@ public class StoredFileRoundTripTests : ProgressTestBase
         Assert.Equal(bytes, clNewsManager.mWriteEntries(list));
     }
 }
+
+public class ShopBlockRangeTests : ProgressTestBase
+{
+    [Theory]
+    // category, product, level stored, stock stored, level read, stock read, warning
+    [InlineData(1, 2, -770102936, 1, 0, 1, "levels outside 0..99 read as 0")]
+    [InlineData(1, 2, 100, 0, 0, 0, "levels outside 0..99 read as 0")]
+    [InlineData(1, 2, 99, 1, 99, 1, null)]
+    [InlineData(1, 5, 0, 9, 0, 0, "weapon stocks other than 0 or 1 read as the default")]
+    [InlineData(1, 3, 0, 2, 0, 1, "weapon stocks other than 0 or 1 read as the default")] // the pistol's default is owned
+    [InlineData(0, 4, 0, -5, 0, 0, "negative stocks read as 0")]
+    [InlineData(0, 4, 0, 5000, 0, 5000, null)]                                          // consumables have no top
+    [InlineData(1, 40, 0, 7, 0, 7, null)]                                               // no weapon there: kept as stored
+    public void Block_values_outside_the_catalogue_ranges_read_as_the_default_and_are_logged(
+        int category, int product, int level, int stock, int levelRead, int stockRead, string? warning)
+    {
+        var block = new byte[clShop.cSHOP_BLOCK_BYTES];
+        var w = new RecordWriter(block);
+        new clShop().mSaveData(ref w);
+        int at = 8 * (64 * category + product);
+        BinaryPrimitives.WriteInt32LittleEndian(block.AsSpan(at), level);
+        BinaryPrimitives.WriteInt32LittleEndian(block.AsSpan(at + 4), stock);
+
+        var shop = new clShop();
+        var r = new RecordReader(block, "profiles.dat");
+        shop.mLoadData(ref r);
+
+        Assert.Equal((levelRead, stockRead), (shop.mGetProductLevel(category, product), shop.mGetProductStock(category, product)));
+        if (warning == null) Assert.DoesNotContain(Log.Lines, l => l.StartsWith("WARNING: clShop:mLoadData"));
+        else Assert.Contains(Log.Lines, l => l.StartsWith("WARNING: clShop:mLoadData: 1 " + warning));
+        Assert.Equal(warning == null ? 0 : 1, shop.pLoadRepairs);
+    }
+}
