@@ -142,7 +142,8 @@ public sealed class clAutoplayer : IFrameDriver
     /// whether there was one.</summary>
     bool mPressShown(string aNotification, string? aDataStr = null)
     {
-        var area = clTouchAreas.mFindShown(aNotification, aDataStr);
+        // Aimed at where the button stands; what the press reaches is the game's to route.
+        var area = clTouchAreas.mFindOnCanvas(aNotification, aDataStr);
         if (area == null) return false;
         mPressAt(clTouchAreas.mPressPoint(area));
         return true;

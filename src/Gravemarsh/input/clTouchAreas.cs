@@ -13,6 +13,16 @@ public static class clTouchAreas
     /// <see cref="clPressRouting"/>).</summary>
     public static bool mIsShown(clMenuTouchComponent? a) => a != null && clPressRouting.mTakesKeyPress(a);
 
+    /// <summary>Active, taking input, its shape live and its centre on the canvas, whatever
+    /// lies in front of it (the autoplayer aims its pointer at it; the press itself is routed).</summary>
+    public static bool mIsOnCanvas(clMenuTouchComponent? a)
+    {
+        if (a == null || a.IsDestroyed || !a.isActiveAndEnabled || !a.isInputEnabled || !a.touchEventsEnabled) return false;
+        var shape = a.GetComponent<TouchShape>();
+        if (shape == null || !shape.isActiveAndEnabled) return false;
+        return clPressRouting.mOnCanvas(mCentre(shape));
+    }
+
     public static Vector2 mCentre(TouchShape s)
     {
         var p = s.transform.position;
@@ -45,7 +55,12 @@ public static class clTouchAreas
 
     /// <summary>The frontmost shown area that posts the notification (with that "dataStr"
     /// when one is given), or null.</summary>
-    public static clMenuTouchComponent? mFindShown(string aNotification, string? aDataStr = null)
+    public static clMenuTouchComponent? mFindShown(string aNotification, string? aDataStr = null) => mFind(aNotification, aDataStr, true);
+
+    /// <summary>The frontmost area on the canvas that posts the notification, covered or not.</summary>
+    public static clMenuTouchComponent? mFindOnCanvas(string aNotification, string? aDataStr = null) => mFind(aNotification, aDataStr, false);
+
+    static clMenuTouchComponent? mFind(string aNotification, string? aDataStr, bool reachable)
     {
         mCollect();
         clMenuTouchComponent? best = null;
@@ -53,7 +68,7 @@ public static class clTouchAreas
         for (int i = 0; i < scratch.Count; i++)
         {
             var a = scratch[i];
-            if (!mPosts(a, aNotification, aDataStr) || !mIsShown(a)) continue;
+            if (!mPosts(a, aNotification, aDataStr) || !(reachable ? mIsShown(a) : mIsOnCanvas(a))) continue;
             int order = a.GetComponent<TouchShape>()!.order;
             if (best == null || order >= bestOrder) { best = a; bestOrder = order; }
         }
