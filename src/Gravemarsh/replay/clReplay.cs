@@ -54,6 +54,8 @@ public static class clReplay
     // ---- playback --------------------------------------------------------------------------
 
     static clReplayData? play;
+    /// <summary>The key table the keyboard reads while a replay plays back, else null.</summary>
+    public static clKeyBindings? PlaybackKeys => play != null ? clKeyBindings.Replay : null;
     static int next;
     static bool pendingStart, pendingDemo, restorePending, leaveRequested;
     static readonly Func<float, float> source = NextFrame;
@@ -389,7 +391,9 @@ public static class clReplay
         var m = Input.mousePosition;
         r.mouseX[f] = m.X;
         r.mouseY[f] = m.Y;
-        Input.KeyBits(out r.keysLo[f], out r.keysHi[f]);
+        // Kept as game keys, not as the player's keys of the day (see clKeyBindings.Replay).
+        Input.KeyBits(out ulong lo, out ulong hi);
+        clDesktopSettings.Instance.keys.mToReplayKeys(lo, hi, out r.keysLo[f], out r.keysHi[f]);
         r.pad[f] = (byte)(Input.PadBits | (Input.GetMouseButton(0) ? clReplayData.cBUTTON_BIT : 0));
     }
 
