@@ -266,6 +266,16 @@ public static class clReplay
         {
             rec = new clReplayData();
             fileBuffer = new byte[clReplayData.cMAX_FILE_BYTES];
+            // Every file a run's end may write, made ready now: the end of a run makes no garbage.
+            try
+            {
+                SaveFolder.Prepare(cFOLDER, cLAST_FILE);
+                SaveFolder.Prepare(cFOLDER, cBEST_FILE);
+                for (int i = 0; i < clLeaderboard.cSLOT_FILES.Length; i++) SaveFolder.Prepare(cFOLDER, clLeaderboard.cSLOT_FILES[i]);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException) { Log.Exception(cTAG, "StartRecording", e); }
+            _ = clLeaderboard.Count;
+            _ = SaveFolder.TemporaryPath(clLeaderboard.cDATA_FILENAME);
         }
         // From the local clock, as the pattern mixer reseeds: whatever the menus drew before
         // does not reach the run.
