@@ -12,10 +12,12 @@ namespace Gravemarsh.Desktop;
 internal static class ReplayOverlay
 {
     public const float cBAR_H = 96f;
+    /// <summary>At the foot of the picture: the run's score and pause button at the top stay in sight.</summary>
+    public const float cBAR_Y = 1024f - cBAR_H;
     // The bar's buttons: pause, the three speeds, leave.
     static readonly Rectangle[] buttons =
     {
-        new(292, 16, 92, 64), new(396, 16, 76, 64), new(480, 16, 76, 64), new(564, 16, 76, 64), new(652, 16, 104, 64),
+        new(292, cBAR_Y + 18, 92, 64), new(396, cBAR_Y + 18, 76, 64), new(480, cBAR_Y + 18, 76, 64), new(564, cBAR_Y + 18, 76, 64), new(652, cBAR_Y + 18, 104, 64),
     };
     static readonly string[] speedText = { "1x", "2x", "4x" };
     static readonly int[] speeds = { 1, 2, 4 };
@@ -63,16 +65,17 @@ internal static class ReplayOverlay
     {
         if (CardShown) { DrawCard(font); return; }
         if (!BarShown) return;
-        Raylib.DrawRectangle(0, 0, (int)Letterbox.cCANVAS_W, (int)cBAR_H, cBack);
-        Raylib.DrawRectangle(0, (int)cBAR_H - 4, (int)Letterbox.cCANVAS_W, 4, cRed);
+        int y0 = (int)cBAR_Y;
+        Raylib.DrawRectangle(0, y0, (int)Letterbox.cCANVAS_W, (int)cBAR_H, cBack);
+        Raylib.DrawRectangle(0, y0, (int)Letterbox.cCANVAS_W, 4, cRed);
         // a blinking recording dot, still while paused
         bool dot = clReplay.Paused || ((int)(Time.realtimeSinceStartup * 2) & 1) == 0;
-        if (dot) Raylib.DrawCircle(34, 36, 12, cRed);
-        Text(font, "REPLAY", 56, 18, 34, cText);
+        if (dot) Raylib.DrawCircle(34, y0 + 38, 12, cRed);
+        Text(font, "REPLAY", 56, y0 + 20, 34, cText);
         int total = Math.Max(1, clReplay.FramesTotal);
         float done = Math.Clamp(clReplay.FramesPlayed / (float)total, 0f, 1f);
-        Raylib.DrawRectangle(22, 64, 250, 12, new RColor(70, 56, 44, 255));
-        Raylib.DrawRectangle(22, 64, (int)(250 * done), 12, cGold);
+        Raylib.DrawRectangle(22, y0 + 66, 250, 12, new RColor(70, 56, 44, 255));
+        Raylib.DrawRectangle(22, y0 + 66, (int)(250 * done), 12, cGold);
         for (int i = 0; i < buttons.Length; i++)
         {
             var r = buttons[i];

@@ -234,18 +234,12 @@ public static class WindowProgram
                     Raylib.EndTextureMode();
                 }
                 bool passed = false;
-                RenderTexture2D Picture()
-                {
-                    if (!smooth) return canvas;
-                    if (!passed) { Pass(canvas, smoothed, smoother); passed = true; }
-                    return smoothed;
-                }
 
-                if (o.screenshot != null && host.frame == o.screenshotFrame) lastShot = SaveCanvas(Picture(), o.screenshot);
+                if (o.screenshot != null && host.frame == o.screenshotFrame) lastShot = SaveCanvas(Picture(smooth, ref passed, canvas, smoothed, smoother), o.screenshot);
                 bool playerShot = Raylib.IsKeyPressed(KeyboardKey.F12);
-                if (playerShot) SaveCanvas(Picture(), PlayerShotPath(DateTime.Now));
+                if (playerShot) SaveCanvas(Picture(smooth, ref passed, canvas, smoothed, smoother), PlayerShotPath(DateTime.Now));
                 var pending = DeviceServices.PendingScreenshot;
-                if (pending != null) { DeviceServices.PendingScreenshot = null; SaveCanvas(Picture(), pending); }
+                if (pending != null) { DeviceServices.PendingScreenshot = null; SaveCanvas(Picture(smooth, ref passed, canvas, smoothed, smoother), pending); }
 
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(RColor.Black);
@@ -335,6 +329,15 @@ public static class WindowProgram
     /// <summary>True once the main menu is up and takes a press (its fade-in over).</summary>
     static bool MenuTakesPresses() =>
         clGameRefs.pGameManager is { } gm && !gm.IsDestroyed && gm.pPrgCtrl == clGameManager.enPrgCtrl.MainMenu && gm.pMainMenu == clGameManager.enMenuCtrl.Idle;
+
+    /// <summary>The picture as shown: the canvas, or with smoothing on the canvas through the
+    /// smoothing pass (made once a frame, when a screenshot first asks for it).</summary>
+    static RenderTexture2D Picture(bool smooth, ref bool passed, RenderTexture2D canvas, RenderTexture2D smoothed, FlatShader smoother)
+    {
+        if (!smooth) return canvas;
+        if (!passed) { Pass(canvas, smoothed, smoother); passed = true; }
+        return smoothed;
+    }
 
     /// <summary>One picture through a full-canvas pass into another of the same size.</summary>
     static void Pass(RenderTexture2D from, RenderTexture2D into, FlatShader shader)

@@ -349,16 +349,26 @@ public static class SaveFolder
 
     static readonly Dictionary<(string, string), WritePath> subPaths = new();
 
-    /// <summary>Writes a file of a sub-folder whole, as the save folder's own files are.</summary>
-    public static void WriteAllBytes(string folder, string fileName, ReadOnlySpan<byte> data)
+    static WritePath SubPath(string folder, string fileName)
     {
-        if (Suspended) { SuspendedWrites++; return; }
         if (!subPaths.TryGetValue((folder, fileName), out var p))
         {
             string target = FilePath(folder, fileName);
             p = new WritePath(target, target + "." + Environment.ProcessId + ".tmp");
             subPaths[(folder, fileName)] = p;
         }
+        return p;
+    }
+
+    /// <summary>Makes ready what a later write of the file needs, so that write makes no
+    /// garbage (a save during play).</summary>
+    public static void Prepare(string folder, string fileName) => SubPath(folder, fileName);
+
+    /// <summary>Writes a file of a sub-folder whole, as the save folder's own files are.</summary>
+    public static void WriteAllBytes(string folder, string fileName, ReadOnlySpan<byte> data)
+    {
+        if (Suspended) { SuspendedWrites++; return; }
+        var p = SubPath(folder, fileName);
         try { Write(p, fileName, data); }
         catch (DirectoryNotFoundException)
         {

@@ -88,6 +88,9 @@ public sealed class Scene
         c.drawSeq = nextSeq++;
         all.Add(c);
         QueueStart(c);
+        // Room for every component to be let go or started again at once (a pool switched on,
+        // a kept run put back): the queue grows while things are made, never mid-run.
+        startQueue.EnsureCapacity(2 * all.Count);
         if (info.update) updates.Add(c);
         if (info.late) lates.Add(c);
         if (info.gui) guis.Add(c);
@@ -369,9 +372,7 @@ public sealed class Scene
             if (!c.enabled || !c.gameObject.activeInHierarchy)
             {
                 c.parked = true;
-                // Room for all of them to be let go at once (a pool switched on in play): the
-                // queue grows here, in the frame after they were made, not mid-run.
-                if (++parkedCount > startQueue.Capacity) startQueue.Capacity = parkedCount + parkedCount / 2;
+                parkedCount++;
                 any = true;
                 continue;
             }

@@ -64,7 +64,8 @@ public sealed class clKeyboardInput : Component
     /// still released.</summary>
     readonly Key[] actionKey = new Key[clKeyBindings.cACTIONS * cSOURCES];
 
-    static clKeyBindings Keys => clDesktopSettings.Instance.keys;
+    /// <summary>The player's keys, or a replay's own while one plays back.</summary>
+    static clKeyBindings Keys => clReplay.PlaybackKeys ?? clDesktopSettings.Instance.keys;
 
     /// <summary>The button a key stands for now, or null when none is shown.</summary>
     public static clMenuTouchComponent? mButtonFor(Key aKey, int aOccurrence = 0)

@@ -17,6 +17,7 @@ public class clSubMain : clSubMenu
     /// <summary>The best run on the board.</summary>
     public TextLabel? txtBest;
     readonly clNumberText pBest = new();
+    int shownBest = -1;
 
     static readonly string[] cNOTIFICATIONS =
     {
@@ -50,7 +51,9 @@ public class clSubMain : clSubMenu
             HideRewardEffect();
         }
         pCoins.mSet(txtCoins, clGameRefs.pProfileManager?.mGetShopTokens() ?? 0);
-        if (txtBest != null) txtBest.text = pBest.mFormat(clLeaderboard.Best, true, "best ", " m");
+        // The text only when the best changed: the menu opens between runs.
+        int best = clLeaderboard.Best;
+        if (txtBest != null && best != shownBest) { shownBest = best; txtBest.text = pBest.mFormat(best, true, "best ", " m"); }
         clRoadManager.instance?.SetDefaultRoadMode();
     }
 

@@ -54,6 +54,8 @@ public static class clReplay
     // ---- playback --------------------------------------------------------------------------
 
     static clReplayData? play;
+    /// <summary>The key table the keyboard reads while a replay plays back, else null.</summary>
+    public static clKeyBindings? PlaybackKeys => play != null ? clKeyBindings.Replay : null;
     static int next;
     static bool pendingStart, pendingDemo, restorePending, leaveRequested;
     static readonly Func<float, float> source = NextFrame;
@@ -264,6 +266,16 @@ public static class clReplay
         {
             rec = new clReplayData();
             fileBuffer = new byte[clReplayData.cMAX_FILE_BYTES];
+            // Every file a run's end may write, made ready now: the end of a run makes no garbage.
+            try
+            {
+                SaveFolder.Prepare(cFOLDER, cLAST_FILE);
+                SaveFolder.Prepare(cFOLDER, cBEST_FILE);
+                for (int i = 0; i < clLeaderboard.cSLOT_FILES.Length; i++) SaveFolder.Prepare(cFOLDER, clLeaderboard.cSLOT_FILES[i]);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException) { Log.Exception(cTAG, "StartRecording", e); }
+            _ = clLeaderboard.Count;
+            _ = SaveFolder.TemporaryPath(clLeaderboard.cDATA_FILENAME);
         }
         // From the local clock, as the pattern mixer reseeds: whatever the menus drew before
         // does not reach the run.
@@ -389,7 +401,9 @@ public static class clReplay
         var m = Input.mousePosition;
         r.mouseX[f] = m.X;
         r.mouseY[f] = m.Y;
-        Input.KeyBits(out r.keysLo[f], out r.keysHi[f]);
+        // Kept as game keys, not as the player's keys of the day (see clKeyBindings.Replay).
+        Input.KeyBits(out ulong lo, out ulong hi);
+        clDesktopSettings.Instance.keys.mToReplayKeys(lo, hi, out r.keysLo[f], out r.keysHi[f]);
         r.pad[f] = (byte)(Input.PadBits | (Input.GetMouseButton(0) ? clReplayData.cBUTTON_BIT : 0));
     }
 

@@ -36,6 +36,48 @@ public sealed class clKeyBindings
 
     public clKeyBindings() => mResetToDefaults();
 
+    /// <summary>The table replays are kept in: a recorded key is stored as this table's key of
+    /// the same game key and slot, and played back through it, so a replay plays the same
+    /// whatever keys the player chooses later. Its first slots are the game's own keys, so a
+    /// run played on those is recorded as it was pressed.</summary>
+    public static readonly clKeyBindings Replay = MakeReplay();
+
+    static clKeyBindings MakeReplay()
+    {
+        var b = new clKeyBindings();
+        Key[][] t =
+        {
+            new[] { Key.Left, Key.A, Key.J }, new[] { Key.Right, Key.D, Key.L }, new[] { Key.Up, Key.W, Key.Space },
+            new[] { Key.Down, Key.S, Key.K }, new[] { Key.P, Key.O, Key.I }, new[] { Key.Enter, Key.KeypadEnter, Key.U },
+        };
+        for (int a = 0; a < cACTIONS; a++)
+            for (int s = 0; s < cSLOTS; s++) b.keys[a * cSLOTS + s] = t[a][s];
+        return b;
+    }
+
+    /// <summary>The held keys (bit k for key k, keys from 64 on in the second word) as the
+    /// replay table's keys: a key of this table becomes the replay table's key of its game key
+    /// and slot, a key kept for good stays, any other key does nothing in play and is dropped.</summary>
+    public void mToReplayKeys(ulong lo, ulong hi, out ulong replayLo, out ulong replayHi)
+    {
+        replayLo = replayHi = 0;
+        for (int k = 1; k < (int)Key.Count && k < 128; k++)
+        {
+            bool held = k < 64 ? (lo & (1UL << k)) != 0 : (hi & (1UL << (k - 64))) != 0;
+            if (!held) continue;
+            var key = (Key)k;
+            Key to = key;
+            if (mFixedUse(key) == null)
+            {
+                var owner = mOwner(key, out int slot);
+                if (owner == enGameKey.Count) continue;
+                to = Replay.keys[(int)owner * cSLOTS + slot];
+            }
+            int t = (int)to;
+            if (t < 64) replayLo |= 1UL << t; else replayHi |= 1UL << (t - 64);
+        }
+    }
+
     public static string mActionName(enGameKey a) => (uint)a < cACTIONS ? cACTION_NAMES[(int)a] : "";
     public static PadButton[] mPadButtons(enGameKey a) => cPAD[(int)a];
 

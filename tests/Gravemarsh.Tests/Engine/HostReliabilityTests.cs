@@ -197,8 +197,13 @@ public sealed class HostReliabilityTests : HeadlessHostTest
         var host = Host(dir, frames: 3000, err: err);
         host.Boot();
         Resources.RegisterClipFolder("Musics", () => throw new IOException("the sound data is gone"));
-        while (!host.quitRequested) host.Frame(GameHost.cFIXED_DT);
-        host.Quit();
+        try
+        {
+            while (!host.quitRequested) host.Frame(GameHost.cFIXED_DT);
+            host.Quit();
+        }
+        // the broken folder must not outlive this test: every later boot would fail on it
+        finally { SoundLibrary.Register(); }
 
         Assert.Equal(GameHost.cEXIT_START_FAILED, host.exitCode);
         Assert.True(host.frame < 600, "ran " + host.frame + " frames");

@@ -34,8 +34,19 @@ public sealed class FrameworkWorld : IDisposable
     public void BootToMainMenu()
     {
         Resources.Instantiate("Scenes/Start");
-        StepUntil(() => clGameRefs.pGameManager != null && Flow.pPrgCtrl == clGameManager.enPrgCtrl.MainMenu
-                        && Flow.pMainMenu == clGameManager.enMenuCtrl.Idle);
+        try
+        {
+            StepUntil(() => clGameRefs.pGameManager != null && Flow.pPrgCtrl == clGameManager.enPrgCtrl.MainMenu
+                            && Flow.pMainMenu == clGameManager.enMenuCtrl.Idle);
+        }
+        catch (Xunit.Sdk.XunitException e)
+        {
+            // Say where the boot stood, and what the log said last, so a stall can be told apart.
+            var gm = clGameRefs.pGameManager;
+            var lines = Gravemarsh.Engine.Log.Lines;
+            string state = gm == null ? "no game manager" : "flow " + gm.pPrgCtrl + ", main menu " + gm.pMainMenu;
+            throw new Xunit.Sdk.XunitException(e.Message + "; " + state + "; log: " + string.Join(" | ", lines.Skip(Math.Max(0, lines.Count - 12))));
+        }
     }
 
     /// <summary>From the main menu's idle state into a run in play.</summary>
