@@ -49,8 +49,19 @@ public static class clTouchAreas
         var scene = Scene.Current;
         if (scene == null) return;
         var roots = scene.Roots;
-        for (int i = 0; i < roots.Count; i++)
-            if (!roots[i].IsDestroyed && roots[i].activeInHierarchy) roots[i].GetComponentsInChildren(scratch);
+        for (int i = 0; i < roots.Count; i++) mCollect(roots[i]);
+    }
+
+    // Past switched-off branches: nothing in them is shown, and the pools hold thousands of
+    // parked objects (a search through them all was the autoplayer's slowest frames).
+    static void mCollect(GameObject o)
+    {
+        if (o.IsDestroyed || !o.activeSelf) return;
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is clMenuTouchComponent a && !a.IsDestroyed) scratch.Add(a);
+        var t = o.transform;
+        for (int i = 0; i < t.childCount; i++) mCollect(t.GetChild(i).gameObject);
     }
 
     /// <summary>The frontmost shown area that posts the notification (with that "dataStr"
