@@ -24,6 +24,8 @@ internal sealed class ButtonBoard
         public void NTF_POPUP_BTN_PRESSED_SELF_CANCEL(clNotification n) => Hear(n);
         public void NTF_POPUP_BTN_PRESSED_A(clNotification n) => Hear(n);
         public void NTF_HUD_CANCEL(clNotification n) => Hear(n);
+        public void NTF_GAME_LANE_LEFT(clNotification n) => Hear(n);
+        public void NTF_GAME_LANE_RIGHT(clNotification n) => Hear(n);
     }
 
     public readonly Listener listener;
@@ -35,7 +37,8 @@ internal sealed class ButtonBoard
         listener = new GameObject("Ears").AddComponent<Listener>();
         foreach (var name in new[] { "NTF_GAME_DOWN", "NTF_GAME_DASH", "NTF_GAME_WEAPONSELECT", "NTF_HUD_WEAPON_SELECT",
                      "NTF_PAUSE", "NTF_CONTINUE_BTN", "NTF_BTN_PLAY", "NTF_BTN_RELEASED", "NTF_SKIP_TUTORIAL",
-                     "NTF_BACK_BTN_PRESSED", "NTF_POPUP_BTN_PRESSED_SELF_CANCEL", "NTF_POPUP_BTN_PRESSED_A", "NTF_HUD_CANCEL" })
+                     "NTF_BACK_BTN_PRESSED", "NTF_POPUP_BTN_PRESSED_SELF_CANCEL", "NTF_POPUP_BTN_PRESSED_A", "NTF_HUD_CANCEL",
+                     "NTF_GAME_LANE_LEFT", "NTF_GAME_LANE_RIGHT" })
             clNotificationCenter.AddObserver(listener, name);
     }
 
@@ -254,5 +257,50 @@ public class InputTests
         Assert.False(rt.hadInputLastFrame);
         Assert.Equal(new Vector2(180, 240), rt.touchUpPos);
         Assert.Equal(new Vector2(30, 40), rt.touchDelta);
+    }
+
+    [Theory]
+    // (the wheel is open, the pause button is shown, key, what is heard)
+    [InlineData(false, true, Key.Down, "NTF_GAME_WEAPONSELECT")]
+    [InlineData(true, true, Key.Down, "NTF_HUD_CANCEL")]
+    [InlineData(true, true, Key.S, "NTF_HUD_CANCEL")]
+    [InlineData(true, true, Key.Escape, "NTF_HUD_CANCEL")]
+    [InlineData(false, true, Key.Escape, "NTF_PAUSE")]
+    public void Down_closes_the_open_wheel_again_and_Esc_closes_it_before_it_pauses(bool wheelOpen, bool pauseShown, Key key, string heard)
+    {
+        using var fw = new FrameworkWorld();
+        var board = new ButtonBoard();
+        board.Button("NTF_GAME_WEAPONSELECT", new(664, 724));
+        if (pauseShown) board.Button("NTF_PAUSE", new(700, 60));
+        // The wheel's cancel disc lies below the canvas while the wheel is put away.
+        board.Button("NTF_HUD_CANCEL", new(384, wheelOpen ? 600 : 1444), order: 5);
+        fw.Step();
+        Tap(fw, key);
+        Assert.Equal(new[] { heard }, board.listener.heard);
+    }
+
+    [Fact]
+    public void A_tap_shorter_than_a_frame_reads_as_down_for_one_frame_then_up_and_a_held_key_is_not_pressed_anew()
+    {
+        Input.Reset();
+        try
+        {
+            Input.LatchKeyPress(Key.D);   // down and up again between two frames
+            Input.BeginFrame();
+            Assert.True(Input.GetKeyDown(Key.D));
+            Input.BeginFrame();
+            Assert.True(Input.GetKeyUp(Key.D));
+            Input.BeginFrame();
+            Assert.False(Input.GetKey(Key.D));
+
+            Input.SetKey(Key.A, true);
+            Input.BeginFrame();
+            Assert.True(Input.GetKeyDown(Key.A));
+            Input.LatchKeyPress(Key.A);   // a press seen again while the key is held
+            Input.BeginFrame();
+            Assert.True(Input.GetKey(Key.A));
+            Assert.False(Input.GetKeyDown(Key.A));
+        }
+        finally { Input.Reset(); }
     }
 }
