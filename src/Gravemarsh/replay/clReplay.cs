@@ -260,9 +260,10 @@ public static class clReplay
         return Time.Now;
     }
 
-    static void StartRecording()
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(rec), nameof(fileBuffer))]
+    static void EnsureBuffers()
     {
-        if (rec == null)
+        if (rec == null || fileBuffer == null)
         {
             rec = new clReplayData();
             fileBuffer = new byte[clReplayData.cMAX_FILE_BYTES];
@@ -277,6 +278,15 @@ public static class clReplay
             _ = clLeaderboard.Count;
             _ = SaveFolder.TemporaryPath(clLeaderboard.cDATA_FILENAME);
         }
+    }
+
+    /// <summary>The recording's buffers and files, made when the flow starts: the first run's
+    /// start then allocates nothing either (they are megabytes).</summary>
+    public static void Prepare() => EnsureBuffers();
+
+    static void StartRecording()
+    {
+        EnsureBuffers();
         // From the local clock, as the pattern mixer reseeds: whatever the menus drew before
         // does not reach the run.
         int seed = unchecked((int)(Time.Now.Ticks & 0xFFFFFFFFL) ^ 0x5A17);
