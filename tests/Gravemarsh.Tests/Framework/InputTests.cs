@@ -304,3 +304,59 @@ public class InputTests
         finally { Input.Reset(); }
     }
 }
+
+public class TouchAreaSearchTests
+{
+    public static TheoryData<string, bool> Parents => new()
+    {
+        // what happens to the button's parent (or grandparent) -> found
+        { "on", true },
+        { "parent off", false },
+        { "grandparent off", false },
+        { "parent off, then on again", true },
+        { "moved from a switched-off branch to a live one", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Parents))]
+    public void A_button_is_found_only_while_every_object_above_it_is_switched_on(string change, bool found)
+    {
+        using var fw = new FrameworkWorld();
+        var board = new ButtonBoard();
+        var grand = new GameObject("grand");
+        var parent = new GameObject("parent");
+        parent.transform.SetParent(grand.transform);
+        var live = new GameObject("live");
+        var b = board.Button("NTF_BTN_PLAY", new Vector2(300, 500));
+        b.transform.SetParent(parent.transform);
+        switch (change)
+        {
+            case "parent off": parent.SetActive(false); break;
+            case "grandparent off": grand.SetActive(false); break;
+            case "parent off, then on again": parent.SetActive(false); fw.Step(); parent.SetActive(true); break;
+            case "moved from a switched-off branch to a live one": grand.SetActive(false); fw.Step(); b.transform.SetParent(live.transform); break;
+        }
+        fw.Step();
+        Assert.Equal(found ? b : null, clTouchAreas.mFindShown("NTF_BTN_PLAY"));
+    }
+
+    [Fact]
+    public void Of_several_shown_buttons_the_frontmost_is_found_whatever_branch_it_sits_in()
+    {
+        using var fw = new FrameworkWorld();
+        var board = new ButtonBoard();
+        var off = new GameObject("parked");
+        off.SetActive(false);
+        var front = board.Button("NTF_BTN_PLAY", new Vector2(300, 500), order: 5);
+        var back = board.Button("NTF_BTN_PLAY", new Vector2(300, 700), order: 1);
+        var hidden = board.Button("NTF_BTN_PLAY", new Vector2(300, 300), order: 9);
+        hidden.transform.SetParent(off.transform);
+        var holder = new GameObject("holder");
+        front.transform.SetParent(holder.transform);
+        fw.Step();
+        Assert.Same(front, clTouchAreas.mFindShown("NTF_BTN_PLAY"));
+        holder.SetActive(false);
+        fw.Step();
+        Assert.Same(back, clTouchAreas.mFindShown("NTF_BTN_PLAY"));
+    }
+}
