@@ -42,6 +42,7 @@ public static class clReplay
 
     static clReplayData? rec;
     static byte[]? fileBuffer;
+    static bool filesPrepared;
     static bool recording, overflow;
     static int startFrame;
     static DateTime runStartNow;
@@ -83,7 +84,7 @@ public static class clReplay
 
     public static void ResetStatics()
     {
-        rec = null; fileBuffer = null;
+        rec = null; fileBuffer = null; filesPrepared = false;
         recording = overflow = false;
         startFrame = 0; runStartNow = default; runStartUnscaled = 0f;
         play = null; next = 0; clockRead = 0; pending = null; lastLength = 0;
@@ -263,10 +264,21 @@ public static class clReplay
     [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(rec), nameof(fileBuffer))]
     static void EnsureBuffers()
     {
-        if (rec == null || fileBuffer == null)
+        if (rec != null && fileBuffer != null) return;
+        rec = new clReplayData();
+        fileBuffer = new byte[clReplayData.cMAX_FILE_BYTES];
+    }
+
+    /// <summary>The recording's buffers, made when the flow starts: the first run's start then
+    /// allocates nothing either (they are megabytes).</summary>
+    public static void Prepare() => EnsureBuffers();
+
+    static void StartRecording()
+    {
+        EnsureBuffers();
+        if (!filesPrepared)
         {
-            rec = new clReplayData();
-            fileBuffer = new byte[clReplayData.cMAX_FILE_BYTES];
+            filesPrepared = true;
             // Every file a run's end may write, made ready now: the end of a run makes no garbage.
             try
             {
@@ -278,15 +290,6 @@ public static class clReplay
             _ = clLeaderboard.Count;
             _ = SaveFolder.TemporaryPath(clLeaderboard.cDATA_FILENAME);
         }
-    }
-
-    /// <summary>The recording's buffers and files, made when the flow starts: the first run's
-    /// start then allocates nothing either (they are megabytes).</summary>
-    public static void Prepare() => EnsureBuffers();
-
-    static void StartRecording()
-    {
-        EnsureBuffers();
         // From the local clock, as the pattern mixer reseeds: whatever the menus drew before
         // does not reach the run.
         int seed = unchecked((int)(Time.Now.Ticks & 0xFFFFFFFFL) ^ 0x5A17);
