@@ -30,7 +30,6 @@ public partial class clSubMissions : clSubMenu
     static readonly string[] cNOTIFICATIONS = { "NTF_BACK_BTN_PRESSED", "NTF_MODE_STOP", "NTF_MODE_REPEAT", "NTF_MODE_SHUFFLE" };
 
     readonly clNumberText pProgressText = new();
-    bool pBlocksJustBuilt;
     // " MISSIONS" after the count, made again only when the language changes.
     string pProgressSuffix = "";
     int pProgressSuffixLang = -1;
@@ -39,19 +38,18 @@ public partial class clSubMissions : clSubMenu
     {
         int count = clMissionDefs.MISSION_COUNT;
         for (int i = 0; i < count; i++) AddBlock(i, i, i == count - 1);
-        pBlocksJustBuilt = true;
     }
 
     protected override void mEnter()
     {
         int count = clMissionDefs.MISSION_COUNT;
-        // A kept menu's blocks show the missions as they stand now.
-        if (!pBlocksJustBuilt && swipeControl != null)
+        // The blocks are built when the game starts, long before the first opening: every
+        // opening, the first included, shows the missions as they stand now.
+        if (swipeControl != null)
         {
             var blocks = swipeControl.blocks;
             for (int i = 0; i < blocks.Count; i++) if (blocks[i] is clSWBMission m) m.mRefresh();
         }
-        pBlocksJustBuilt = false;
         int done = clMissionSystem.GetMissionsAcomplishedCount();
         float ratio = count > 0 ? done / (float)count : 0f;
         gaugeMissionsProgress?.SetValue(ratio);

@@ -425,6 +425,49 @@ public class MissionsMenuTests : IDisposable
     }
 
     [Fact]
+    public void After_several_rewards_collected_in_one_session_every_card_shows_the_missions_as_they_stand()
+    {
+        using var f = new MenuFixture(realMenus: true);
+        clMissionSystem.missionSlots = new clMissionSystem.stMissionData[clMissionDefs.MISSION_COUNT];
+        for (int i = 0; i < clMissionSystem.missionSlots.Length; i++)
+            clMissionSystem.missionSlots[i] = new clMissionSystem.stMissionData { missionID = i, slotActive = 1 };
+        clGameRefs.pProfileManager = new GameObject("ProfileManager").AddComponent<clProfileManager>();
+        int[] done = { 0, 3, 7, 12, 20, 30 };
+        int partial = Enumerable.Range(0, clMissionDefs.MISSION_COUNT).First(i => Array.IndexOf(done, i) < 0
+            && clMissionDefs.missionDefinitions[i].overTime && clMissionDefs.missionDefinitions[i].targetAmount % 2 == 0);
+        // Every menu is built when the game starts; the missions menu is first opened later.
+        f.manager.initializationMenuIndex = 0;
+        f.manager.Initialize();
+        f.world.Step(3);
+
+        // Six missions done in a run, one more half way; the run's end stores them.
+        foreach (var m in done) { clMissionSystem.missionSlots[m].missionDone = 1; clMissionSystem.missionSlots[m].displayEndGameAchievement = 1; }
+        clMissionSystem.missionSlots[partial].executedAmount = clMissionDefs.missionDefinitions[partial].targetAmount / 2;
+        clMissionSystem.EvaluateMissionSlotsCompletion();
+        int id = f.popups.RequestPopupOK(clPopupManager.POPUP_ID_MISSION_REWARD, "", "", "", "NTF_BTN_MISSIONS", true);
+        var p = (clPopupMissionReward)f.popups.GetPopupInstanceByID(id)!;
+        for (int i = 0; i <= done.Length; i++) { f.world.Step(50); clTouchAreas.mPost(p.btnA!, false); }
+        f.world.Step(40);
+        Assert.Equal(0, f.popups.OpenCount);
+
+        f.manager.RequestMenuIndex(6);
+        f.world.Step(60);
+        var menu = (clSubMissions)f.manager.pSubMenu!;
+        var blocks = menu.swipeControl!.blocks;
+        for (int i = 0; i < blocks.Count; i++)
+        {
+            var b = (clSWBMission)blocks[i];
+            var st = clMissionSystem.pProfilesMissionData.pStatus[b.missionID];
+            var def = clMissionDefs.missionDefinitions[b.missionID];
+            int want = st.pCompleted == 1 ? 100 : def.overTime ? (int)(st.pExecutedAmount / (float)def.targetAmount * 100f) : 0;
+            Assert.Equal(want + "%", b.txtPercentage!.text);
+        }
+        Assert.Equal("100%", ((clSWBMission)blocks[20]).txtPercentage!.text);
+        Assert.Equal("50%", ((clSWBMission)blocks[partial]).txtPercentage!.text);
+        Assert.Equal("6/53 MISSIONS", menu.txtMissionProgress!.text);
+    }
+
+    [Fact]
     public void An_unknown_mission_id_is_reported()
     {
         using var f = new MenuFixture(realMenus: true);
