@@ -89,5 +89,10 @@ internal static class InputMap
             if (pad && p[i].button == PadButton.Right && stickX > cSTICK_DEADZONE) down = true;
             Input.SetPadButton(p[i].button, down);
         }
+        // A tap shorter than a frame is down and up again by the time the frame looks: the
+        // window's queue of presses still has it.
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+            for (int i = 0; i < b.Length; i++)
+                if ((int)b[i].keyboard == k) Input.LatchKeyPress(b[i].key);
     }
 }

@@ -273,6 +273,7 @@ public static class WindowProgram
             if (o.bench)
             {
                 Console.WriteLine(host.BenchLine());
+                if (FrameProfile.enabled) Console.Write(FrameProfile.Table());
                 double cpuMs = stats.Count > 1 ? (CpuNow() - cpuStart).TotalMilliseconds / (stats.Count - 1) : 0.0;
                 string line = stats.Line();
                 int cut = line.IndexOf(' ');

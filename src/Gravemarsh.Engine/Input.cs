@@ -79,12 +79,17 @@ public static class Input
 
     static Vector2 hostMouse; static bool hostButton;
     static readonly bool[] hostKeys = new bool[(int)Key.Count];
+    // Presses the window saw since the last frame: one pressed and released between two
+    // frames still reads as down for one frame, then up.
+    static readonly bool[] hostKeysPressed = new bool[(int)Key.Count];
     static Vector2 simMouse; static bool simButton, simActive;
     static readonly bool[] simKeys = new bool[(int)Key.Count];
 
     /// <summary>The window's pointer and keys for the next frame.</summary>
     public static void SetPointer(Vector2 canvasPos, bool down) { hostMouse = canvasPos; hostButton = down; }
     public static void SetKey(Key k, bool down) => hostKeys[(int)k] = down;
+    /// <summary>The window saw the key go down since the last frame (it may be up again).</summary>
+    public static void LatchKeyPress(Key k) => hostKeysPressed[(int)k] = true;
     public static void SetPadButton(PadButton b, bool down) => hostPad[(int)b] = down;
 
     /// <summary>The autoplayer's pointer: while active it stands in for the mouse.</summary>
@@ -163,7 +168,8 @@ public static class Input
         hostAnyPress = hostButton && !hostButtonPrev;
         for (int i = 1; i < hostKeys.Length; i++)
         {
-            hostKeyEdge[i] = hostKeys[i] && !hostKeysPrev[i];
+            // A press seen by the window since the last frame counts even if the key is up again.
+            hostKeyEdge[i] = (hostKeys[i] || hostKeysPressed[i]) && !hostKeysPrev[i];
             if (hostKeyEdge[i]) hostAnyPress = true;
             hostKeysPrev[i] = hostKeys[i];
         }
@@ -186,9 +192,14 @@ public static class Input
         {
             if (simActive) { mousePosition = simMouse; mouseNow = simButton; }
             else { mousePosition = hostMouse; mouseNow = hostButton; }
-            for (int i = 0; i < keyNow.Length; i++) keyNow[i] = hostKeys[i] || simKeys[i];
+            for (int i = 0; i < keyNow.Length; i++)
+            {
+                // A latched press counts once: a key still held from before is not pressed anew.
+                keyNow[i] = hostKeys[i] || simKeys[i] || (hostKeysPressed[i] && !keyPrev[i]);
+            }
             Array.Copy(hostPad, padNow, padNow.Length);
         }
+        Array.Clear(hostKeysPressed);
         touchCountNow = 0;
     }
 
@@ -202,7 +213,7 @@ public static class Input
 
     public static void Reset()
     {
-        Array.Clear(keyNow); Array.Clear(keyPrev); Array.Clear(hostKeys); Array.Clear(simKeys);
+        Array.Clear(keyNow); Array.Clear(keyPrev); Array.Clear(hostKeys); Array.Clear(simKeys); Array.Clear(hostKeysPressed);
         Array.Clear(padNow); Array.Clear(padPrev); Array.Clear(hostPad);
         mouseNow = mousePrev = hostButton = simButton = simActive = false;
         hostMouse = simMouse = mousePosition = default;

@@ -107,6 +107,7 @@ public static class GameStatics
 
         // menus
         clMenuTouchComponent.ResetRegistry();
+        clPressRouting.ResetStatics();
         clKeptShadows.ResetStatics();
         clSubGameOver.ResetStatics();
         clSubStore.ResetStatics();

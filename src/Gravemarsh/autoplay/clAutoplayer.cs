@@ -142,7 +142,8 @@ public sealed class clAutoplayer : IFrameDriver
     /// whether there was one.</summary>
     bool mPressShown(string aNotification, string? aDataStr = null)
     {
-        var area = clTouchAreas.mFindShown(aNotification, aDataStr);
+        // Aimed at where the button stands; what the press reaches is the game's to route.
+        var area = clTouchAreas.mFindOnCanvas(aNotification, aDataStr);
         if (area == null) return false;
         mPressAt(clTouchAreas.mPressPoint(area));
         return true;
@@ -182,6 +183,8 @@ public sealed class clAutoplayer : IFrameDriver
         if (mPressShown(cBTN_PLAY)) { menuFrames = 0; return; }
         if (menuFrames < cMENU_FALLBACK_FRAMES) return;
         menuFrames = 0;
+        // Covered (an advert plays): wait for it as a player would.
+        if (clTouchAreas.mIsCovered(cBTN_PLAY)) return;
         if (clNotificationCenter.ObserverCount(cBTN_PLAY) > 0) { clNotificationCenter.PostNotification(null, cBTN_PLAY); postsDirect++; }
         else { gm.mMenuPlay(); callsDirect++; }
     }
@@ -207,6 +210,7 @@ public sealed class clAutoplayer : IFrameDriver
         else if (mPressShown(cBTN_TRY_AGAIN)) { tryAgains++; menuFrames = 0; return; }
         if (menuFrames < cMENU_FALLBACK_FRAMES * 2) return;
         menuFrames = 0;
+        if (clTouchAreas.mIsCovered(resultsChoice == 0 ? cBTN_GO_MENU : cBTN_TRY_AGAIN)) return;
         if (resultsChoice == 0) { gm.mEventBtMenu(); menuReturns++; }
         else { gm.mEventBtPlayAgain(); tryAgains++; }
         callsDirect++;
@@ -224,6 +228,7 @@ public sealed class clAutoplayer : IFrameDriver
         if (mPressShown(button)) { pausedFrames = 0; pauseChoice = -1; return; }
         if (pausedFrames < cMENU_FALLBACK_FRAMES) return;
         pausedFrames = 0;
+        if (clTouchAreas.mIsCovered(button)) return;
         if (pauseChoice == 0) gm.mEventBtContinue();
         else if (pauseChoice == 1) gm.mEventBtRetry();
         else gm.mEventBtMenu();

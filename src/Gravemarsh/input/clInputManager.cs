@@ -19,12 +19,26 @@ public sealed class clInputManager : Component
 
     public eAction action;
     public float actionTimeToLive;
+    /// <summary>The lane a lane action asks for: 0 or 1 from the keyboard's Left and Right,
+    /// −1 for the lane button's "the other lane".</summary>
+    public int actionLane = -1;
+    /// <summary>The key that made the pending action is still down: the action does not age
+    /// until it is released or used, so a press held over a lane change still acts after it.</summary>
+    public bool actionHeld;
+
+    /// <summary>Left and Right keys: a lane each, refused when the runner is already there.</summary>
+    public const string cNTF_LANE_LEFT = "NTF_GAME_LANE_LEFT";
+    public const string cNTF_LANE_RIGHT = "NTF_GAME_LANE_RIGHT";
+    public const string cNTF_LANE_KEY_UP = "NTF_GAME_LANE_KEY_UP";
 
     public void RegisterEvents()
     {
         clNotificationCenter.AddObserver(this, "NTF_GAME_DASH");
         clNotificationCenter.AddObserver(this, "NTF_GAME_DOWN");
         clNotificationCenter.AddObserver(this, "NTF_GAME_WEAPONSELECT");
+        clNotificationCenter.AddObserver(this, cNTF_LANE_LEFT);
+        clNotificationCenter.AddObserver(this, cNTF_LANE_RIGHT);
+        clNotificationCenter.AddObserver(this, cNTF_LANE_KEY_UP);
     }
 
     public void UnregisterEvents()
@@ -32,6 +46,9 @@ public sealed class clInputManager : Component
         clNotificationCenter.RemoveObserver(this, "NTF_GAME_DASH");
         clNotificationCenter.RemoveObserver(this, "NTF_GAME_DOWN");
         clNotificationCenter.RemoveObserver(this, "NTF_GAME_WEAPONSELECT");
+        clNotificationCenter.RemoveObserver(this, cNTF_LANE_LEFT);
+        clNotificationCenter.RemoveObserver(this, cNTF_LANE_RIGHT);
+        clNotificationCenter.RemoveObserver(this, cNTF_LANE_KEY_UP);
     }
 
     protected override void OnDestroy() => UnregisterEvents();
@@ -40,11 +57,26 @@ public sealed class clInputManager : Component
     public void NTF_GAME_DOWN() => mSetAction(eAction.SWIPE_RIGHT);
     public void NTF_GAME_WEAPONSELECT() => mSetAction(eAction.SWIPE_DOWN);
 
-    void mSetAction(eAction a)
+    public void NTF_GAME_LANE_LEFT() { mSetAction(eAction.SWIPE_LEFT, 0); actionHeld = true; }
+    public void NTF_GAME_LANE_RIGHT() { mSetAction(eAction.SWIPE_RIGHT, 1); actionHeld = true; }
+    public void NTF_GAME_LANE_KEY_UP() => actionHeld = false;
+
+    void mSetAction(eAction a, int lane = -1)
     {
         action = a;
         actionTimeToLive = DEFAULT_ACTION_TTL;
+        actionLane = lane;
+        actionHeld = false;
     }
+
+    /// <summary>The lane the pending action asks for from a runner on that lane, or −1 when
+    /// the action is not a lane change.</summary>
+    public int mLaneWanted(int currentLane) => action switch
+    {
+        eAction.SWIPE_LEFT => 0,
+        eAction.SWIPE_RIGHT => actionLane >= 0 ? actionLane : 1 - currentLane,
+        _ => -1,
+    };
 
     public void Init() => ConsumeAction();
 
@@ -52,19 +84,17 @@ public sealed class clInputManager : Component
     {
         action = eAction.NONE;
         actionTimeToLive = 0f;
+        actionLane = -1;
+        actionHeld = false;
     }
 
     /// <summary>Ages the pending action; it lapses once its life is spent.</summary>
     public void Process()
     {
-        if (actionTimeToLive > 0f)
+        if (actionTimeToLive > 0f && !actionHeld)
         {
             actionTimeToLive -= Time.deltaTime;
-            if (actionTimeToLive < 0f)
-            {
-                action = eAction.NONE;
-                actionTimeToLive = 0f;
-            }
+            if (actionTimeToLive < 0f) ConsumeAction();
         }
     }
 }

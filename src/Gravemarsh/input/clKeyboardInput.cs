@@ -13,19 +13,22 @@ public sealed class clKeyboardInput : Component
         public string[] notifications;   // tried in order; the first shown button wins
         public string? dataStr;
         public PadButton pad;
+        /// <summary>Posted instead of the button's own notifications (null: the button's).</summary>
+        public string? downAs, upAs;
     }
 
     static readonly string[] cLANE = { "NTF_GAME_DOWN" };
     static readonly string[] cDASH = { "NTF_GAME_DASH" };
-    static readonly string[] cWHEEL = { "NTF_GAME_WEAPONSELECT" };
+    /// <summary>Down opens the wheel, and closes it again while it is open.</summary>
+    static readonly string[] cWHEEL = { "NTF_HUD_CANCEL", "NTF_GAME_WEAPONSELECT" };
     static readonly string[] cWEAPON = { "NTF_HUD_WEAPON_SELECT" };
     static readonly string[] cPAUSE = { "NTF_PAUSE", "NTF_CONTINUE_BTN" };
-    /// <summary>Esc: a popup's close, then pause or carry on as P does, then the tutorial's
-    /// skip (it has no pause), the weapon wheel's cancel and a menu's back button.</summary>
+    /// <summary>Esc: a popup's close, the weapon wheel's cancel, then pause or carry on as P
+    /// does, then the tutorial's skip (it has no pause) and a menu's back button.</summary>
     static readonly string[] cESCAPE =
     {
-        "NTF_POPUP_BTN_PRESSED_SELF_CANCEL", "NTF_PAUSE", "NTF_CONTINUE_BTN", "NTF_SKIP_TUTORIAL",
-        "NTF_HUD_CANCEL", "NTF_BACK_BTN_PRESSED",
+        "NTF_POPUP_BTN_PRESSED_SELF_CANCEL", "NTF_HUD_CANCEL", "NTF_PAUSE", "NTF_CONTINUE_BTN", "NTF_SKIP_TUTORIAL",
+        "NTF_BACK_BTN_PRESSED",
     };
 
     /// <summary>The buttons Enter may press: the frontmost shown one is the focused button.</summary>
@@ -35,8 +38,16 @@ public sealed class clKeyboardInput : Component
         "NTF_GO_GAME_BTN", "NTF_BACK_BTN_PRESSED", "NTF_POPUP_BTN_PRESSED_SELF_CANCEL",
     };
 
-    /// <summary>What each of the game's keys presses (in the player's key table's order).</summary>
-    static readonly string[][] cACTION_NOTIFICATIONS = { cLANE, cLANE, cDASH, cWHEEL, cPAUSE, cFOCUS_ORDER };
+    /// <summary>What each of the game's keys presses (in the player's key table's order).
+    /// Left and Right press the lane button as the button itself does (a toggle); the runner
+    /// also takes a lane each (<see cref="clInputManager.cNTF_LANE_LEFT"/>), not wired to the
+    /// keys yet: recorded runs replay differently with it.</summary>
+    static readonly stBinding[] cACTIONS =
+    {
+        new() { notifications = cLANE }, new() { notifications = cLANE },
+        new() { notifications = cDASH }, new() { notifications = cWHEEL }, new() { notifications = cPAUSE },
+        new() { notifications = cFOCUS_ORDER },
+    };
 
     /// <summary>The keys that keep their job whatever the player chooses: Esc, and 1..9 for
     /// wheel buttons 0..8, 0 for the tenth (the air strike).</summary>
@@ -74,13 +85,20 @@ public sealed class clKeyboardInput : Component
             if (cFIXED[i].key == aKey) return mFind(cFIXED[i]);
         var owner = Keys.mOwner(aKey, out _);
         if (owner == clKeyBindings.enGameKey.Count) return null;
-        return mFind(new stBinding { key = aKey, notifications = cACTION_NOTIFICATIONS[(int)owner] });
+        return mFind(cACTIONS[(int)owner]);
     }
 
     static clMenuTouchComponent? mFind(in stBinding b)
     {
         if (b.dataStr != null) return clTouchAreas.mFindShown(b.notifications[0], b.dataStr);
-        if (b.notifications == cFOCUS_ORDER) return clTouchAreas.mFindFirstShown(b.notifications);
+        if (b.notifications == cFOCUS_ORDER)
+        {
+            // In front of a popup Enter is its default button, whatever that button posts now,
+            // and nothing while that button is held back.
+            var front = clPressRouting.mFrontLayer();
+            if (front != null) return clTouchAreas.mIsShown(front.defaultButton) ? front.defaultButton : null;
+            return clTouchAreas.mFindFirstShown(b.notifications);
+        }
         for (int n = 0; n < b.notifications.Length; n++)
         {
             var a = clTouchAreas.mFindShown(b.notifications[n]);
@@ -95,16 +113,16 @@ public sealed class clKeyboardInput : Component
         {
             var key = cFIXED[i].key;
             if (Input.GetKeyDown(key)) pressed[i] = mPress(cFIXED[i]);
-            else if (Input.GetKeyUp(key)) { mRelease(pressed[i]); pressed[i] = null; }
+            else if (Input.GetKeyUp(key)) { mRelease(cFIXED[i], pressed[i]); pressed[i] = null; }
             var pad = cFIXED[i].pad;
             if (pad == PadButton.None) continue;
             if (Input.GetPadButtonDown(pad)) padPressed[i] = mPress(cFIXED[i]);
-            else if (Input.GetPadButtonUp(pad)) { mRelease(padPressed[i]); padPressed[i] = null; }
+            else if (Input.GetPadButtonUp(pad)) { mRelease(cFIXED[i], padPressed[i]); padPressed[i] = null; }
         }
         var keys = Keys;
         for (int a = 0; a < clKeyBindings.cACTIONS; a++)
         {
-            var b = new stBinding { notifications = cACTION_NOTIFICATIONS[a] };
+            ref readonly var b = ref cACTIONS[a];
             int at = a * cSOURCES;
             for (int s = 0; s < clKeyBindings.cSLOTS; s++)
             {
@@ -112,7 +130,7 @@ public sealed class clKeyboardInput : Component
                 var held = actionKey[at + s];
                 if (held != Key.None && Input.GetKeyUp(held))
                 {
-                    mRelease(actionPressed[at + s]);
+                    mRelease(b, actionPressed[at + s]);
                     actionPressed[at + s] = null;
                     actionKey[at + s] = Key.None;
                 }
@@ -128,7 +146,7 @@ public sealed class clKeyboardInput : Component
             {
                 int i = at + clKeyBindings.cSLOTS + p;
                 if (Input.GetPadButtonDown(pads[p])) actionPressed[i] = mPress(b);
-                else if (Input.GetPadButtonUp(pads[p])) { mRelease(actionPressed[i]); actionPressed[i] = null; }
+                else if (Input.GetPadButtonUp(pads[p])) { mRelease(b, actionPressed[i]); actionPressed[i] = null; }
             }
         }
     }
@@ -139,12 +157,15 @@ public sealed class clKeyboardInput : Component
         if (a == null) return null;
         if (a.soundOnTouchDown && !string.IsNullOrEmpty(a.touchDownNotification))
             clGameRefs.pSoundManager?.mPlaySound(a.touchDownSoundID);
-        clTouchAreas.mPost(a, true);
+        clTouchAreas.mPostAs(a, b.downAs ?? a.touchDownNotification, true);
         return a;
     }
 
-    static void mRelease(clMenuTouchComponent? a)
+    static void mRelease(in stBinding b, clMenuTouchComponent? a)
     {
-        if (a != null && clTouchAreas.mIsShown(a)) clTouchAreas.mPost(a, false);
+        if (a == null) return;
+        // A key's own release always goes out: the pending lane stops waiting for it.
+        if (b.upAs != null) clTouchAreas.mPostAs(a, b.upAs, false);
+        else if (clTouchAreas.mIsShown(a)) clTouchAreas.mPost(a, false);
     }
 }

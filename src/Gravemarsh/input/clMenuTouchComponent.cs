@@ -88,8 +88,7 @@ public class clMenuTouchComponent : Component
     bool Hits(Vector2 screen, out Vector2 world)
     {
         world = clMenuCamera.ScreenToMenu(screen);
-        var s = gameObject.scene?.physics.OverlapPoint(world);
-        return s != null && s == shape;
+        return clPressRouting.mAreaAt(gameObject.scene, world) == this;
     }
 
     protected override void Update()
@@ -142,12 +141,14 @@ public class clMenuTouchComponent : Component
 
     void PostDown()
     {
+        clPressRouting.Delivered?.Invoke(this, true);
         if (!string.IsNullOrEmpty(touchDownNotification)) clNotificationCenter.PostNotification(this, touchDownNotification, Payload());
         if (soundOnTouchDown) clGameRefs.pSoundManager?.mPlaySound(touchDownSoundID);
     }
 
     void PostUp()
     {
+        clPressRouting.Delivered?.Invoke(this, false);
         if (!string.IsNullOrEmpty(touchUpNotification)) clNotificationCenter.PostNotification(this, touchUpNotification, Payload());
     }
 
@@ -172,8 +173,7 @@ public class clMenuTouchComponent : Component
         {
             if (IsDestroyed || !enabled || !isInputEnabled || !touchEventsEnabled || !gameObject.activeInHierarchy) return false;
             if (shape == null || !shape.enabled) return false;
-            var p = shape.transform.position;
-            return p.X >= 0f && p.X <= Camera.cCANVAS_W && p.Y >= 0f && p.Y <= Camera.cCANVAS_H;
+            return clPressRouting.mTakesKeyPress(this);
         }
     }
 

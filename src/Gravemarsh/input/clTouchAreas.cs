@@ -9,14 +9,18 @@ public static class clTouchAreas
 {
     static readonly List<clMenuTouchComponent> scratch = new(64);
 
-    /// <summary>Shown: active, taking input, its shape live and its centre on the canvas.</summary>
-    public static bool mIsShown(clMenuTouchComponent? a)
+    /// <summary>Shown and reachable: a click at its centre would press it (see
+    /// <see cref="clPressRouting"/>).</summary>
+    public static bool mIsShown(clMenuTouchComponent? a) => a != null && clPressRouting.mTakesKeyPress(a);
+
+    /// <summary>Active, taking input, its shape live and its centre on the canvas, whatever
+    /// lies in front of it (the autoplayer aims its pointer at it; the press itself is routed).</summary>
+    public static bool mIsOnCanvas(clMenuTouchComponent? a)
     {
         if (a == null || a.IsDestroyed || !a.isActiveAndEnabled || !a.isInputEnabled || !a.touchEventsEnabled) return false;
         var shape = a.GetComponent<TouchShape>();
         if (shape == null || !shape.isActiveAndEnabled) return false;
-        var c = mCentre(shape);
-        return c.X >= 0f && c.X <= clGameDefs.cSCREEN_VIRTUAL_WIDTH && c.Y >= 0f && c.Y <= clGameDefs.cSCREEN_VIRTUAL_HEIGHT;
+        return clPressRouting.mOnCanvas(mCentre(shape));
     }
 
     public static Vector2 mCentre(TouchShape s)
@@ -45,13 +49,29 @@ public static class clTouchAreas
         var scene = Scene.Current;
         if (scene == null) return;
         var roots = scene.Roots;
-        for (int i = 0; i < roots.Count; i++)
-            if (!roots[i].IsDestroyed && roots[i].activeInHierarchy) roots[i].GetComponentsInChildren(scratch);
+        for (int i = 0; i < roots.Count; i++) mCollect(roots[i]);
+    }
+
+    // Past switched-off branches: nothing in them is shown, and the pools hold thousands of
+    // parked objects (a search through them all was the autoplayer's slowest frames).
+    static void mCollect(GameObject o)
+    {
+        if (o.IsDestroyed || !o.activeSelf) return;
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is clMenuTouchComponent a && !a.IsDestroyed) scratch.Add(a);
+        var t = o.transform;
+        for (int i = 0; i < t.childCount; i++) mCollect(t.GetChild(i).gameObject);
     }
 
     /// <summary>The frontmost shown area that posts the notification (with that "dataStr"
     /// when one is given), or null.</summary>
-    public static clMenuTouchComponent? mFindShown(string aNotification, string? aDataStr = null)
+    public static clMenuTouchComponent? mFindShown(string aNotification, string? aDataStr = null) => mFind(aNotification, aDataStr, true);
+
+    /// <summary>The frontmost area on the canvas that posts the notification, covered or not.</summary>
+    public static clMenuTouchComponent? mFindOnCanvas(string aNotification, string? aDataStr = null) => mFind(aNotification, aDataStr, false);
+
+    static clMenuTouchComponent? mFind(string aNotification, string? aDataStr, bool reachable)
     {
         mCollect();
         clMenuTouchComponent? best = null;
@@ -59,7 +79,7 @@ public static class clTouchAreas
         for (int i = 0; i < scratch.Count; i++)
         {
             var a = scratch[i];
-            if (!mPosts(a, aNotification, aDataStr) || !mIsShown(a)) continue;
+            if (!mPosts(a, aNotification, aDataStr) || !(reachable ? mIsShown(a) : mIsOnCanvas(a))) continue;
             int order = a.GetComponent<TouchShape>()!.order;
             if (best == null || order >= bestOrder) { best = a; bestOrder = order; }
         }
@@ -67,9 +87,37 @@ public static class clTouchAreas
         return best;
     }
 
-    /// <summary>The frontmost shown area among the names, earlier names first at equal depth.</summary>
+    /// <summary>An area posts the notification and stands on the canvas, but something lies in
+    /// front of it (an advert, a popup): a player waits for it to go.</summary>
+    public static bool mIsCovered(string aNotification)
+    {
+        mCollect();
+        bool covered = false;
+        for (int i = 0; i < scratch.Count && !covered; i++)
+        {
+            var a = scratch[i];
+            if (!mPosts(a, aNotification, null) || !a.isActiveAndEnabled || !a.isInputEnabled) continue;
+            var p = mPressPoint(a);
+            covered = clPressRouting.mOnCanvas(p) && !clPressRouting.mTakesKeyPress(a);
+        }
+        scratch.Clear();
+        return covered;
+    }
+
+    /// <summary>The frontmost shown area among the names, earlier names first at equal depth.
+    /// While a popup is shown only its own buttons are candidates, and the earliest name wins:
+    /// Enter is its default button.</summary>
     public static clMenuTouchComponent? mFindFirstShown(string[] aNotifications)
     {
+        if (clPressRouting.mFrontLayer() != null)
+        {
+            for (int n = 0; n < aNotifications.Length; n++)
+            {
+                var a = mFindShown(aNotifications[n]);
+                if (a != null) return a;
+            }
+            return null;
+        }
         clMenuTouchComponent? best = null;
         int bestOrder = int.MinValue;
         for (int n = 0; n < aNotifications.Length; n++)
@@ -86,9 +134,13 @@ public static class clTouchAreas
     static readonly Dictionary<string, object> payload = new(2, StringComparer.Ordinal);
 
     /// <summary>Posts what the area posts on a touch (down) or a release (up), with its data.</summary>
-    public static void mPost(clMenuTouchComponent a, bool aDown)
+    public static void mPost(clMenuTouchComponent a, bool aDown) =>
+        mPostAs(a, aDown ? a.touchDownNotification : a.touchUpNotification, aDown);
+
+    /// <summary>Posts a notification of the key's own for the area's press, with its data.</summary>
+    public static void mPostAs(clMenuTouchComponent a, string? name, bool aDown)
     {
-        var name = aDown ? a.touchDownNotification : a.touchUpNotification;
+        clPressRouting.Delivered?.Invoke(a, aDown);
         if (string.IsNullOrEmpty(name)) return;
         if (string.IsNullOrEmpty(a.touchNotificationHash)) { clNotificationCenter.PostNotification(a, name); return; }
         payload.Clear();

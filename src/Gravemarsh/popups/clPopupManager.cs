@@ -170,6 +170,10 @@ public sealed class clPopupManager : Component
             p.pReused = false;
         }
         p.pSortBase = sortBase;
+        // While it is shown only its own buttons take presses.
+        var layer = p.GetComponent<clPressLayer>() ?? p.gameObject.AddComponent<clPressLayer>();
+        layer.order = sortBase;
+        layer.defaultButton = p.btnA;
         p.SetZorder(z);
         p.popupType = typeID;
         p.managerRef = this;
@@ -209,6 +213,7 @@ public sealed class clPopupManager : Component
             p.pSortBase = 0;
             p.mPrepareShadow(pShadowTemplate);
             p.mFindParts();
+            o.AddComponent<clPressLayer>();
             (pIdle[i] ??= new List<clPopup>(4)).Add(p);
         }
     }

@@ -157,9 +157,11 @@ public sealed class clEnemy_M : clRideVehicle, ITriggerReceiver
     public void HandleInput()
     {
         var input = jumper?.inputManager;
-        if (input != null && input.action == clInputManager.eAction.SWIPE_RIGHT)
+        int lane = input?.mLaneWanted(playerTrack) ?? -1;
+        if (lane >= 0)
         {
-            if (ChangeTrack(playerTrack == cTRACK_RIGHT ? cTRACK_LEFT : cTRACK_RIGHT)) input.ConsumeAction();
+            // A lane asked for where the truck already is: nothing to do.
+            if (ChangeTrack(lane) || (lane == playerTrack && !isChangingTrack)) input!.ConsumeAction();
         }
         if (!isChangingTrack) return;
         trackInterpolationValue = MathF.Min(1f, trackInterpolationValue + Time.deltaTime * clEngine.scrollFactor * 5f);

@@ -19,7 +19,11 @@ public partial class clJumper
         if (input == null) return;
         if (isCrouching) input.ConsumeAction();
 
-        if (input.action == clInputManager.eAction.SWIPE_RIGHT && ChangeTrack(1 - playerTrack)) input.ConsumeAction();
+        // The lane button asks for the other lane, Left and Right for one each: a lane asked
+        // for where the runner already stands is done (nothing happens); one refused mid-change
+        // waits for the change to end.
+        int lane = input.mLaneWanted(playerTrack);
+        if (lane >= 0 && (ChangeTrack(lane) || (lane == playerTrack && !isChangingTrack))) input.ConsumeAction();
 
         if (jumpLockedUntilInputRelease && !AnyTouch()) jumpLockedUntilInputRelease = false;
 

@@ -328,6 +328,8 @@ public partial class clJumper : Component
         }
 
         inputManager?.Process();
+        // A key held down does not keep its press alive through a crouch: nothing acts then.
+        if (isCrouching && inputManager != null && inputManager.actionHeld) inputManager.ConsumeAction();
         float dt = Time.deltaTime;
         ProcessDistanceScore(dt);
 

@@ -144,7 +144,8 @@ public sealed class clTutorial : Component
     public void AllowPlayerMovementFreedom()
     {
         if (jumper == null || jumper.isCrouching) return;
-        if (PendingAction == eAction.SWIPE_RIGHT && jumper.ChangeTrack(1 - jumper.playerTrack)) ConsumeAction();
+        int lane = Input_?.mLaneWanted(jumper.playerTrack) ?? -1;
+        if (lane >= 0 && jumper.ChangeTrack(lane)) ConsumeAction();
         if (jumper.jumpLockedUntilInputRelease && !clPlayerHud.mIsFingerDown()) jumper.jumpLockedUntilInputRelease = false;
         if (PendingAction == eAction.SWIPE_UP)
         {
@@ -191,7 +192,7 @@ public sealed class clTutorial : Component
                     PlayHandAnimation(cHAND_ANIM_SWIPE_LEFT);
                     subState = 1;
                 }
-                else if (PendingAction == eAction.SWIPE_RIGHT && jumper != null && jumper.ChangeTrack(clJumper.cTRACK_RIGHT))
+                else if (jumper != null && Input_?.mLaneWanted(jumper.playerTrack) == clJumper.cTRACK_RIGHT && jumper.ChangeTrack(clJumper.cTRACK_RIGHT))
                 {
                     HideHand();
                     SetText(cTXT_GREAT);

@@ -3,7 +3,7 @@ using Gravemarsh.Engine;
 
 namespace Gravemarsh;
 
-/// <summary>A short notice along the top of the screen (a share saved, a link that would not
+/// <summary>A short notice across the middle of the screen (a share saved, a link that would not
 /// open): shown for a few seconds in front of the menus, then gone. One notice at a time;
 /// a new one replaces the old.</summary>
 public sealed class clNotice : Component
@@ -51,7 +51,7 @@ public sealed class clNotice : Component
     static clNotice mBuild()
     {
         var o = new GameObject("Notice");
-        o.transform.position = new Vector3(clGameDefs.cSCREEN_VIRTUAL_WIDTH * 0.5f, 70f, 0f);
+        o.transform.position = new Vector3(clGameDefs.cSCREEN_VIRTUAL_WIDTH * 0.5f, 600f, 0f);
         var back = o.AddComponent<SpriteRenderer>();
         back.shape = SpriteShape.RoundRect;
         back.sortingOrder = cSORT_ORDER;

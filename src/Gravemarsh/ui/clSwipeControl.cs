@@ -9,6 +9,8 @@ public class clSwipeControlBlock : Component
     public int index;
     public Vector2 blockSize;
     public Vector3 originalPosition;
+    /// <summary>Too far from the centre: the carousel's scaling hides it.</summary>
+    public bool scaledAway;
 }
 
 /// <summary>A carousel of equal blocks dragged by a finger: on release it glides to a block,
@@ -111,10 +113,10 @@ public partial class clSwipeControl : Component
         activeIndex = 0;
         for (int i = 0; i < blocks.Count; i++)
         {
-            var o = blocks[i].gameObject;
-            if (!o.activeSelf) o.SetActive(true);
-            o.transform.localScale = Vector3.One;
+            blocks[i].scaledAway = false;
+            blocks[i].transform.localScale = Vector3.One;
         }
+        mClipToWindow();
         lastKnownInstance = this;
         swipeControlHasGrip = false;
     }
@@ -311,6 +313,7 @@ public partial class clSwipeControl : Component
 
     protected override void Update()
     {
+        mClipToWindow();
         if (!isInputEnabled) return;
         if (pFirstFrameBlocks < 0) pFirstFrameBlocks = blocks.Count;
         float dt = clInterpolator.MenuDelta();
@@ -418,9 +421,46 @@ public partial class clSwipeControl : Component
             var b = blocks[i];
             float c = MathF.Abs(centre - Axis(b.transform.position));
             float s = BlockScale(c);
-            if (s < 0f) { if (b.gameObject.activeSelf) b.gameObject.SetActive(false); continue; }
-            if (!b.gameObject.activeSelf) b.gameObject.SetActive(true);
-            b.transform.localScale = new Vector3(s, s, 1f);
+            b.scaledAway = s < 0f;
+            if (!b.scaledAway) b.transform.localScale = new Vector3(s, s, 1f);
+        }
+        mClipToWindow();
+    }
+
+    // ---- the window ----------------------------------------------------------------------------
+
+    /// <summary>The carousel's window: its own touch shape's rectangle where it lies on the
+    /// canvas. A card's buttons take presses only inside it.</summary>
+    public bool mWindow(out Vector2 min, out Vector2 max)
+    {
+        min = max = Vector2.Zero;
+        if (shape == null) return false;
+        var c = transform.position;
+        var sc = transform.lossyScale;
+        float hw = MathF.Abs(shape.size.X * sc.X) * 0.5f, hh = MathF.Abs(shape.size.Y * sc.Y) * 0.5f;
+        float cx = c.X + shape.offset.X * sc.X, cy = c.Y + shape.offset.Y * sc.Y;
+        min = new Vector2(MathF.Max(cx - hw, 0f), MathF.Max(cy - hh, 0f));
+        max = new Vector2(MathF.Min(cx + hw, clGameDefs.cSCREEN_VIRTUAL_WIDTH), MathF.Min(cy + hh, clGameDefs.cSCREEN_VIRTUAL_HEIGHT));
+        return max.X > min.X && max.Y > min.Y;
+    }
+
+    public bool mInWindow(Vector2 p)
+    {
+        if (shape == null) return true;
+        return mWindow(out var min, out var max) && p.X >= min.X && p.X <= max.X && p.Y >= min.Y && p.Y <= max.Y;
+    }
+
+    /// <summary>A carousel slid off the canvas (the store's product page while the category
+    /// page shows) hides every card, so none peeks in at the canvas edge; cards scaled away
+    /// stay hidden.</summary>
+    public void mClipToWindow()
+    {
+        bool onCanvas = shape == null || mWindow(out _, out _);
+        for (int i = 0; i < blocks.Count; i++)
+        {
+            var b = blocks[i];
+            bool show = onCanvas && !b.scaledAway;
+            if (b.gameObject.activeSelf != show) b.gameObject.SetActive(show);
         }
     }
 }

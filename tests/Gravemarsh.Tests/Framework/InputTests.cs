@@ -24,6 +24,8 @@ internal sealed class ButtonBoard
         public void NTF_POPUP_BTN_PRESSED_SELF_CANCEL(clNotification n) => Hear(n);
         public void NTF_POPUP_BTN_PRESSED_A(clNotification n) => Hear(n);
         public void NTF_HUD_CANCEL(clNotification n) => Hear(n);
+        public void NTF_GAME_LANE_LEFT(clNotification n) => Hear(n);
+        public void NTF_GAME_LANE_RIGHT(clNotification n) => Hear(n);
     }
 
     public readonly Listener listener;
@@ -35,7 +37,8 @@ internal sealed class ButtonBoard
         listener = new GameObject("Ears").AddComponent<Listener>();
         foreach (var name in new[] { "NTF_GAME_DOWN", "NTF_GAME_DASH", "NTF_GAME_WEAPONSELECT", "NTF_HUD_WEAPON_SELECT",
                      "NTF_PAUSE", "NTF_CONTINUE_BTN", "NTF_BTN_PLAY", "NTF_BTN_RELEASED", "NTF_SKIP_TUTORIAL",
-                     "NTF_BACK_BTN_PRESSED", "NTF_POPUP_BTN_PRESSED_SELF_CANCEL", "NTF_POPUP_BTN_PRESSED_A", "NTF_HUD_CANCEL" })
+                     "NTF_BACK_BTN_PRESSED", "NTF_POPUP_BTN_PRESSED_SELF_CANCEL", "NTF_POPUP_BTN_PRESSED_A", "NTF_HUD_CANCEL",
+                     "NTF_GAME_LANE_LEFT", "NTF_GAME_LANE_RIGHT" })
             clNotificationCenter.AddObserver(listener, name);
     }
 
@@ -254,5 +257,106 @@ public class InputTests
         Assert.False(rt.hadInputLastFrame);
         Assert.Equal(new Vector2(180, 240), rt.touchUpPos);
         Assert.Equal(new Vector2(30, 40), rt.touchDelta);
+    }
+
+    [Theory]
+    // (the wheel is open, the pause button is shown, key, what is heard)
+    [InlineData(false, true, Key.Down, "NTF_GAME_WEAPONSELECT")]
+    [InlineData(true, true, Key.Down, "NTF_HUD_CANCEL")]
+    [InlineData(true, true, Key.S, "NTF_HUD_CANCEL")]
+    [InlineData(true, true, Key.Escape, "NTF_HUD_CANCEL")]
+    [InlineData(false, true, Key.Escape, "NTF_PAUSE")]
+    public void Down_closes_the_open_wheel_again_and_Esc_closes_it_before_it_pauses(bool wheelOpen, bool pauseShown, Key key, string heard)
+    {
+        using var fw = new FrameworkWorld();
+        var board = new ButtonBoard();
+        board.Button("NTF_GAME_WEAPONSELECT", new(664, 724));
+        if (pauseShown) board.Button("NTF_PAUSE", new(700, 60));
+        // The wheel's cancel disc lies below the canvas while the wheel is put away.
+        board.Button("NTF_HUD_CANCEL", new(384, wheelOpen ? 600 : 1444), order: 5);
+        fw.Step();
+        Tap(fw, key);
+        Assert.Equal(new[] { heard }, board.listener.heard);
+    }
+
+    [Fact]
+    public void A_tap_shorter_than_a_frame_reads_as_down_for_one_frame_then_up_and_a_held_key_is_not_pressed_anew()
+    {
+        Input.Reset();
+        try
+        {
+            Input.LatchKeyPress(Key.D);   // down and up again between two frames
+            Input.BeginFrame();
+            Assert.True(Input.GetKeyDown(Key.D));
+            Input.BeginFrame();
+            Assert.True(Input.GetKeyUp(Key.D));
+            Input.BeginFrame();
+            Assert.False(Input.GetKey(Key.D));
+
+            Input.SetKey(Key.A, true);
+            Input.BeginFrame();
+            Assert.True(Input.GetKeyDown(Key.A));
+            Input.LatchKeyPress(Key.A);   // a press seen again while the key is held
+            Input.BeginFrame();
+            Assert.True(Input.GetKey(Key.A));
+            Assert.False(Input.GetKeyDown(Key.A));
+        }
+        finally { Input.Reset(); }
+    }
+}
+
+public class TouchAreaSearchTests
+{
+    public static TheoryData<string, bool> Parents => new()
+    {
+        // what happens to the button's parent (or grandparent) -> found
+        { "on", true },
+        { "parent off", false },
+        { "grandparent off", false },
+        { "parent off, then on again", true },
+        { "moved from a switched-off branch to a live one", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Parents))]
+    public void A_button_is_found_only_while_every_object_above_it_is_switched_on(string change, bool found)
+    {
+        using var fw = new FrameworkWorld();
+        var board = new ButtonBoard();
+        var grand = new GameObject("grand");
+        var parent = new GameObject("parent");
+        parent.transform.SetParent(grand.transform);
+        var live = new GameObject("live");
+        var b = board.Button("NTF_BTN_PLAY", new Vector2(300, 500));
+        b.transform.SetParent(parent.transform);
+        switch (change)
+        {
+            case "parent off": parent.SetActive(false); break;
+            case "grandparent off": grand.SetActive(false); break;
+            case "parent off, then on again": parent.SetActive(false); fw.Step(); parent.SetActive(true); break;
+            case "moved from a switched-off branch to a live one": grand.SetActive(false); fw.Step(); b.transform.SetParent(live.transform); break;
+        }
+        fw.Step();
+        Assert.Equal(found ? b : null, clTouchAreas.mFindShown("NTF_BTN_PLAY"));
+    }
+
+    [Fact]
+    public void Of_several_shown_buttons_the_frontmost_is_found_whatever_branch_it_sits_in()
+    {
+        using var fw = new FrameworkWorld();
+        var board = new ButtonBoard();
+        var off = new GameObject("parked");
+        off.SetActive(false);
+        var front = board.Button("NTF_BTN_PLAY", new Vector2(300, 500), order: 5);
+        var back = board.Button("NTF_BTN_PLAY", new Vector2(300, 700), order: 1);
+        var hidden = board.Button("NTF_BTN_PLAY", new Vector2(300, 300), order: 9);
+        hidden.transform.SetParent(off.transform);
+        var holder = new GameObject("holder");
+        front.transform.SetParent(holder.transform);
+        fw.Step();
+        Assert.Same(front, clTouchAreas.mFindShown("NTF_BTN_PLAY"));
+        holder.SetActive(false);
+        fw.Step();
+        Assert.Same(back, clTouchAreas.mFindShown("NTF_BTN_PLAY"));
     }
 }

@@ -132,6 +132,9 @@ public class StoreMenuTests
     {
         using var f = new StoreFixture();
         var store = f.OpenStore();
+        // The cards as a player sees them, on the product page (a carousel slid away hides them).
+        store.ShowZone(clSubStore.ZONE_PRODUCTS, true);
+        f.Step();
         var rifle = Card(store, W, 4);
         var sniper = Card(store, W, 7);
         Assert.True(sniper.buttonVideoReward!.isInputEnabled);
