@@ -51,6 +51,7 @@ public sealed class clGameManager : Component
         clGameRefs.pGameManager = this;
         pPrgCtrl = enPrgCtrl.Null;
         pEnabled = true;
+        clReplay.Prepare();
     }
 
     protected override void OnDestroy()

@@ -120,6 +120,7 @@ public static class PlayerHudTemplate
         hud.powerupSprites = powerups;
         hud.crosshair = cross.gameObject;
         hud.buttonTrack = lane;
+        hud.laneArrow = lane.transform.Find("Icon")?.gameObject.GetComponent<SpriteRenderer>();
         hud.buttonDash = dash;
         hud.buttonWeaponSelect = wheelButton;
         return root;

@@ -85,6 +85,7 @@ public class clPlayerHud : Component
     /// the stock of now, this run's power-up icons.</summary>
     public void mRewind()
     {
+        laneArrowShown = -1;
         hasReleasedTouch = false;
         temporaryWeaponHudPivot?.SnapToHiddenPosition();
         weaponSelectHudPivot?.SnapToHiddenPosition();
@@ -353,18 +354,21 @@ public class clPlayerHud : Component
         for (int i = 0; i < powerupSprites.Length; i++) powerupSprites[i]?.gameObject.SetActive(false);
     }
 
-    SpriteRenderer? laneArrow;
+    /// <summary>The lane button's arrow (set by the template).</summary>
+    public SpriteRenderer? laneArrow;
+    int laneArrowShown = -1;
 
     /// <summary>The lane button's arrow points where a press moves the runner: the other lane
     /// on the ground, lane 1 in the air; faded while a press there would do nothing.</summary>
     public void mPointLaneArrow()
     {
-        if (jumper == null || buttonTrack == null) return;
-        laneArrow ??= buttonTrack.transform.Find("Icon")?.gameObject.GetComponent<SpriteRenderer>();
-        if (laneArrow == null) return;
+        if (jumper == null || laneArrow == null) return;
         bool air = jumper.isJumping;
         int to = air ? clJumper.cTRACK_RIGHT : 1 - jumper.playerTrack;
         bool moves = !jumper.isCrouching && !(air && (jumper.playerTrack == clJumper.cTRACK_RIGHT || jumper.hasChangedTrackMidAir));
+        int shown = to * 2 + (moves ? 1 : 0);
+        if (shown == laneArrowShown) return;
+        laneArrowShown = shown;
         laneArrow.icon = to == clJumper.cTRACK_LEFT ? "arrow_left" : "arrow_right";
         var c = laneArrow.color;
         c.a = moves ? 1f : 0.35f;

@@ -46,7 +46,8 @@ public static class SubMenuTemplates
         string[] names = { "TutorialButton", "MissionsButton", "ShopButton", "OptionsButton" };
         string[] ntf = { "NTF_BTN_TUTORIAL", "NTF_BTN_MISSIONS", "NTF_BTN_SHOP", "NTF_BTN_OPTIONS" };
         string[] icons = { "info", "trophy", "cart", "gear" };
-        string[] labels = { "tutorial", "missions", "shop", "options" };
+        // The button names the screen as the screen names itself.
+        string[] labels = { "tutorial", "missions", "shop", "settings" };
         Color[] faces = { cWood, cGrass, cWood, cWood };
         var themed = new List<SpriteRenderer?>();
         for (int i = 0; i < 4; i++)

@@ -42,6 +42,7 @@ public static class clReplay
 
     static clReplayData? rec;
     static byte[]? fileBuffer;
+    static bool filesPrepared;
     static bool recording, overflow;
     static int startFrame;
     static DateTime runStartNow;
@@ -83,7 +84,7 @@ public static class clReplay
 
     public static void ResetStatics()
     {
-        rec = null; fileBuffer = null;
+        rec = null; fileBuffer = null; filesPrepared = false;
         recording = overflow = false;
         startFrame = 0; runStartNow = default; runStartUnscaled = 0f;
         play = null; next = 0; clockRead = 0; pending = null; lastLength = 0;
@@ -260,12 +261,24 @@ public static class clReplay
         return Time.Now;
     }
 
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(rec), nameof(fileBuffer))]
+    static void EnsureBuffers()
+    {
+        if (rec != null && fileBuffer != null) return;
+        rec = new clReplayData();
+        fileBuffer = new byte[clReplayData.cMAX_FILE_BYTES];
+    }
+
+    /// <summary>The recording's buffers, made when the flow starts: the first run's start then
+    /// allocates nothing either (they are megabytes).</summary>
+    public static void Prepare() => EnsureBuffers();
+
     static void StartRecording()
     {
-        if (rec == null)
+        EnsureBuffers();
+        if (!filesPrepared)
         {
-            rec = new clReplayData();
-            fileBuffer = new byte[clReplayData.cMAX_FILE_BYTES];
+            filesPrepared = true;
             // Every file a run's end may write, made ready now: the end of a run makes no garbage.
             try
             {
