@@ -11,9 +11,9 @@ public static class PlayerHudTemplate
 {
     public const string cAIR_STRIKE_IMAGE = "MM_SH_Wep_AirStrike";
 
-    /// <summary>A wheel slot's caption: the weapon's name as the shop sells it, on one line.</summary>
+    /// <summary>A wheel slot's caption: the weapon's name as the shop sells it.</summary>
     public static string mWeaponName(int weapon) =>
-        (uint)weapon < (uint)clCategoryCharactersDefs.cPRODUCTS.Length ? clCategoryCharactersDefs.cPRODUCTS[weapon].pName.Replace('\n', ' ') : "";
+        (uint)weapon < (uint)clCategoryCharactersDefs.cPRODUCTS.Length ? clCategoryCharactersDefs.cPRODUCTS[weapon].pName : "";
 
     const float cWHEEL_RADIUS = 232f;
     const float cWHEEL_FACE = 124f;
@@ -83,6 +83,7 @@ public static class PlayerHudTemplate
         var buttons = new clMenuTouchComponent?[10];
         var faces = new SpriteRenderer?[10];
         var locks = new SpriteRenderer?[10];
+        var pictures = new SpriteRenderer[10][];
         TextLabel? airCount = null;
         for (int b = 0; b < 10; b++)
         {
@@ -103,11 +104,14 @@ public static class PlayerHudTemplate
                 icon.transform.SetParent(node.transform, false);
                 icon.transform.localPosition = new Vector3(0, -16, 0);
                 icon.transform.localScale = new Vector3(0.42f, 0.42f, 1f);
+                var parts = new List<SpriteRenderer>();
+                icon.GetComponentsInChildren(parts);
+                pictures[b] = parts.ToArray();
             }
             if (b == clPlayerHud.cAIR_STRIKE_BUTTON_ID)
                 airCount = Label("Count", node.transform, new Vector2(0, 34), "x0", 30, cTEXT, cORDER + 14);
             else
-                Label("Name", node.transform, new Vector2(0, 30), mWeaponName(b), 19, cTEXT, cORDER + 14);
+                Label("Name", node.transform, new Vector2(0, 32), mWeaponName(b), 17, cTEXT, cORDER + 14);
             var lockMark = SpriteNode("Lock", node.transform, new Vector2(-40, -40), SpriteShape.Icon, new Vector2(38, 38), cTEXT, cORDER + 15, "lock");
             lockMark.outline = cPANEL_EDGE;
             lockMark.gameObject.SetActive(false);
@@ -129,6 +133,8 @@ public static class PlayerHudTemplate
         hud.weaponSelectSprites = faces;
         hud.txtAirstrikeCount = airCount;
         hud.weaponSelectLocks = locks;
+        for (int b = 0; b < pictures.Length; b++) pictures[b] ??= Array.Empty<SpriteRenderer>();
+        hud.weaponSelectPictures = pictures;
         hud.powerupSprites = powerups;
         hud.crosshair = cross.gameObject;
         hud.buttonTrack = lane;

@@ -36,6 +36,9 @@ public class clPlayerHud : Component
     public TextLabel? txtAirstrikeCount;
     /// <summary>Lock marks over the wheel's slots, shown while a slot is unusable.</summary>
     public SpriteRenderer?[] weaponSelectLocks = Array.Empty<SpriteRenderer?>();
+    /// <summary>The parts of each slot's weapon picture, faded while the slot is locked.</summary>
+    public SpriteRenderer[][] weaponSelectPictures = Array.Empty<SpriteRenderer[]>();
+    const float cLOCKED_PICTURE_ALPHA = 0.4f;
 
     const float cSHAKE_TIME = 0.35f;
     const float cSHAKE_AMPLITUDE = 9f;
@@ -151,6 +154,14 @@ public class clPlayerHud : Component
         var s = weaponSelectSprites[b];
         if (s != null) s.color = usable ? weaponSelectEnableSprite : weaponSelectDisabledSprite;
         if ((uint)b < (uint)weaponSelectLocks.Length) weaponSelectLocks[b]?.gameObject.SetActive(!usable);
+        if ((uint)b >= (uint)weaponSelectPictures.Length) return;
+        var parts = weaponSelectPictures[b];
+        for (int i = 0; i < parts.Length; i++)
+        {
+            var c = parts[i].color;
+            c.a = usable ? 1f : cLOCKED_PICTURE_ALPHA;
+            parts[i].color = c;
+        }
     }
 
     /// <summary>A wheel slot takes the press: the tutorial's offered slot, else a usable one.</summary>

@@ -64,6 +64,8 @@ public sealed class PlayerHudTests : MetaFixture
         Assert.Equal(usable, UsableFaces(hud));
         Assert.Equal(Enumerable.Range(0, 10).Except(usable).ToArray(),
             Enumerable.Range(0, 10).Where(b => hud.weaponSelectLocks[b]!.gameObject.activeSelf).ToArray());
+        Assert.Equal(Enumerable.Range(0, 10).Except(usable).ToArray(),
+            Enumerable.Range(0, 10).Where(b => hud.weaponSelectPictures[b].All(p => p.color.a < 0.5f)).ToArray());
         Assert.True(hud.cancelWeaponButton!.isInputEnabled);
         Assert.Equal(label, hud.txtAirstrikeCount!.text);
     }
@@ -315,7 +317,7 @@ public sealed class PlayerHudTests : MetaFixture
             }
             Assert.Equal(clGameRefs.pShop!.mGetProductImage(W, b), picture);
             var name = node.Find("Name")!.gameObject.GetComponent<TextLabel>()!.text;
-            Assert.Equal(clGameRefs.pShop.mGetProductName(W, b).Replace('\n', ' '), name);
+            Assert.Equal(clGameRefs.pShop.mGetProductName(W, b), name);
         }
         Assert.Equal(10, pictures.Count);
     }
