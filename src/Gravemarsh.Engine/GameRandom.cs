@@ -12,6 +12,24 @@ public static class GameRandom
         s0 = SplitMix(ref z);
         s1 = SplitMix(ref z);
         if (s0 == 0 && s1 == 0) s1 = 1;
+        e0 = SplitMix(ref z);
+        e1 = SplitMix(ref z);
+        if (e0 == 0 && e1 == 0) e1 = 1;
+    }
+
+    // Looks only (particles): a stream of its own, so how many sparks an effect left from an
+    // earlier run throws never moves the game's own draws.
+    static ulong e0 = 0x2545F4914F6CDD1DUL, e1 = 0x94D049BB133111EBUL;
+
+    /// <summary>Uniform real in [min, max] from the effects' own stream (never for play).</summary>
+    public static float EffectRange(float min, float max)
+    {
+        ulong x = e0, y = e1;
+        e0 = y;
+        x ^= x << 23;
+        e1 = x ^ y ^ (x >> 17) ^ (y >> 26);
+        float t = ((e1 + y) >> 40) / 16777215f;
+        return min + (max - min) * t;
     }
 
     static ulong SplitMix(ref ulong x)

@@ -119,15 +119,15 @@ public sealed class ParticleEmitter : Component, IAnimationStep, IRewind
         Vector3 dir = MathEx.SafeNormalize(MathEx.Rotate(transform.rotation, direction), Vector3.UnitY);
         for (int k = 0; k < n && particleCount < pool.Length; k++)
         {
-            Vector3 rnd = new(GameRandom.Range(-1f, 1f), GameRandom.Range(-1f, 1f), GameRandom.Range(-1f, 1f));
+            Vector3 rnd = new(GameRandom.EffectRange(-1f, 1f), GameRandom.EffectRange(-1f, 1f), GameRandom.EffectRange(-1f, 1f));
             Vector3 d = MathEx.SafeNormalize(dir + rnd * spread, dir);
-            float sp = startSpeed * (1f + GameRandom.Range(-speedJitter, speedJitter));
+            float sp = startSpeed * (1f + GameRandom.EffectRange(-speedJitter, speedJitter));
             pool[particleCount++] = new Particle
             {
                 position = origin,
                 velocity = d * sp,
                 age = 0f,
-                life = startLifetime * GameRandom.Range(0.7f, 1.2f),
+                life = startLifetime * GameRandom.EffectRange(0.7f, 1.2f),
                 size0 = startSize, size1 = endSize,
                 color0 = startColor, color1 = endColor,
             };

@@ -15,6 +15,13 @@ public sealed class TriggerVolume : Component
     public Vector3 size = Vector3.One;
     public bool dynamic;
     public string layer = "";
+    /// <summary>Where this volume's contacts come in a frame: by order, then by when it was
+    /// made. A game that replays runs orders the volumes of its pooled objects by their place
+    /// in the pool, so a frame's contacts do not depend on which objects were made or kept first.</summary>
+    public int order;
+    // Made-first order and a contact key of its own: unique, unlike an object's hash code.
+    static int nextSerial;
+    internal readonly int serial = ++nextSerial;
     internal int slot = -1;
 
     public void GetBounds(out Vector3 min, out Vector3 max)
@@ -87,10 +94,22 @@ public sealed class Physics
 
     static bool Live(Component c) => c.enabled && !c.destroyed && c.gameObject.activeInHierarchy;
 
+    static readonly Comparison<TriggerVolume> byOrder = Compare;
+    static int Compare(TriggerVolume a, TriggerVolume b) =>
+        a.order != b.order ? a.order.CompareTo(b.order) : a.serial.CompareTo(b.serial);
+
     internal void Step()
     {
+        // Kept in order (a sort only after a volume is added or reordered).
+        for (int i = 1; i < volumes.Count; i++)
+            if (Compare(volumes[i - 1], volumes[i]) > 0) { volumes.Sort(byOrder); break; }
         dynamics.Clear();
-        for (int i = 0; i < volumes.Count; i++) if (volumes[i].dynamic && Live(volumes[i])) dynamics.Add(volumes[i]);
+        for (int i = 0; i < volumes.Count; i++)
+        {
+            var v = volumes[i];
+            v.slot = i;
+            if (v.dynamic && Live(v)) dynamics.Add(v);
+        }
         touchingNext.Clear();
         for (int d = 0; d < dynamics.Count; d++)
         {
@@ -101,7 +120,7 @@ public sealed class Physics
                 var b = volumes[i];
                 if (b == a || !Live(b)) continue;
                 // A pair of two dynamic volumes is tested once.
-                if (b.dynamic && b.gameObject.id < a.gameObject.id) continue;
+                if (b.dynamic && b.slot < a.slot) continue;
                 if (b.gameObject == a.gameObject) continue;
                 b.GetBounds(out var b0, out var b1);
                 if (!(a0.X <= b1.X && a1.X >= b0.X && a0.Y <= b1.Y && a1.Y >= b0.Y && a0.Z <= b1.Z && a1.Z >= b0.Z)) continue;
@@ -119,9 +138,9 @@ public sealed class Physics
         (touching, touchingNext) = (touchingNext, touching);
     }
 
-    static long PairKey(Component a, Component b)
+    static long PairKey(TriggerVolume a, TriggerVolume b)
     {
-        long x = a.GetHashCode(), y = b.GetHashCode();
+        long x = a.serial, y = b.serial;
         return x < y ? (x << 32) ^ (uint)y : (y << 32) ^ (uint)x;
     }
 

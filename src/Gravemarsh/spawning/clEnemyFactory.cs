@@ -68,7 +68,7 @@ public partial class clEnemyFactory : Component
     {
         // The effects' shelves too: the first run builds them, later ones find them full.
         clParticleCache.Stock();
-        if (mTakeBackPool()) return;
+        if (mTakeBackPool()) { mOrderVolumes(); return; }
         // A pool that cannot be used again goes with its objects that are left.
         for (int k = 0; k < enemyArray.Length; k++)
             if (!enemyArray[k].IsDestroyed) GameObject.Destroy(enemyArray[k].gameObject);
@@ -121,6 +121,7 @@ public partial class clEnemyFactory : Component
         ENEMY_COUNT = enemyArray.Length;
         // Types after a short pool start where the built objects really are.
         RebaseStartingIndexes();
+        mOrderVolumes();
         // Loose objects and effects go under the engine's root and come back to the pool and
         // the shelves: its list of children has room for all of them at once.
         var root = clGameRefs.pEngine?.pTransform;
@@ -128,6 +129,22 @@ public partial class clEnemyFactory : Component
         int loose = 0;
         for (int k = 0; k < enemyArray.Length; k++) if (mPlacedLoose(enemyArray[k])) loose++;
         root.ReserveChildren(root.childCount + loose + clParticleCache.TableTotal());
+    }
+
+    static readonly List<TriggerVolume> orderScratch = new(8);
+    /// <summary>Contacts come in pool order, whichever objects were kept or made anew: a
+    /// bullet touching two zombies in one frame hits the same one in a replay as in the run.</summary>
+    void mOrderVolumes()
+    {
+        const int cPER_OBJECT = 8;
+        var arr = enemyArray;
+        for (int i = 0; i < arr.Length; i++)
+        {
+            orderScratch.Clear();
+            arr[i].gameObject.GetComponentsInChildren(orderScratch);
+            for (int k = 0; k < orderScratch.Count; k++) orderScratch[k].order = (i + 1) * cPER_OBJECT + Math.Min(k, cPER_OBJECT - 1);
+        }
+        orderScratch.Clear();
     }
 
     /// <summary>The classes that play loose under the engine's root rather than on a block.</summary>

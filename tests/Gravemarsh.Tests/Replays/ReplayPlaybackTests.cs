@@ -42,15 +42,24 @@ public sealed class ReplayPlaybackTests : HeadlessHostTest
     public static IEnumerable<object[]> Drives() => new[]
     {
         new object[] { "fixed", 5 },
+        new object[] { "uneven", 5 },
+        new object[] { "uneven", 11 },
     };
+
+    /// <summary>Frame times: the fixed step, or as a window gives them, from 1/240 s to 1/20 s
+    /// in a pseudo-random order of the seed.</summary>
+    static Func<int, float> FrameTimes(string drive, int seed)
+    {
+        if (drive == "fixed") return _ => GameHost.cFIXED_DT;
+        var rng = new Random(seed);
+        return _ => 1f / 240f + (float)rng.NextDouble() * (1f / 20f - 1f / 240f);
+    }
 
     [Theory]
     [MemberData(nameof(Drives))]
     public void An_autoplayed_run_plays_back_to_the_same_distance_kills_coins_and_frames(string drive, int seed)
     {
-        // Uneven: frame times as a window gives them, from 4 ms to 60 ms, never twice the same pattern.
-        var rng = new Random(seed);
-        Func<int, float> dt = drive == "fixed" ? _ => GameHost.cFIXED_DT : _ => 0.004f + (float)rng.NextDouble() * 0.056f;
+        var dt = FrameTimes(drive, seed);
         var o = new GameOptions { headless = true, autoplay = true, fixedDt = drive == "fixed", seed = seed, saveDir = dir };
         var recorded = RecordOneRun(o, dt, 40000);
         Assert.True(recorded.d > 0 && recorded.f > 60, "a real run: " + Line(recorded));
@@ -66,6 +75,62 @@ public sealed class ReplayPlaybackTests : HeadlessHostTest
         // the playback wrote nothing
         Assert.Equal(profile, File.ReadAllBytes(Path.Combine(dir, "profiles.dat")));
         Assert.Equal(missions, File.ReadAllBytes(Path.Combine(dir, "ms.dat")));
+        Assert.Equal(board, File.ReadAllBytes(Path.Combine(dir, clLeaderboard.cDATA_FILENAME)));
+    }
+
+    /// <summary>Plays a whole autoplayed session of several runs and answers each finished
+    /// run's recorded figures in the order they ended.</summary>
+    List<(int d, int k, int c, int f)> RecordSession(GameOptions o, Func<int, float> frameTime, int runs, int maxFrames)
+    {
+        host = new GameHost(o);
+        host.Boot();
+        var ended = new List<(int d, int k, int c, int f)>();
+        int seen = 0;
+        for (int frame = 0; frame < maxFrames && ended.Count < runs; frame++)
+        {
+            host.Frame(frameTime(frame));
+            // each finished run adds a board entry (fewer than ten runs: none falls off)
+            if (clLeaderboard.Count > seen)
+            {
+                seen = clLeaderboard.Count;
+                var r = clReplay.Recording!;
+                ended.Add((r.distance, r.kills, r.coins, r.frames));
+            }
+        }
+        host.Quit();
+        return ended;
+    }
+
+    [Theory]
+    [MemberData(nameof(Drives))]
+    public void The_best_run_of_a_whole_session_plays_back_to_its_figures(string drive, int seed)
+    {
+        var o = new GameOptions { headless = true, autoplay = true, fixedDt = drive == "fixed", seed = seed, saveDir = dir };
+        var runs = RecordSession(o, FrameTimes(drive, seed), 4, 120000);
+        Assert.True(runs.Count >= 4, "runs ended: " + runs.Count);
+        // the best as the board orders them (distance, then kills, then coins; the earlier of equals)
+        int best = 0;
+        for (int i = 1; i < runs.Count; i++)
+        {
+            var (a, b) = (runs[i], runs[best]);
+            if (a.d > b.d || (a.d == b.d && (a.k > b.k || (a.k == b.k && a.c > b.c)))) best = i;
+        }
+        var board = File.ReadAllBytes(Path.Combine(dir, clLeaderboard.cDATA_FILENAME));
+
+        var (result, matched, code) = PlayBack(ReplayPath(clReplay.cBEST_FILE));
+
+        Assert.Equal(Line(runs[best]), result);
+        Assert.True(matched);
+        Assert.Equal(0, code);
+        // and every run of the session, from its own board file, first or later
+        var played = new List<string?>();
+        foreach (var file in Directory.GetFiles(Path.Combine(dir, "replays"), "board-*.replay"))
+        {
+            var (line, ok, exit) = PlayBack(file);
+            Assert.True(ok && exit == 0, Path.GetFileName(file) + ": " + line);
+            played.Add(line);
+        }
+        Assert.Equal(runs.Select(Line).OrderBy(x => x, StringComparer.Ordinal), played.OrderBy(x => x, StringComparer.Ordinal));
         Assert.Equal(board, File.ReadAllBytes(Path.Combine(dir, clLeaderboard.cDATA_FILENAME)));
     }
 }

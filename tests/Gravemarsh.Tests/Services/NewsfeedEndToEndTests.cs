@@ -130,7 +130,7 @@ public sealed class NewsfeedEndToEndTests : HeadlessHostTest
         // a stand-in decoder: raw frames of the right size, as the real one gives them
         var fake = Path.Combine(dir, "fake-decoder.sh");
         File.WriteAllText(fake, "#!/bin/sh\nexec head -c " + (VideoPlayer.cFRAME_W * VideoPlayer.cFRAME_H * 4 * 3) + " /dev/zero\n");
-        File.SetUnixFileMode(fake, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(fake, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         VideoPlayer.FindDecoder = () => fake;
         MakeFeed();
         BootAndLoseARun();
