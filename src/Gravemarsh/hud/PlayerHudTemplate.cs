@@ -61,12 +61,12 @@ public static class PlayerHudTemplate
         cross.outline = cPANEL_EDGE;
 
         // Thumb buttons.
-        var lane = Button("ButtonTrack", t, cLANE_BUTTON, new Vector2(156, 156), cBUTTON, "arrow_right", "LANE", cORDER);
-        Touch(lane, new Vector2(176, 176), "", "NTF_GAME_DOWN");
-        var dash = Button("ButtonDash", t, cDASH_BUTTON, new Vector2(156, 156), cBUTTON, "arrow_up", "DASH", cORDER);
-        Touch(dash, new Vector2(176, 176), "", "NTF_GAME_DASH");
-        var wheelButton = Button("ButtonWeaponSelect", t, cWHEEL_BUTTON, new Vector2(132, 132), cBUTTON, "crosshair", "WEAPONS", cORDER);
-        Touch(wheelButton, new Vector2(140, 140), "", "NTF_GAME_WEAPONSELECT");
+        var lane = Button("ButtonTrack", t, cLANE_BUTTON, cTHUMB_BUTTON_SIZE, cBUTTON, "arrow_right", "LANE", cORDER);
+        Touch(lane, cTHUMB_BUTTON_SIZE + new Vector2(16, 16), "", "NTF_GAME_DOWN");
+        var dash = Button("ButtonDash", t, cDASH_BUTTON, cTHUMB_BUTTON_SIZE, cBUTTON, "arrow_up", "DASH", cORDER);
+        Touch(dash, cTHUMB_BUTTON_SIZE + new Vector2(16, 16), "", "NTF_GAME_DASH");
+        var wheelButton = Button("ButtonWeaponSelect", t, cWHEEL_BUTTON, cWHEEL_BUTTON_SIZE, cBUTTON, "crosshair", "WEAPONS", cORDER);
+        Touch(wheelButton, cWHEEL_BUTTON_SIZE + new Vector2(8, 8), "", "NTF_GAME_WEAPONSELECT");
 
         // The wheel: ten round buttons about a cancel disc, parked below the canvas.
         var hiddenWheel = new Vector2(cWHEEL_CENTRE.X, 1024f + 420f);

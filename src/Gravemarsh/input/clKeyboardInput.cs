@@ -39,12 +39,11 @@ public sealed class clKeyboardInput : Component
     };
 
     /// <summary>What each of the game's keys presses (in the player's key table's order).
-    /// Left and Right press the lane button as the button itself does (a toggle); the runner
-    /// also takes a lane each (<see cref="clInputManager.cNTF_LANE_LEFT"/>), not wired to the
-    /// keys yet: recorded runs replay differently with it.</summary>
+    /// Left and Right press the lane button as a lane each: the button itself toggles.</summary>
     static readonly stBinding[] cACTIONS =
     {
-        new() { notifications = cLANE }, new() { notifications = cLANE },
+        new() { notifications = cLANE, downAs = clInputManager.cNTF_LANE_LEFT, upAs = clInputManager.cNTF_LANE_KEY_UP },
+        new() { notifications = cLANE, downAs = clInputManager.cNTF_LANE_RIGHT, upAs = clInputManager.cNTF_LANE_KEY_UP },
         new() { notifications = cDASH }, new() { notifications = cWHEEL }, new() { notifications = cPAUSE },
         new() { notifications = cFOCUS_ORDER },
     };

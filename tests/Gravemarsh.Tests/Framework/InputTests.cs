@@ -70,8 +70,8 @@ public class InputTests
 
     public static TheoryData<Key, string> KeyCases => new()
     {
-        // (key, what its button posts on the press)
-        { Key.Left, "NTF_GAME_DOWN" }, { Key.Right, "NTF_GAME_DOWN" }, { Key.A, "NTF_GAME_DOWN" }, { Key.D, "NTF_GAME_DOWN" },
+        // (key, what its button posts on the press; Left and Right press the lane button as a lane each)
+        { Key.Left, "NTF_GAME_LANE_LEFT" }, { Key.Right, "NTF_GAME_LANE_RIGHT" }, { Key.A, "NTF_GAME_LANE_LEFT" }, { Key.D, "NTF_GAME_LANE_RIGHT" },
         { Key.Up, "NTF_GAME_DASH" }, { Key.W, "NTF_GAME_DASH" }, { Key.Space, "NTF_GAME_DASH" },
         { Key.Down, "NTF_GAME_WEAPONSELECT" }, { Key.S, "NTF_GAME_WEAPONSELECT" },
         { Key.Escape, "NTF_PAUSE" }, { Key.P, "NTF_PAUSE" },

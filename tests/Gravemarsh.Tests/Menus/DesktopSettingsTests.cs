@@ -394,10 +394,11 @@ public class DesktopSettingsTests
         Tap(Key.A);
         Assert.Empty(board.listener.heard);
         Tap(Key.Q);
-        Assert.Equal(new[] { "NTF_GAME_DOWN" }, board.listener.heard);
+        // The left-lane key presses the lane button as the left lane.
+        Assert.Equal(new[] { "NTF_GAME_LANE_LEFT" }, board.listener.heard);
         // The pad keeps its buttons whatever the keyboard's keys are.
         Input.SetPadButton(PadButton.A, true); fw.Step(); Input.SetPadButton(PadButton.A, false); fw.Step();
-        Assert.Equal(new[] { "NTF_GAME_DOWN", "NTF_GAME_DASH" }, board.listener.heard);
+        Assert.Equal(new[] { "NTF_GAME_LANE_LEFT", "NTF_GAME_DASH" }, board.listener.heard);
     }
 }
 
