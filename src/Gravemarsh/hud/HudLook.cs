@@ -19,11 +19,14 @@ public static class HudLook
     public static readonly Color cBAR_BACK = Color.Rgb(20, 14, 10, 200);
     public static readonly Color cSKIN = Color.Rgb(230, 190, 150);
 
-    // Thumb buttons: lane bottom-left, dash bottom-right, the wheel above the dash; all clear
-    // of the sponsor strip along the bottom edge.
-    public static readonly Vector2 cLANE_BUTTON = new(104, 884);
-    public static readonly Vector2 cDASH_BUTTON = new(664, 884);
-    public static readonly Vector2 cWHEEL_BUTTON = new(664, 724);
+    // Thumb buttons hug the bottom corners, outside the column the runner stands in in
+    // either lane and above the sponsor strip: lane bottom-left, dash bottom-right, the
+    // wheel stacked above the dash.
+    public static readonly Vector2 cTHUMB_BUTTON_SIZE = new(128, 128);
+    public static readonly Vector2 cWHEEL_BUTTON_SIZE = new(112, 112);
+    public static readonly Vector2 cLANE_BUTTON = new(72, 904);
+    public static readonly Vector2 cDASH_BUTTON = new(696, 904);
+    public static readonly Vector2 cWHEEL_BUTTON = new(704, 770);
     public static readonly Vector2 cWHEEL_CENTRE = new(384, 600);
 
     static readonly Dictionary<string, string> cSTORE_ICONS = new(StringComparer.Ordinal)

@@ -36,6 +36,47 @@ public class CameraTests
         clGameRefs.mClear();
     }
 
+    /// <summary>Canvas rectangle of the runner's body standing in a lane: a box half a metre
+    /// either side of the lane line, from the road to head height, a metre deep.</summary>
+    static (float x0, float y0, float x1, float y1) RunnerOnScreen(Camera cam, float laneX)
+    {
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (float dx in new[] { -0.45f, 0.45f })
+            foreach (float y in new[] { 0f, 1.85f })
+                foreach (float z in new[] { -0.4f, 0.4f })
+                {
+                    var s = cam.WorldToScreenPoint(new Vector3(laneX + dx, y, z));
+                    x0 = MathF.Min(x0, s.X); x1 = MathF.Max(x1, s.X);
+                    y0 = MathF.Min(y0, s.Y); y1 = MathF.Max(y1, s.Y);
+                }
+        return (x0, y0, x1, y1);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void No_thumb_button_covers_the_runners_body_in_either_lane(int lane)
+    {
+        using var f = new RunFixture();
+        var c = NewCamera(f.world);
+        var body = RunnerOnScreen(c.pCamera!, f.AddRunner().cTRACK_POS_X[lane]);
+        Assert.True(body.y1 - body.y0 > 100f, "the runner is drawn large enough to see");
+        var buttons = new (string name, Vector2 at, Vector2 size)[]
+        {
+            ("lane", HudLook.cLANE_BUTTON, HudLook.cTHUMB_BUTTON_SIZE),
+            ("dash", HudLook.cDASH_BUTTON, HudLook.cTHUMB_BUTTON_SIZE),
+            ("weapons", HudLook.cWHEEL_BUTTON, HudLook.cWHEEL_BUTTON_SIZE),
+        };
+        foreach (var (name, at, size) in buttons)
+        {
+            float bx0 = at.X - size.X / 2f, bx1 = at.X + size.X / 2f, by0 = at.Y - size.Y / 2f, by1 = at.Y + size.Y / 2f;
+            Assert.True(bx0 >= 0f && bx1 <= Camera.cCANVAS_W && by0 >= 0f && by1 <= Camera.cCANVAS_H, name + " is on the canvas");
+            bool overlap = bx0 < body.x1 && body.x0 < bx1 && by0 < body.y1 && body.y0 < by1;
+            Assert.False(overlap, $"{name} button ({bx0:0},{by0:0})-({bx1:0},{by1:0}) covers the runner ({body.x0:0},{body.y0:0})-({body.x1:0},{body.y1:0}) in lane {lane}");
+        }
+        clGameRefs.mClear();
+    }
+
     [Fact]
     public void A_shake_jitters_within_a_tenth_along_the_camera_axes_and_returns_home()
     {
