@@ -9,9 +9,11 @@ namespace Gravemarsh;
 /// the road.</summary>
 public static class PlayerHudTemplate
 {
-    /// <summary>Faces of the wheel's weapon buttons, by weapon number.</summary>
-    public static readonly string[] cWEAPON_CAPTIONS =
-        { "AR-1", "AR-2", "MINI", "PISTOL", "RIFLE", "RPG", "SHOT", "SNIPER", "SMG", "" };
+    public const string cAIR_STRIKE_IMAGE = "MM_SH_Wep_AirStrike";
+
+    /// <summary>A wheel slot's caption: the weapon's name as the shop sells it.</summary>
+    public static string mWeaponName(int weapon) =>
+        (uint)weapon < (uint)clCategoryCharactersDefs.cPRODUCTS.Length ? clCategoryCharactersDefs.cPRODUCTS[weapon].pName : "";
 
     const float cWHEEL_RADIUS = 232f;
     const float cWHEEL_FACE = 124f;
@@ -80,6 +82,8 @@ public static class PlayerHudTemplate
 
         var buttons = new clMenuTouchComponent?[10];
         var faces = new SpriteRenderer?[10];
+        var locks = new SpriteRenderer?[10];
+        var pictures = new SpriteRenderer[10][];
         TextLabel? airCount = null;
         for (int b = 0; b < 10; b++)
         {
@@ -91,17 +95,28 @@ public static class PlayerHudTemplate
             face.outline = cPANEL_EDGE;
             faces[b] = face;
             string key = ((b + 1) % 10).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            // The shop's own picture of the weapon, shrunk to the slot, in front of the face.
+            string image = b == clPlayerHud.cAIR_STRIKE_BUTTON_ID ? cAIR_STRIKE_IMAGE : clCategoryCharactersDefs.cPRODUCTS[b].pImage;
+            var icon = Resources.Instantiate(clPlayerHud.cSTORE_ICONS_PATH + image);
+            if (icon != null)
+            {
+                clMenuDepth.Shift(icon, cORDER + 7 - clMenuDepth.mLowestSorting(icon));
+                icon.transform.SetParent(node.transform, false);
+                icon.transform.localPosition = new Vector3(0, -16, 0);
+                icon.transform.localScale = new Vector3(0.42f, 0.42f, 1f);
+                var parts = new List<SpriteRenderer>();
+                icon.GetComponentsInChildren(parts);
+                pictures[b] = parts.ToArray();
+            }
             if (b == clPlayerHud.cAIR_STRIKE_BUTTON_ID)
-            {
-                SpriteNode("Icon", node.transform, new Vector2(0, -14), SpriteShape.Icon, new Vector2(58, 58), cTEXT, cORDER + 7, "bolt").outline = cPANEL_EDGE;
-                airCount = Label("Count", node.transform, new Vector2(0, 34), "x0", 30, cTEXT, cORDER + 8);
-            }
+                airCount = Label("Count", node.transform, new Vector2(0, 34), "x0", 30, cTEXT, cORDER + 14);
             else
-            {
-                SpriteNode("Icon", node.transform, new Vector2(0, -18), SpriteShape.Icon, new Vector2(40, 40), cTEXT_DARK, cORDER + 7, "crosshair");
-                Label("Name", node.transform, new Vector2(0, 24), cWEAPON_CAPTIONS[b], 25, cTEXT, cORDER + 8);
-            }
-            Label("Key", node.transform, new Vector2(46, -46), key, 22, cTEXT, cORDER + 9);
+                Label("Name", node.transform, new Vector2(0, 32), mWeaponName(b), 17, cTEXT, cORDER + 14);
+            var lockMark = SpriteNode("Lock", node.transform, new Vector2(-40, -40), SpriteShape.Icon, new Vector2(38, 38), cTEXT, cORDER + 15, "lock");
+            lockMark.outline = cPANEL_EDGE;
+            lockMark.gameObject.SetActive(false);
+            locks[b] = lockMark;
+            Label("Key", node.transform, new Vector2(46, -46), key, 22, cTEXT, cORDER + 15);
             buttons[b] = Touch(node, new Vector2(cWHEEL_FACE, cWHEEL_FACE), "NTF_HUD_WEAPON_SELECT", data: b.ToString(System.Globalization.CultureInfo.InvariantCulture), order: 6);
         }
 
@@ -117,6 +132,9 @@ public static class PlayerHudTemplate
         hud.weaponSelectButtons = buttons;
         hud.weaponSelectSprites = faces;
         hud.txtAirstrikeCount = airCount;
+        hud.weaponSelectLocks = locks;
+        for (int b = 0; b < pictures.Length; b++) pictures[b] ??= Array.Empty<SpriteRenderer>();
+        hud.weaponSelectPictures = pictures;
         hud.powerupSprites = powerups;
         hud.crosshair = cross.gameObject;
         hud.buttonTrack = lane;

@@ -34,6 +34,19 @@ public class clPlayerHud : Component
     public Color weaponSelectEnableSprite = Color.Rgb(245, 200, 50);
     public Color weaponSelectDisabledSprite = Color.Rgb(90, 90, 90, 200);
     public TextLabel? txtAirstrikeCount;
+    /// <summary>Lock marks over the wheel's slots, shown while a slot is unusable.</summary>
+    public SpriteRenderer?[] weaponSelectLocks = Array.Empty<SpriteRenderer?>();
+    /// <summary>The parts of each slot's weapon picture, faded while the slot is locked.</summary>
+    public SpriteRenderer[][] weaponSelectPictures = Array.Empty<SpriteRenderer[]>();
+    const float cLOCKED_PICTURE_ALPHA = 0.4f;
+
+    const float cSHAKE_TIME = 0.35f;
+    const float cSHAKE_AMPLITUDE = 9f;
+    const float cSHAKE_RATE = 55f;
+    /// <summary>The slot shaking after a refused press (-1: none) and how long it has shaken.</summary>
+    public int shakingButton = -1;
+    public float shakeElapsed;
+    System.Numerics.Vector3 shakeRest;
     public SpriteRenderer?[] powerupSprites = Array.Empty<SpriteRenderer?>();
     public bool processPoweups;
     public int lastpowerupSlotID;
@@ -140,6 +153,51 @@ public class clPlayerHud : Component
         if ((uint)b >= (uint)weaponSelectSprites.Length) return;
         var s = weaponSelectSprites[b];
         if (s != null) s.color = usable ? weaponSelectEnableSprite : weaponSelectDisabledSprite;
+        if ((uint)b < (uint)weaponSelectLocks.Length) weaponSelectLocks[b]?.gameObject.SetActive(!usable);
+        if ((uint)b >= (uint)weaponSelectPictures.Length) return;
+        var parts = weaponSelectPictures[b];
+        for (int i = 0; i < parts.Length; i++)
+        {
+            var c = parts[i].color;
+            c.a = usable ? 1f : cLOCKED_PICTURE_ALPHA;
+            parts[i].color = c;
+        }
+    }
+
+    /// <summary>A wheel slot takes the press: the tutorial's offered slot, else a usable one.</summary>
+    public static bool mIsButtonOffered(int button)
+    {
+        if (!clEngine.tutorialModeActive) return mIsButtonUsable(button);
+        int only = mTutorialButton(TutorialSet);
+        return only < 0 || button == only;
+    }
+
+    /// <summary>A press on a locked slot: the refusal sound and a short shake of that slot.</summary>
+    void RefusePress(int button)
+    {
+        clGameRefs.pSoundManager?.mPlaySound(clGameDefs.cSOUND_WARNING, false, 0.8f);
+        StopShake();
+        if ((uint)button >= (uint)weaponSelectButtons.Length || weaponSelectButtons[button] == null) return;
+        shakingButton = button;
+        shakeElapsed = 0f;
+        shakeRest = weaponSelectButtons[button]!.transform.localPosition;
+    }
+
+    void StopShake()
+    {
+        if (shakingButton >= 0 && weaponSelectButtons[shakingButton] != null)
+            weaponSelectButtons[shakingButton]!.transform.localPosition = shakeRest;
+        shakingButton = -1;
+    }
+
+    void StepShake(float dt)
+    {
+        if (shakingButton < 0) return;
+        shakeElapsed += dt;
+        var b = weaponSelectButtons[shakingButton];
+        if (b == null || shakeElapsed >= cSHAKE_TIME) { StopShake(); return; }
+        float fade = 1f - shakeElapsed / cSHAKE_TIME;
+        b.transform.localPosition = shakeRest + new System.Numerics.Vector3(MathF.Sin(shakeElapsed * cSHAKE_RATE) * cSHAKE_AMPLITUDE * fade, 0f, 0f);
     }
 
     void PaintWeaponFaces()
@@ -197,7 +255,8 @@ public class clPlayerHud : Component
             return;
         }
         cancelWeaponButton?.SetInputEnabled(true);
-        for (int b = 0; b < weaponSelectButtons.Length; b++) weaponSelectButtons[b]?.SetInputEnabled(mIsButtonUsable(b));
+        // Locked slots take presses too, to answer them with a refusal.
+        for (int b = 0; b < weaponSelectButtons.Length; b++) weaponSelectButtons[b]?.SetInputEnabled(true);
     }
 
     // ---- the wheel -----------------------------------------------------------------------
@@ -219,6 +278,7 @@ public class clPlayerHud : Component
 
     public void HideWeaponSelect()
     {
+        StopShake();
         PlayWheelSound();
         weaponSelectActive = false;
         UpdateAirStrikeInformation(cAIR_STRIKE_BUTTON_ID);
@@ -254,6 +314,11 @@ public class clPlayerHud : Component
         else if (weapon < 0 || weapon > cAIR_STRIKE_BUTTON_ID)
         {
             Log.Warning("clPlayerHud: no wheel button " + weapon + ", press ignored");
+            return;
+        }
+        if (!mIsButtonOffered(weapon))
+        {
+            RefusePress(weapon);
             return;
         }
 
@@ -378,6 +443,7 @@ public class clPlayerHud : Component
     protected override void Update()
     {
         mPointLaneArrow();
+        StepShake(Time.deltaTime);
         if (temporaryWeaponActive && jumper != null && temporaryWeaponGauge != null)
         {
             float max = jumper.temporaryWeaponMaxTime;

@@ -59,7 +59,13 @@ public sealed class PlayerHudTests : MetaFixture
         Assert.Equal(usable, UsableFaces(hud));
         OpenWheel(hud);
 
-        Assert.Equal(usable, EnabledButtons(hud));
+        // Every slot takes presses (a locked one to refuse them); only locked ones wear the lock.
+        Assert.Equal(Enumerable.Range(0, 10).ToArray(), EnabledButtons(hud));
+        Assert.Equal(usable, UsableFaces(hud));
+        Assert.Equal(Enumerable.Range(0, 10).Except(usable).ToArray(),
+            Enumerable.Range(0, 10).Where(b => hud.weaponSelectLocks[b]!.gameObject.activeSelf).ToArray());
+        Assert.Equal(Enumerable.Range(0, 10).Except(usable).ToArray(),
+            Enumerable.Range(0, 10).Where(b => hud.weaponSelectPictures[b].All(p => p.color.a < 0.5f)).ToArray());
         Assert.True(hud.cancelWeaponButton!.isInputEnabled);
         Assert.Equal(label, hud.txtAirstrikeCount!.text);
     }
@@ -252,5 +258,67 @@ public sealed class PlayerHudTests : MetaFixture
         j.temporaryWeaponLoadElaspedTime = 9f;
         Step();
         Assert.Equal(0.75f, hud.temporaryWeaponGauge.value, 3);
+    }
+
+    static clSoundManager AddSounds()
+    {
+        Resources.RegisterClipFolder("Sounds", () => Enumerable.Range(0, clGameDefs.cSOUND_COUNT).Select(i => Gravemarsh.Tests.Audio.SoundFixture.Clip("S" + i, 100)).ToArray());
+        var sound = Resources.Instantiate("Managers/SoundManager", "SoundManager")!.GetComponent<clSoundManager>()!;
+        sound.mLoadAudio(); sound.mLoadAudio(); sound.mLoadAudio();
+        clGameRefs.pSoundManager = sound;
+        return sound;
+    }
+
+    [Theory]
+    [InlineData("6", 0)]  // a weapon not owned
+    [InlineData("9", 0)]  // the air strike with none in stock
+    [InlineData("0", 0)]
+    public void A_press_on_a_locked_slot_is_refused_with_a_sound_and_a_shake_and_keeps_the_weapon(string data, int airStrikes)
+    {
+        for (int w = 0; w < 9; w++) SetStock(W, w, w == 3 ? 1 : 0);
+        SetStock(C, AIR, airStrikes);
+        AddSounds();
+        var (j, hud, _) = Player();
+        OpenWheel(hud);
+        int slot = int.Parse(data, System.Globalization.CultureInfo.InvariantCulture);
+        var rest = hud.weaponSelectButtons[slot]!.transform.localPosition;
+        int loaded = j.weapon.currentWeaponIndex;
+        AudioSystem.ClearRecords();
+
+        clNotificationCenter.PostNotification(null, "NTF_HUD_WEAPON_SELECT", Data(data));
+        Assert.Equal("S" + clGameDefs.cSOUND_WARNING, AudioSystem.LastRecord.clipName);
+        float most = 0f;
+        for (int i = 0; i < 6; i++) { Step(); most = MathF.Max(most, MathF.Abs(hud.weaponSelectButtons[slot]!.transform.localPosition.X - rest.X)); }
+        Assert.True(most > 2f, "the slot shook by " + most);
+
+        Assert.True(hud.weaponSelectActive);
+        Assert.Equal(3, clJumper.primaryWeaponID);
+        Assert.Equal(loaded, j.weapon.currentWeaponIndex);
+        Step(40);
+        Assert.Equal(rest, hud.weaponSelectButtons[slot]!.transform.localPosition);
+        Assert.Equal(-1, hud.shakingButton);
+    }
+
+    [Fact]
+    public void Every_wheel_slot_shows_its_own_shop_picture_and_the_shops_name()
+    {
+        var (_, hud, _) = Player();
+        var pictures = new HashSet<string>();
+        for (int b = 0; b < 10; b++)
+        {
+            var node = hud.weaponSelectButtons[b]!.transform;
+            var picture = Enumerable.Range(0, node.childCount).Select(i => node.GetChild(i).gameObject.name).FirstOrDefault(n => n.StartsWith("MM_SH_", StringComparison.Ordinal));
+            Assert.NotNull(picture);
+            pictures.Add(picture!);
+            if (b == clPlayerHud.cAIR_STRIKE_BUTTON_ID)
+            {
+                Assert.Equal(clGameRefs.pShop!.mGetProductImage(C, AIR), picture);
+                continue;
+            }
+            Assert.Equal(clGameRefs.pShop!.mGetProductImage(W, b), picture);
+            var name = node.Find("Name")!.gameObject.GetComponent<TextLabel>()!.text;
+            Assert.Equal(clGameRefs.pShop.mGetProductName(W, b), name);
+        }
+        Assert.Equal(10, pictures.Count);
     }
 }
