@@ -109,6 +109,8 @@ public static class BossTemplates
 
     // ---- pig truck ----------------------------------------------------------------------
 
+    const float cTRUCK_LOOK = 1.35f, cPIG_LOOK = 1.4f;
+
     [Template(cPATH_BOSS_TRUCK)]
     static GameObject BuildTruck()
     {
@@ -116,9 +118,12 @@ public static class BossTemplates
         var h = o.AddComponent<clEnemy_H>();
         Tune(h, cBOSS_TRUCK);
         var model = Node(o.transform, "Model", BossTimelines.cBOSS_SPOT);
-        Mesh(model, "Body", BossModels.PigTruck(), Vector3.Zero);
-        Mesh(model, "Shadow", BossModels.Shadow(2.8f, 5.6f), Vector3.Zero);
-        var pig = Mesh(model, "Pig", BossModels.Pig(), new Vector3(0f, 2.3f, -1.6f));
+        // The look is drawn larger than the hit box so the boss reads from up the road; the
+        // hit box and the throw keep their sizes.
+        Mesh(model, "Body", BossModels.PigTruck(), Vector3.Zero).transform.localScale = new Vector3(cTRUCK_LOOK);
+        Mesh(model, "Shadow", BossModels.Shadow(2.8f * cTRUCK_LOOK, 5.6f * cTRUCK_LOOK), Vector3.Zero);
+        var pig = Mesh(model, "Pig", BossModels.Pig(), new Vector3(0f, 2.3f * cTRUCK_LOOK, -1.6f));
+        pig.transform.localScale = new Vector3(cPIG_LOOK);
         h.props = new GameObject?[] { pig };
         h.parDirt = Emitter(Node(model, "Dirt", new Vector3(0f, 0.3f, -2.4f)), cDIRT);
         h.parBurnEngine = Emitter(Node(model, "Burn", new Vector3(0f, 2.0f, 1.6f)), cBURN);

@@ -135,6 +135,13 @@ public static class CombatModels
         Box(new(0.25f, 0.1f, 0.3f), new(0.12f, 0.25f, 0.12f), Color.Rgb(220, 140, 150)),
         Box(new(-0.25f, 0.1f, -0.3f), new(0.12f, 0.25f, 0.12f), Color.Rgb(220, 140, 150)),
         Box(new(0.25f, 0.1f, -0.3f), new(0.12f, 0.25f, 0.12f), Color.Rgb(220, 140, 150)),
+        // Ears, eyes and a dark snout tip and trotters give the pig its silhouette from afar.
+        Cone(new(-0.15f, 0.86f, 0.55f), new(0.16f, 0.22f, 0.1f), Color.Rgb(200, 100, 120), new(20f, 0f, 0f)),
+        Cone(new(0.15f, 0.86f, 0.55f), new(0.16f, 0.22f, 0.1f), Color.Rgb(200, 100, 120), new(20f, 0f, 0f)),
+        Ball(new(-0.11f, 0.64f, 0.76f), new(0.07f, 0.07f, 0.07f), Color.Rgb(30, 20, 20)),
+        Ball(new(0.11f, 0.64f, 0.76f), new(0.07f, 0.07f, 0.07f), Color.Rgb(30, 20, 20)),
+        Cyl(new(0f, 0.52f, 0.85f), new(0.14f, 0.02f, 0.14f), Color.Rgb(120, 50, 70), new(90f, 0f, 0f)),
+        Box(new(0f, 0.5f, -0.58f), new(0.06f, 0.06f, 0.18f), Color.Rgb(200, 100, 120), new(-30f, 0f, 0f)), // tail
     };
 
     public static MeshPart[] FlameBall => new[]

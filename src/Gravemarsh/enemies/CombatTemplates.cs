@@ -264,6 +264,8 @@ public static class CombatTemplates
     [Template(cPATH_BLOB)] static GameObject BuildBlob() => BuildThrown("SpewBlob", clEnemyFactory.cENEMY_Q, CombatTunables.cTHROWN_BLOB, CombatModels.Blob, false);
     [Template(cPATH_JUNK)] static GameObject BuildJunk() => BuildThrown("SpewJunk", clEnemyFactory.cENEMY_R, CombatTunables.cTHROWN_JUNK, CombatModels.Junk, false);
 
+    const float cTHROWN_LOOK = 1.4f;
+
     static GameObject BuildThrown(string name, int type, CombatTunables.stThrownTuning tuning, MeshPart[] look, bool burning)
     {
         var o = new GameObject(name);
@@ -276,6 +278,8 @@ public static class CombatTemplates
         var root = Node(o.transform, "Root", new(0f, 0.5f, 0f));
         t.enemyRoot = root;
         t.rotatingObj = Part(root, "Model", look, Vector3.Zero, unlit: burning).transform;
+        // Drawn a little larger than its hit box, so a throw reads at a glance.
+        t.rotatingObj.localScale = new Vector3(cTHROWN_LOOK);
         if (burning) Fire(root, 1f);
         var shadow = Part(o.transform, "Shadow", CombatModels.Shadow(1f), Vector3.Zero);
         t.shadowObject = shadow.transform;

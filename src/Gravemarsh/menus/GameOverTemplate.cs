@@ -8,6 +8,8 @@ namespace Gravemarsh;
 /// big "try again" and a row of round-cornered buttons at the bottom.</summary>
 public static class GameOverTemplate
 {
+    const float cDESC_SIZE = 44f, cVALUE_SIZE = 70f;
+
     [Template(clMenuManager.cTEMPLATE_SUB_MENUS_PATH + clSubGameOver.cTEMPLATE_NAME)]
     static GameObject Build()
     {
@@ -25,7 +27,7 @@ public static class GameOverTemplate
         Icon("Skull", p, 186, 160, 54, "skull", cCream, 13);
         var title = Label("Title", p, 404, 160, "game over", 60, cCream, 14);
 
-        // The figures: caption on the left, value on the right.
+        // The figures: caption on the left, value on the right, sized to be read while they count up.
         var data = Node("Data", p, 0, 0);
         var desc = new TextLabel?[clSubGameOver.DATA_FIELD_COUNT];
         var values = new TextLabel?[clSubGameOver.DATA_FIELD_COUNT];
@@ -33,17 +35,17 @@ public static class GameOverTemplate
         for (int i = 0; i < 2; i++)
         {
             Rect("Row" + i, data.transform, 384, rows[i], 580, 76, Color.Rgb(236, 222, 190), 12, SpriteShape.RoundRect, null, 0.3f);
-            desc[i] = Label("Desc" + i, data.transform, 110, rows[i], "", 40, cWoodDark, 14, TextAlign.Left, false);
-            values[i] = Label("Value" + i, data.transform, 650, rows[i], "0", 60, cInk, 14, TextAlign.Right, false);
+            desc[i] = Label("Desc" + i, data.transform, 110, rows[i], "", cDESC_SIZE, cWoodDark, 14, TextAlign.Left, false);
+            values[i] = Label("Value" + i, data.transform, 650, rows[i], "0", cVALUE_SIZE, cInk, 14, TextAlign.Right, false);
             Pop(desc[i]!, 1.15f);
             Pop(values[i]!, 1.3f);
         }
         var currency = Node("Currency", p, 0, 0);
         Rect("CoinRow", currency.transform, 384, 450, 580, 84, Color.Rgb(120, 85, 50), 12, SpriteShape.RoundRect, cInk, 0.3f);
-        desc[2] = Label("Desc2", currency.transform, 110, 450, "coins", 40, cCream, 14, TextAlign.Left);
+        desc[2] = Label("Desc2", currency.transform, 110, 450, "coins", cDESC_SIZE, cCream, 14, TextAlign.Left);
         var coin = Icon("Coin", currency.transform, 620, 450, 56, "coin", cGold, 15);
         coin.outline = cInk;
-        values[2] = Label("Value2", currency.transform, 580, 450, "0 x", 60, cGold, 14, TextAlign.Right);
+        values[2] = Label("Value2", currency.transform, 580, 450, "0 x", cVALUE_SIZE, cGold, 14, TextAlign.Right);
         Pop(values[2]!, 1.3f);
 
         // The offers: only one of them shows.

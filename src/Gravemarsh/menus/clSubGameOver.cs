@@ -231,7 +231,12 @@ public partial class clSubGameOver : clSubMenu
     {
         pMainPivot?.SpringToShowingPosition(0f);
         AttachShadow();
+        // The figures count up fast over a bright death scene: dim it harder than a popup does.
+        var fader = pShadowInstance?.fader;
+        if (fader != null) fader.fadedInColor = new Color(0.03f, 0.02f, 0.02f, cBACKDROP_ALPHA);
     }
+
+    const float cBACKDROP_ALPHA = 0.8f;
 
     public override void SpringOutComponents()
     {

@@ -64,6 +64,24 @@ public sealed class ScreenLayoutTests : MetaFixture
         Assert.True(shade.Max() < art.Min(), "the backdrop is drawn over the menu");
     }
 
+    [Fact]
+    public void The_game_over_backdrop_dims_the_scene_each_time_it_is_shown()
+    {
+        for (int showing = 0; showing < 2; showing++)
+        {
+            var menu = Open(clMenuManager.SUB_IDX_GAME_OVER);
+            var backdrop = menu.pShadowInstance;
+            Assert.NotNull(backdrop);
+            Assert.True(backdrop!.gameObject.activeInHierarchy, "the backdrop is shown");
+            var shade = backdrop.GetComponent<SpriteRenderer>()!;
+            Assert.True(shade.size.X >= Camera.cCANVAS_W && shade.size.Y >= Camera.cCANVAS_H, "the backdrop covers the canvas");
+            // At rest the scene keeps at most a quarter of its light under the board.
+            Assert.True(shade.color.a >= 0.75f, "showing " + showing + ": backdrop alpha " + shade.color.a);
+            Assert.True(shade.color.r + shade.color.g + shade.color.b < 0.3f, "the backdrop darkens");
+            Open(clMenuManager.SUB_IDX_MAIN_MENU);
+        }
+    }
+
     static Key DigitKey(string digit) => digit switch
     {
         "1" => Key.Alpha1, "2" => Key.Alpha2, "3" => Key.Alpha3, "4" => Key.Alpha4, "5" => Key.Alpha5,
