@@ -121,8 +121,8 @@ public sealed class HostileStoredFileTests : IDisposable
         }
     }
 
-    /// <summary>Starts the file's owner as the game does and answers its save and the spec'd
-    /// load line's prefix.</summary>
+    /// <summary>Starts the file's owner as the game does and answers its save and the start of
+    /// the line its load writes.</summary>
     (Func<bool> save, string loadLine) Start(string file, Hostile h, out byte[]? damaged)
     {
         byte[]? kept = null;
