@@ -29,8 +29,6 @@ internal sealed unsafe class TextFont
         return l.ToArray();
     }
 
-    const int cPADDING = 4; // raylib's own for TTF atlases: room for the mipmaps' blur
-
     /// <summary>The glyphs rasterised and packed into one atlas with its mipmaps, all in
     /// memory: work with no window, done on a worker beside the window's opening.</summary>
     public sealed class Atlas
@@ -58,7 +56,7 @@ internal sealed unsafe class TextFont
             a.glyphs = Raylib.LoadFontData(d, data.Length, cBASE_SIZE, c, cps.Length, FontType.Default);
         if (a.glyphs == null) return null;
         Rectangle* recs = null;
-        a.image = Raylib.GenImageFontAtlas(a.glyphs, &recs, a.count, cBASE_SIZE, cPADDING, 0);
+        a.image = Raylib.GenImageFontAtlas(a.glyphs, &recs, a.count, cBASE_SIZE, cATLAS_PADDING, 0);
         a.recs = recs;
         if (a.image.Data == null || recs == null)
         {
@@ -86,7 +84,7 @@ internal sealed unsafe class TextFont
             Raylib.UnloadImage(a.image);
             if (tex.Id != 0)
             {
-                f.font = new Font { BaseSize = cBASE_SIZE, GlyphCount = a.count, GlyphPadding = cPADDING, Texture = tex, Recs = a.recs, Glyphs = a.glyphs };
+                f.font = new Font { BaseSize = cBASE_SIZE, GlyphCount = a.count, GlyphPadding = cATLAS_PADDING, Texture = tex, Recs = a.recs, Glyphs = a.glyphs };
                 Raylib.SetTextureFilter(f.font.Texture, TextureFilter.Trilinear);
                 f.glyphs = Table(f.font);
                 return f;
