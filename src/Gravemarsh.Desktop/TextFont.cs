@@ -52,6 +52,37 @@ internal sealed unsafe class TextFont
         return f;
     }
 
+    /// <summary>The same glyph table the window builds, read from the bundled font without a
+    /// window or a texture (raylib's font loader rasterises on the CPU): the layout checks
+    /// measure texts with the metrics the game draws them with. Null when the file is missing
+    /// or unreadable.</summary>
+    public static GlyphTable? LoadMetrics()
+    {
+        string path = Path.Combine(AppContext.BaseDirectory, cFONT_FILE);
+        if (!File.Exists(path)) return null;
+        byte[] data = File.ReadAllBytes(path);
+        var cps = Codepoints();
+        GlyphInfo* glyphs;
+        fixed (byte* d = data)
+        fixed (int* c = cps)
+            glyphs = Raylib.LoadFontData(d, data.Length, cBASE_SIZE, c, cps.Length, FontType.Default);
+        if (glyphs == null) return null;
+        int n = cps.Length;
+        var ids = new int[n];
+        float[] adv = new float[n], ox = new float[n], oy = new float[n], rx = new float[n], ry = new float[n], rw = new float[n], rh = new float[n];
+        for (int i = 0; i < n; i++)
+        {
+            GlyphInfo g = glyphs[i];
+            ids[i] = g.Value; adv[i] = g.AdvanceX; ox[i] = g.OffsetX; oy[i] = g.OffsetY;
+            rw[i] = g.Image.Width; rh[i] = g.Image.Height;
+        }
+        Raylib.UnloadFontData(glyphs, n);
+        return new GlyphTable(cBASE_SIZE, cATLAS_PADDING, ids, adv, ox, oy, rx, ry, rw, rh);
+    }
+
+    /// <summary>The padding raylib leaves round each glyph in a loaded font's atlas.</summary>
+    const int cATLAS_PADDING = 4;
+
     static GlyphTable Table(Font font)
     {
         int n = font.GlyphCount;

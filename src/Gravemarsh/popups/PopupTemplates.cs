@@ -128,8 +128,10 @@ public static class PopupTemplates
     {
         var root = Frame<clPopupEarnedStars>("PopupEarnedStars", 480, out var p, out var pivot);
         p.txtMessage!.transform.localPosition = new Vector3(0, -70, 0);
-        Icon("Coin", pivot, -70, 40, 80, "coin", cGold, 15);
-        p.txtAmount = Label("Amount", pivot, 40, 40, "", 64, cGold, 15);
+        // As on the mission reward: the amount starts right of the coin and grows rightwards,
+        // so its "+" never sits on the coin, however many digits follow.
+        Icon("Coin", pivot, -90, 40, 80, "coin", cGold, 15);
+        p.txtAmount = Label("Amount", pivot, -38, 40, "", 64, cGold, 15, TextAlign.Left);
         (p.btnA, p.txtBtnA) = Btn(pivot, "ButtonA", 0, 160, 260, cGrass, clPopupManager.NTF_BTN_A);
         return root;
     }
