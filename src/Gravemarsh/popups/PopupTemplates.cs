@@ -8,6 +8,8 @@ namespace Gravemarsh;
 public static class PopupTemplates
 {
     const float cW = 600f;
+    /// <summary>The panel's top row that holds the header band, taken off without a caption.</summary>
+    const float cCAPTION_ROW = 90f;
 
     [Template(clMenuManager.cSHADOW_TEMPLATE_PATH)]
     static GameObject Shadow()
@@ -34,15 +36,19 @@ public static class PopupTemplates
         var pv = Node("Pivot", root.transform, 384, 500);
         popup.pivot = Slide(pv, new Vector3(384, 500, 0), new Vector3(384, 1500, 0));
         pivot = pv.transform;
-        Panel("Panel", pivot, 0, 0, cW, h, cCream, 10);
+        var panel = Panel("Panel", pivot, 0, 0, cW, h, cCream, 10);
         if (caption)
         {
-            Rect("Header", pivot, 0, -h * 0.5f + 50, cW - 24, 78, cBarn, 12, SpriteShape.RoundRect, cInk, 0.3f);
+            popup.captionBand = Rect("Header", pivot, 0, -h * 0.5f + 50, cW - 24, 78, cBarn, 12, SpriteShape.RoundRect, cInk, 0.3f);
             popup.txtCaption = Label("Caption", pivot, 0, -h * 0.5f + 50, "", 50, cCream, 14);
+            popup.panelParts = new[] { Part(panel, "Shadow"), Part(panel, "Face") };
+            popup.captionlessCut = cCAPTION_ROW;
         }
         popup.txtMessage = Label("Message", pivot, 0, caption ? -10 : -40, "", 38, cInk, 14, TextAlign.Center, false);
         return root;
     }
+
+    static SpriteRenderer? Part(GameObject panel, string name) => panel.transform.Find(name)?.gameObject.GetComponent<SpriteRenderer>();
 
     static (clMenuTouchComponent, TextLabel) Btn(Transform pivot, string name, float x, float y, float w, Color face, string ntf)
     {
