@@ -248,7 +248,7 @@ internal static unsafe class XSession
             int button = Logical(*(int*)(raw + 56));
             XFreeEventData(side, ev);
             if (button != cLEFT_BUTTON) continue;
-            if (evtype == cXI_RAW_BUTTON_PRESS) { if (pointerOver) clicks.Press(); }
+            if (evtype == cXI_RAW_BUTTON_PRESS) clicks.Press(pointerOver);
             else if (evtype == cXI_RAW_BUTTON_RELEASE) clicks.Release();
         }
     }
