@@ -95,9 +95,16 @@ public static class WindowProgram
             return cEXIT_NO_WINDOW;
         }
         SetIcon();
+        XSession.Open();
+        // Only where libX11 cannot carry on after a broken connection: end as a close would.
+        XSession.LastWords = () => { Log.Write(XSession.Why(XSession.LossKind.ConnectionBroken)); host.Quit(); SaveFolder.Unlock(); };
         int code;
         try { code = Loop(host); }
-        finally { Raylib.CloseWindow(); }
+        finally
+        {
+            Raylib.CloseWindow();
+            XSession.Close();
+        }
         return code == 0 && GameHost.GameQuitRequested ? GameHost.GameExitCode : code;
     }
 
@@ -187,18 +194,25 @@ public static class WindowProgram
         var sw = Stopwatch.StartNew();
         TimeSpan cpuStart = TimeSpan.Zero;
         long last = Stopwatch.GetTimestamp();
+        var clicks = new ClickQueue();
+        Log.Write(XSession.RawClicks ? "short clicks: read from the X input extension" : "short clicks: raylib's button state alone");
         try
         {
             while (!host.quitRequested)
             {
-                if (Raylib.WindowShouldClose()) break;
+                if (Raylib.WindowShouldClose()) { Log.Write("the window was closed; quitting"); break; }
+                if (XSession.Lost != XSession.LossKind.None) { Log.Write(XSession.Why(XSession.Lost)); break; }
                 // F11 changes the player's fullscreen setting, kept like the settings screen's.
                 var settings = clDesktopSettings.Instance;
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) settings.mSetFullscreen(!settings.fullscreen);
                 if (applier.Apply(settings, o.uncapped)) ToggleFullscreen();
 
                 var box = new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                Input.SetPointer(box.ToCanvas(Raylib.GetMousePosition()), Raylib.IsMouseButtonDown(MouseButton.Left));
+                bool button = Raylib.IsMouseButtonDown(MouseButton.Left);
+                XSession.Drain(clicks, Raylib.IsCursorOnScreen());
+                if (XSession.RawClicks) button = clicks.Next(button);
+                // The pointer stands still during a click, so raylib's position is the click's.
+                Input.SetPointer(box.ToCanvas(Raylib.GetMousePosition()), button);
                 InputMap.Feed();
 
                 float dt = Raylib.GetFrameTime();
@@ -273,6 +287,8 @@ public static class WindowProgram
             if (o.bench)
             {
                 Console.WriteLine(host.BenchLine());
+                Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                    $"ahead: frames={clGameManager.AheadFrames} longest_share_ms={clGameManager.AheadLongestMs:0.0}"));
                 if (FrameProfile.enabled) Console.Write(FrameProfile.Table());
                 double cpuMs = stats.Count > 1 ? (CpuNow() - cpuStart).TotalMilliseconds / (stats.Count - 1) : 0.0;
                 string line = stats.Line();

@@ -51,7 +51,7 @@ public static class StartScene
     public const float cSPLASH_TITLE_SIZE = 84f;
 
     /// <summary>The game's name on the farm-road colours; it stays until the loader has gone.</summary>
-    static void BuildSplash()
+    internal static GameObject BuildSplash()
     {
         var root = new GameObject("Splash");
         root.AddComponent<clSplashLoader>();
@@ -82,5 +82,6 @@ public static class StartScene
         st.fontSize = 44;
         st.color = Color.Rgb(90, 110, 70);
         st.sortingOrder = 901;
+        return root;
     }
 }

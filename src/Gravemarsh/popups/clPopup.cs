@@ -23,17 +23,16 @@ public class clPopup : Component
     public clMenuTouchComponent? btnA, btnB, btnC, btnD;
     public TextLabel? txtBtnA, txtBtnB, txtBtnC, txtBtnD;
 
-    /// <summary>The header band behind the caption. It shows only while there is a caption to
-    /// show in it: a popup asked for without one (the shop's "not enough coins!") would
-    /// otherwise wear an empty coloured bar, which reads as a title gone missing.</summary>
+    /// <summary>The header band behind the caption: shown only with a caption on it.</summary>
     public SpriteRenderer? captionBand;
-    /// <summary>The panel's face and shadow: without a caption the panel loses the band's row
-    /// at its top, so the message sits in a compact card rather than under a blank strip.</summary>
+    /// <summary>The panel's shadow and face (the face last), fitted to what the popup shows.</summary>
     public SpriteRenderer?[] panelParts = System.Array.Empty<SpriteRenderer?>();
     /// <summary>How much shorter the panel is without its band's row.</summary>
     public float captionlessCut;
-    Vector2[] pPanelHomeSize = System.Array.Empty<Vector2>();
-    Vector3[] pPanelHomePlace = System.Array.Empty<Vector3>();
+    readonly clPopupFit pFit = new();
+
+    /// <summary>The message's room as the template left it (tests).</summary>
+    internal float mMessageRoom() => pFit.Room;
 
     // Each popup overrides the parts it shows; a part it does not have ignores the call.
     public virtual void SetCaption(string text) { }
@@ -118,42 +117,14 @@ public class clPopup : Component
     protected virtual void mEnter()
     {
         pivot?.SpringToShowingPosition(0f);
-        mFitCaptionBand();
+        mFitLayout();
     }
 
-    /// <summary>Shows the header band only with a caption in it, and without one takes the
-    /// band's row off the top of the panel. Run again each frame: some popups set their own
-    /// caption after opening (the mission reward).</summary>
-    internal void mFitCaptionBand()
-    {
-        if (captionBand == null) return;
-        bool captioned = txtCaption != null && !string.IsNullOrWhiteSpace(txtCaption.text);
-        var band = captionBand.gameObject;
-        if (band.activeSelf == captioned && pPanelHomeSize.Length == panelParts.Length) return;
-        band.SetActive(captioned);
-        if (pPanelHomeSize.Length != panelParts.Length)
-        {
-            pPanelHomeSize = new Vector2[panelParts.Length];
-            pPanelHomePlace = new Vector3[panelParts.Length];
-            for (int i = 0; i < panelParts.Length; i++)
-            {
-                if (panelParts[i] == null) continue;
-                pPanelHomeSize[i] = panelParts[i]!.size;
-                pPanelHomePlace[i] = panelParts[i]!.transform.localPosition;
-            }
-        }
-        float cut = captioned ? 0f : captionlessCut;
-        for (int i = 0; i < panelParts.Length; i++)
-        {
-            var part = panelParts[i];
-            if (part == null) continue;
-            part.size = new Vector2(pPanelHomeSize[i].X, pPanelHomeSize[i].Y - cut);
-            // The bottom edge stays where it was, under the buttons.
-            part.transform.localPosition = pPanelHomePlace[i] + new Vector3(0f, cut * 0.5f, 0f);
-        }
-    }
+    /// <summary>Fits the panel to the caption and message it shows. Run again each frame:
+    /// some popups set their own texts after opening (the mission reward).</summary>
+    internal void mFitLayout() => pFit.Fit(this);
 
-    protected override void LateUpdate() => mFitCaptionBand();
+    protected override void LateUpdate() => mFitLayout();
 
     /// <summary>Opens a kept popup again (its requester has filled it in).</summary>
     internal void mOpenAgain() => mEnter();
@@ -164,7 +135,11 @@ public class clPopup : Component
     internal void mResetParts() => pParts.mReset(gameObject);
 
     /// <summary>Done with the build (the manager's load): the parts are found now.</summary>
-    internal void mFindParts() => pParts.mFind(gameObject);
+    internal void mFindParts()
+    {
+        pParts.mFind(gameObject);
+        pFit.Measure(this);
+    }
 
     /// <summary>The sorting base its art was moved to.</summary>
     internal int pSortBase;

@@ -7,8 +7,8 @@ namespace Gravemarsh.Tests.Menus;
 
 /// <summary>Every menu and popup at rest, read from the frame's draw list and measured with the
 /// glyphs of the font the window draws with: each text's ink lies inside the frame it is
-/// drawn on and clear of the icons beside it, and no button that takes presses lies over
-/// anything else that is shown.</summary>
+/// drawn on and clear of the icons beside it, no button that takes presses lies over
+/// anything else that is shown, and no title band is shown without its title.</summary>
 public sealed class LayoutAuditTests : IDisposable
 {
     static readonly GlyphTable Glyphs = TextFont.LoadMetrics()
@@ -29,6 +29,8 @@ public sealed class LayoutAuditTests : IDisposable
         Assert.Equal(index, Manager.activeSubMenuIndex);
         f.Step(150); // slides and fades come to rest
     }
+
+    static string Loc(string[] entry) => clLocStrings.mGet(entry, clGameData.pLocalization.pLanguageIdx);
 
     void Popup(int type, string caption, string message, string button)
     {
@@ -70,6 +72,74 @@ public sealed class LayoutAuditTests : IDisposable
                 clPopupEarnedStars.rewardAmount = 100;
                 Popup(clPopupManager.POPUP_ID_EARNED_STARS, "congratulations", "you earned", "ok");
                 break;
+            case "settings keys":
+                Open(clMenuManager.SUB_IDX_SETTINGS);
+                ((clSubSettings)Manager.pSubMenu!).mShowPage(clSubSettings.cPAGE_KEYS);
+                f.Step(4);
+                break;
+            // The popups the game asks for, each with its requester's own texts.
+            case "not enough coins at the till":
+                f.OpenStore().BuyProduct(clShopDefs.cSHOP_CATEGORY_CONSUMABLES, clCategoryConsumablesDefs.cSHOP_PRODUCT_COIN_MAGNET);
+                f.Step(120);
+                Assert.NotEmpty(f.Popups);
+                break;
+            case "try again later":
+                f.OpenStore(); f.Step(150);
+                Popup(clPopupManager.POPUP_ID_OK_A, "", clSubStore.cMSG_TRY_AGAIN_LATER, clSubStore.cBTN_OK);
+                break;
+            case "waiting for a video":
+                f.OpenStore(); f.Step(150);
+                f.menus.popups.RequestPopupNoButtons(clPopupManager.POPUP_ID_NO_BUTTONS_SPINNER, "", Loc(clLocStrings.cLST_POPUP_MSG_PLEASE_WAIT), null, false, 0f);
+                f.Step(120);
+                break;
+            case "no internet":
+                Open(clMenuManager.SUB_IDX_MAIN_MENU);
+                DeviceServices.Online = false;
+                Assert.False(clSubMain.ValidateInternetWithWarningPopup());
+                DeviceServices.Online = true;
+                f.Step(120);
+                break;
+            case "tutorial reset":
+                Open(clMenuManager.SUB_IDX_OPTIONS);
+                ((clSubOptions)Manager.pSubMenu!).NTF_RESET_TUTORIAL_BTN();
+                f.Step(120);
+                Assert.NotEmpty(f.Popups);
+                break;
+            case "privacy":
+                Open(clMenuManager.SUB_IDX_OPTIONS);
+                Popup(clPopupManager.POPUP_ID_OK_A, clSubOptions.cPRIVACY_TITLE, clSubOptions.cPRIVACY_TEXT, Loc(clLocStrings.cLST_POPUP_BTN_OK));
+                break;
+            case "free gift":
+                Open(clMenuManager.SUB_IDX_GAME_OVER);
+                clPopupEarnedStars.rewardAmount = 1000;
+                Popup(clPopupManager.POPUP_ID_EARNED_STARS, Loc(clLocStrings.cLST_POPUP_TITLE_CONGRATULATIONS), Loc(clLocStrings.cLST_POPUP_MSG_YOU_EARNED), Loc(clLocStrings.cLST_POPUP_BTN_OK));
+                break;
+            case "video failed":
+                Open(clMenuManager.SUB_IDX_GAME_OVER);
+                Popup(clPopupManager.POPUP_ID_OK_A, Loc(clLocStrings.cLST_POPUP_TITLE_OOPS), Loc(clLocStrings.cLST_POPUP_MSG_PLEASE_TRY_AGAIN_LATER), Loc(clLocStrings.cLST_POPUP_BTN_OK));
+                break;
+            case "offline error":
+                Open(clMenuManager.SUB_IDX_GAME_OVER);
+                Popup(clPopupManager.POPUP_ID_OK_A, Loc(clLocStrings.cLST_POPUP_TITLE_ERROR), Loc(clLocStrings.cLST_POPUP_MSG_PLEASE_TRY_AGAIN_LATER), Loc(clLocStrings.cLST_POPUP_BTN_OK));
+                break;
+            case "waiting for free coins":
+                Open(clMenuManager.SUB_IDX_GAME_OVER);
+                f.menus.popups.RequestPopupNoButtons(clPopupManager.POPUP_ID_NO_BUTTONS_SPINNER, Loc(clLocStrings.cLST_POPUP_TITLE_FREE_STARS), Loc(clLocStrings.cLST_POPUP_MSG_PLEASE_WAIT), null, false, 0f);
+                f.Step(120);
+                break;
+            case "mission reward":
+            {
+                Open(clMenuManager.SUB_IDX_MAIN_MENU);
+                var slots = clMissionSystem.missionSlots = new clMissionSystem.stMissionData[clMissionDefs.MISSION_COUNT];
+                for (int i = 0; i < slots.Length; i++) slots[i] = new clMissionSystem.stMissionData { missionID = i };
+                // The longest description of the table, as the longest the popup must hold.
+                static int Length(int m) => clAuxFunctions.mBoxStringAtCharCount(15, clMissionLocStrings.mGet(clMissionDefs.missionDefinitions[m].missionDesc, 0)).Length;
+                int longest = 0;
+                for (int i = 1; i < slots.Length; i++) if (Length(i) > Length(longest)) longest = i;
+                slots[longest].displayEndGameAchievement = 1;
+                Popup(clPopupManager.POPUP_ID_MISSION_REWARD, "", "", "");
+                break;
+            }
             default:
                 const string card = "shop card ";
                 if (!state.StartsWith(card, StringComparison.Ordinal)) throw new ArgumentException(state);
@@ -80,7 +150,9 @@ public sealed class LayoutAuditTests : IDisposable
 
     public static TheoryData<string> States()
     {
-        var d = new TheoryData<string> { "main menu", "missions", "pause", "game over", "options", "settings", "tutorial", "board", "shop categories", "not enough coins", "coins earned" };
+        var d = new TheoryData<string> { "main menu", "missions", "pause", "game over", "options", "settings", "tutorial", "board", "shop categories", "not enough coins", "coins earned",
+            "settings keys", "not enough coins at the till", "try again later", "waiting for a video", "no internet", "tutorial reset", "privacy",
+            "free gift", "video failed", "offline error", "waiting for free coins", "mission reward" };
         // The carousel: two headings, six consumables, nine weapons.
         for (int i = 0; i < 17; i++) d.Add("shop card " + i);
         return d;
@@ -275,6 +347,26 @@ public sealed class LayoutAuditTests : IDisposable
         return faults;
     }
 
+    /// <summary>A title band (a "Header", or the face of a "Header" panel) is there to carry a
+    /// title: each shown one has a text drawn on it, in front of it.</summary>
+    static List<string> BandFaults(List<(Component c, Box box)> shown)
+    {
+        var faults = new List<string>();
+        for (int i = 0; i < shown.Count; i++)
+        {
+            if (shown[i].c is not SpriteRenderer s) continue;
+            var o = s.gameObject;
+            bool band = o.name == "Header" || (o.name == "Face" && o.transform.parent?.gameObject.name == "Header");
+            if (!band) continue;
+            var box = shown[i].box;
+            bool titled = false;
+            for (int j = i + 1; j < shown.Count && !titled; j++)
+                if (shown[j].c is TextLabel t && box.Contains(new Vector2(t.transform.position.X, t.transform.position.Y))) titled = true;
+            if (!titled) faults.Add($"the title band {PathOf(s.transform)} {box} has no title on it");
+        }
+        return faults;
+    }
+
     [Theory]
     [MemberData(nameof(States))]
     public void Every_text_fits_its_frame_and_no_button_lies_over_anything_shown(string state)
@@ -284,6 +376,25 @@ public sealed class LayoutAuditTests : IDisposable
         Assert.Contains(shown, x => x.c is TextLabel);
         var faults = TextFaults(shown);
         faults.AddRange(CoverFaults(shown));
+        faults.AddRange(BandFaults(shown));
         Assert.True(faults.Count == 0, state + ":\n" + string.Join("\n", faults.Distinct().Take(16)));
+    }
+
+    [Fact]
+    public void The_splash_title_leaves_a_margin_each_side_and_clears_its_subtitle()
+    {
+        var splash = StartScene.BuildSplash();
+        var title = splash.transform.Find("Title")!.gameObject.GetComponent<TextLabel>()!;
+        var sub = splash.transform.Find("Subtitle")!.gameObject.GetComponent<TextLabel>()!;
+        var ink = InkBox(title)!.Value;
+        var under = InkBox(sub)!.Value;
+        float w = Camera.cCANVAS_W;
+        // A title, not a banner: at most four fifths of the width, a tenth or more clear each side.
+        Assert.True(ink.r - ink.l <= 0.8f * w, "title " + ink + " is " + (ink.r - ink.l) / w * 100f + " % of the width");
+        Assert.True(ink.l >= 0.1f * w && ink.r <= 0.9f * w, "title " + ink);
+        Assert.True(under.l >= 0f && under.r <= w, "subtitle " + under);
+        Assert.True(ink.b < under.t, "title " + ink + " over subtitle " + under);
+        // Still the biggest thing on it.
+        Assert.True(ink.b - ink.t > 1.5f * (under.b - under.t));
     }
 }

@@ -4,8 +4,8 @@ using Gravemarsh.Engine;
 namespace Gravemarsh.Tests.Menus;
 
 /// <summary>What a popup shows once it has slid in: a title band only with a title in it, and
-/// everything it holds inside its panel, for every type of the table, asked for with and
-/// without a caption.</summary>
+/// everything it holds inside its panel, the message clear of its buttons, for every type of
+/// the table, asked for with and without a caption, with a short and a long message.</summary>
 public class PopupLayoutTests
 {
     static MenuFixture Ready()
@@ -18,14 +18,18 @@ public class PopupLayoutTests
     }
 
     /// <summary>Asks for a popup of the type the way its requesters do.</summary>
-    static int Request(clPopupManager m, int type, string caption) => type switch
+    static int Request(clPopupManager m, int type, string caption, string message) => type switch
     {
-        clPopupManager.POPUP_ID_YES_NO_A => m.RequestPopupYesNo(type, caption, "sure?", "yes", "no", null, true),
-        clPopupManager.POPUP_ID_YES_NO_CANCEL_A => m.RequestPopupYesNoCancel(type, caption, "sure?", "yes", "no", "later", null),
+        clPopupManager.POPUP_ID_YES_NO_A => m.RequestPopupYesNo(type, caption, message, "yes", "no", null, true),
+        clPopupManager.POPUP_ID_YES_NO_CANCEL_A => m.RequestPopupYesNoCancel(type, caption, message, "yes", "no", "later", null),
         clPopupManager.POPUP_ID_NO_BUTTONS or clPopupManager.POPUP_ID_NO_BUTTONS_SPINNER or clPopupManager.POPUP_ID_JUST_SPINNER
-            => m.RequestPopupNoButtons(type, caption, "please\nwait...", null, false, 0f),
-        _ => m.RequestPopupOK(type, caption, "please try\nagain later!", "OK", null, true),
+            => m.RequestPopupNoButtons(type, caption, message, null, false, 0f),
+        _ => m.RequestPopupOK(type, caption, message, "OK", null, true),
     };
+
+    static int Request(clPopupManager m, int type, string caption) => Request(m, type, caption, "please try\nagain later!");
+
+    const string cLONG = "one\ntwo\nthree\nfour\nfive\nsix";
 
     static readonly DrawList cDrawn = new();
 
@@ -98,6 +102,23 @@ public class PopupLayoutTests
                 if (top < panel.Y || bottom > panel.W) faults.Add("\"" + t.text + "\" runs over the panel's edge");
             }
         }
+        // The message's lines stay clear of everything else the popup holds.
+        if (p.txtMessage != null && texts.Contains(p.txtMessage))
+        {
+            var (top, bottom) = Rows(p.txtMessage);
+            foreach (var s in sprites)
+            {
+                if (s.gameObject.name != "Face" || s.transform.parent!.gameObject.GetComponent<clMenuTouchComponent>() == null) continue;
+                var b = Box(s);
+                if (b.Y < bottom && b.W > top) faults.Add("the message's lines " + top + ".." + bottom + " run into " + s.transform.parent.gameObject.name + " " + b);
+            }
+            foreach (var t in texts)
+            {
+                if (t == p.txtMessage || Under(t.transform, p.txtMessage.transform)) continue;
+                var (tt, tb) = Rows(t);
+                if (tt < bottom && tb > top && !string.IsNullOrWhiteSpace(t.text)) faults.Add("the message's lines " + top + ".." + bottom + " run into \"" + t.text + "\"");
+            }
+        }
         return faults;
     }
 
@@ -113,15 +134,15 @@ public class PopupLayoutTests
 
     [Theory]
     [MemberData(nameof(Types))]
-    public void A_popup_shows_a_title_band_only_with_a_title_on_it_and_holds_its_parts_inside_its_panel(int type, bool ownCaption)
+    public void A_popup_shows_a_title_band_only_with_a_title_on_it_and_grows_its_panel_to_hold_its_message(int type, bool ownCaption)
     {
         using var f = Ready();
         var faults = new List<string>();
-        // Each caption after the other, on the same kept popup: a popup put away without its
-        // band gets it back for the next request that has a title, and the other way round.
-        foreach (var caption in new[] { "", "a title", "", "oops" })
+        // One request after the other, on the same kept popup: a popup put away without its
+        // band, or grown for a long message, is fitted again to the next request.
+        foreach (var (caption, message) in new[] { ("", "not enough coins!"), ("a title", "sure?"), ("", cLONG), ("oops", cLONG), ("", "ok") })
         {
-            int id = Request(f.popups, type, caption);
+            int id = Request(f.popups, type, caption, message);
             Assert.True(id > 0, "type " + type);
             f.world.Step(90);
             var p = f.popups.GetPopupInstanceByID(id)!;
