@@ -16,6 +16,40 @@ public static class WindowProgram
     /// <summary>Exit code when no window can be opened (no display, no GPU driver).</summary>
     public const int cEXIT_NO_WINDOW = 3;
 
+    static WindowGate? gate;
+
+    /// <summary>Whether the command line asks for the window, at a glance (before the options
+    /// are read: a wrong guess only costs or saves a little start-up work).</summary>
+    internal static bool WantsWindow(string[] args)
+    {
+        foreach (var a in args)
+            if (a is "--headless" or "--help" or "-h" or "--version" or "--export-icons") return false;
+        return true;
+    }
+
+    /// <summary>Begins the start-up work that needs no window on threads of its own, so it
+    /// overlaps the rest: whether a window can be opened, the font's atlas, the icon's
+    /// pictures, the audio device.</summary>
+    public static void Prepare()
+    {
+        gate ??= WindowGate.Start();
+        fontWork ??= TextFont.Prepare();
+        AudioOutput.BeginOpen();
+        iconWork ??= Task.Factory.StartNew(PaintIcons, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+    }
+
+    static Task<TextFont.Atlas?>? fontWork;
+    static Task<byte[][]>? iconWork;
+
+    static byte[][] PaintIcons()
+    {
+        var sizes = AppIcon.WindowSizes;
+        var pixels = new byte[sizes.Length][];
+        for (int i = 0; i < sizes.Length; i++) pixels[i] = AppIcon.Paint(sizes[i]);
+        BootClock.Mark("icons_painted");
+        return pixels;
+    }
+
     public static int Run(GameHost host)
     {
         var o = host.options;
@@ -28,18 +62,13 @@ public static class WindowProgram
     static int RunWindow(GameHost host)
     {
         var o = host.options;
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-        {
-            Console.Error.WriteLine("error: no display to open a window on (DISPLAY is not set); run with --headless, or under xvfb-run");
-            return cEXIT_NO_WINDOW;
-        }
-        // raylib carries on into OpenGL after a failed window and crashes, so a throwaway
-        // child process tries first.
-        string? why = ProbeWindow();
+        // raylib carries on into OpenGL after a failed window and crashes, so whether one can
+        // be opened is found out first (begun beside the start-up, see Prepare).
+        string? why = (gate ?? WindowGate.Start()).Wait();
+        BootClock.Mark("window_check_waited");
         if (why != null)
         {
-            Console.Error.WriteLine("error: could not open a window (" + why + "); run with --headless, or under xvfb-run");
+            Console.Error.WriteLine("error: " + why);
             return cEXIT_NO_WINDOW;
         }
         PlayerShotsFolder = UsePlayerShotsFolder(o);
@@ -53,6 +82,7 @@ public static class WindowProgram
             if (!o.uncapped) flags |= ConfigFlags.VSyncHint;
             Raylib.SetConfigFlags(flags);
             Raylib.InitWindow(cWINDOW_W, cWINDOW_H, cTITLE);
+            BootClock.Mark("window");
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
@@ -65,9 +95,16 @@ public static class WindowProgram
             return cEXIT_NO_WINDOW;
         }
         SetIcon();
+        XSession.Open();
+        // Only where libX11 cannot carry on after a broken connection: end as a close would.
+        XSession.LastWords = () => { Log.Write(XSession.Why(XSession.LossKind.ConnectionBroken)); host.Quit(); SaveFolder.Unlock(); };
         int code;
         try { code = Loop(host); }
-        finally { Raylib.CloseWindow(); }
+        finally
+        {
+            Raylib.CloseWindow();
+            XSession.Close();
+        }
         return code == 0 && GameHost.GameQuitRequested ? GameHost.GameExitCode : code;
     }
 
@@ -77,14 +114,13 @@ public static class WindowProgram
     {
         if (OperatingSystem.IsMacOS()) return; // its windows have no icons: the window system would only complain
         var sizes = AppIcon.WindowSizes;
-        var pixels = new byte[sizes.Length][];
+        var pixels = (iconWork ?? Task.FromResult(PaintIcons())).GetAwaiter().GetResult();
         var handles = new System.Runtime.InteropServices.GCHandle[sizes.Length];
         var images = new Image[sizes.Length];
         try
         {
             for (int i = 0; i < sizes.Length; i++)
             {
-                pixels[i] = AppIcon.Paint(sizes[i]);
                 handles[i] = System.Runtime.InteropServices.GCHandle.Alloc(pixels[i], System.Runtime.InteropServices.GCHandleType.Pinned);
                 images[i] = new Image
                 {
@@ -101,10 +137,6 @@ public static class WindowProgram
         }
     }
 
-    /// <summary>Set in the environment of the probing child process.</summary>
-    public const string cPROBE_ENV = "GRAVEMARSH_WINDOW_PROBE";
-    const int cPROBE_TIMEOUT_MS = 20000;
-
     /// <summary>In the probing child: open a hidden window and say whether it worked.</summary>
     public static int ProbeChild()
     {
@@ -114,41 +146,6 @@ public static class WindowProgram
         bool ok = Raylib.IsWindowReady();
         if (ok) Raylib.CloseWindow();
         return ok ? 0 : 1;
-    }
-
-    /// <summary>Null when a window can be opened, else why not.</summary>
-    static string? ProbeWindow()
-    {
-        string? exe = Environment.ProcessPath;
-        if (string.IsNullOrEmpty(exe)) return null; // cannot tell: try for real
-        var psi = new ProcessStartInfo { FileName = exe, UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        string name = Path.GetFileNameWithoutExtension(exe);
-        if (name == "dotnet")
-        {
-            // Run by the SDK's host: the program is the dll beside it (a single-file build
-            // has no dll, but is never started through dotnet).
-            string dll = Path.Combine(AppContext.BaseDirectory, typeof(WindowProgram).Assembly.GetName().Name + ".dll");
-            if (!File.Exists(dll)) return null;
-            psi.ArgumentList.Add(dll);
-        }
-        psi.Environment[cPROBE_ENV] = "1";
-        try
-        {
-            using var p = Process.Start(psi);
-            if (p == null) return null;
-            _ = p.StandardOutput.ReadToEndAsync();
-            _ = p.StandardError.ReadToEndAsync();
-            if (!p.WaitForExit(cPROBE_TIMEOUT_MS))
-            {
-                try { p.Kill(true); } catch (InvalidOperationException) { }
-                return "the display did not answer";
-            }
-            return p.ExitCode == 0 ? null : "no usable display or OpenGL driver";
-        }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or IOException or InvalidOperationException)
-        {
-            return null;
-        }
     }
 
     static int Loop(GameHost host)
@@ -171,6 +168,7 @@ public static class WindowProgram
         // through the same pass into a second canvas.
         var smoothed = Raylib.LoadRenderTexture((int)Letterbox.cCANVAS_W, (int)Letterbox.cCANVAS_H);
         var smoother = FlatShader.Smooth();
+        BootClock.Mark("canvases");
         bool canSmooth = smoothed.Id != 0 && smoothed.Texture.Id != 0 && smoother.ready;
         if (canSmooth) Raylib.SetTextureFilter(smoothed.Texture, TextureFilter.Bilinear);
         // The picture at the window's size when that is smaller than the canvas (remade only
@@ -182,34 +180,44 @@ public static class WindowProgram
         var boot = new BootClock();
         var applier = new SettingsApplier(Raylib.IsWindowFullscreen(), !o.uncapped);
 
-        var font = TextFont.Load();
+        var font = TextFont.Load(fontWork);
+        BootClock.Mark("font_uploaded");
         var flat = new FlatShader();
         var copy = FlatShader.Copy();
         var world = new WorldRenderer();
         var overlay = new OverlayRenderer(font, flat);
         var stats = new FrameStats(o.frames);
         bool audio = AudioOutput.TryInit();
+        BootClock.Mark("audio_waited");
         string? lastShot = null;
 
         host.HandleSignals();
         DeviceServices.ClipboardSetter = Raylib.SetClipboardText;
         host.Boot();
+        BootClock.Mark("scene");
         string? shotsDir = PlayerShotsFolder;
         var sw = Stopwatch.StartNew();
         TimeSpan cpuStart = TimeSpan.Zero;
         long last = Stopwatch.GetTimestamp();
+        var clicks = new ClickQueue();
+        Log.Write(XSession.RawClicks ? "short clicks: read from the X input extension" : "short clicks: raylib's button state alone");
         try
         {
             while (!host.quitRequested)
             {
-                if (Raylib.WindowShouldClose()) break;
+                if (Raylib.WindowShouldClose()) { Log.Write("the window was closed; quitting"); break; }
+                if (XSession.Lost != XSession.LossKind.None) { Log.Write(XSession.Why(XSession.Lost)); break; }
                 // F11 changes the player's fullscreen setting, kept like the settings screen's.
                 var settings = clDesktopSettings.Instance;
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) settings.mSetFullscreen(!settings.fullscreen);
                 if (applier.Apply(settings, o.uncapped)) ToggleFullscreen();
 
                 var box = new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                Input.SetPointer(box.ToCanvas(Raylib.GetMousePosition()), Raylib.IsMouseButtonDown(MouseButton.Left));
+                bool button = Raylib.IsMouseButtonDown(MouseButton.Left);
+                XSession.Drain(clicks, Raylib.IsCursorOnScreen());
+                if (XSession.RawClicks) button = clicks.Next(button);
+                // The pointer stands still during a click, so raylib's position is the click's.
+                Input.SetPointer(box.ToCanvas(Raylib.GetMousePosition()), button);
                 InputMap.Feed();
 
                 float dt = Raylib.GetFrameTime();
@@ -218,7 +226,9 @@ public static class WindowProgram
                 ReplayOverlay.Handle(box.ToCanvas(Raylib.GetMousePosition()));
                 // A replay paused runs no frame; at 2x or 4x it runs that many per picture.
                 int steps = clReplay.StepsPerFrame;
+                long logicFrom = Stopwatch.GetTimestamp();
                 for (int k = 0; k < steps && !host.quitRequested; k++) host.Frame(dt);
+                long logicTicks = Stopwatch.GetTimestamp() - logicFrom;
                 if (audio) AudioOutput.Pump();
 
                 bool smooth = canSmooth && !tooSlow && RenderSettings.smoothEdges;
@@ -271,7 +281,11 @@ public static class WindowProgram
                 stats.Add(now - last);
                 if (o.bench && before == 0 && stats.Count == 1) cpuStart = CpuNow();
                 // The boot's frames load things and are no measure of the picture's cost.
-                if (boot.Frame(now - last, MenuTakesPresses()) && o.bench) Console.WriteLine(boot.Line());
+                if (boot.Frame(now - last, logicTicks, MenuTakesPresses()))
+                {
+                    if (o.bench) Console.WriteLine(boot.Line());
+                    if (o.profile) { Console.WriteLine(BootClock.StepsLine()); Console.WriteLine(boot.SlowFramesLine()); }
+                }
                 if (boot.menuReady) pace.Add((now - last) / (double)Stopwatch.Frequency);
                 last = now;
             }
@@ -291,6 +305,8 @@ public static class WindowProgram
             if (o.bench)
             {
                 Console.WriteLine(host.BenchLine());
+                Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                    $"ahead: frames={clGameManager.AheadFrames} longest_share_ms={clGameManager.AheadLongestMs:0.0}"));
                 if (FrameProfile.enabled) Console.Write(FrameProfile.Table());
                 double cpuMs = stats.Count > 1 ? (CpuNow() - cpuStart).TotalMilliseconds / (stats.Count - 1) : 0.0;
                 string line = stats.Line();
