@@ -287,6 +287,8 @@ public static class WindowProgram
             if (o.bench)
             {
                 Console.WriteLine(host.BenchLine());
+                Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                    $"ahead: frames={clGameManager.AheadFrames} longest_share_ms={clGameManager.AheadLongestMs:0.0}"));
                 if (FrameProfile.enabled) Console.Write(FrameProfile.Table());
                 double cpuMs = stats.Count > 1 ? (CpuNow() - cpuStart).TotalMilliseconds / (stats.Count - 1) : 0.0;
                 string line = stats.Line();
