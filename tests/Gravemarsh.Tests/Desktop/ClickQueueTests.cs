@@ -54,6 +54,23 @@ public class ClickQueueTests
     }
 
     [Fact]
+    public void Frame_after_frame_of_clicks_the_queue_allocates_nothing()
+    {
+        var q = new ClickQueue();
+        for (int i = 0; i < 100; i++) { q.Press(); q.Release(); q.Next(false); }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int downs = 0;
+        for (int i = 0; i < 10000; i++)
+        {
+            if (i % 3 == 0) { q.Press(i % 2 == 0); q.Release(); }
+            if (i % 7 == 0) { q.Press(); q.Release(); q.Press(); q.Release(); }
+            if (q.Next(i % 11 == 0)) downs++;
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(downs > 0);
+    }
+
+    [Fact]
     public void A_burst_ending_held_stays_held()
     {
         var q = new ClickQueue();
