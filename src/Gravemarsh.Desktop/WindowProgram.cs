@@ -418,11 +418,20 @@ public static class WindowProgram
         Rlgl.EnableColorBlend();
     }
 
+    // Whether the world has been drawn once with models in it: the first time pays for
+    // its uploads and the driver's shader variants, better under the splash than after it.
+    static bool worldDrawn;
+
     static void DrawCanvas(GameHost host, RenderTexture2D canvas, WorldRenderer world, OverlayRenderer overlay, FlatShader flat, float zoom)
     {
         var list = host.drawList;
         Camera? cam = Camera.main;
         bool showWorld = cam != null && !cam.IsDestroyed && cam.isActiveAndEnabled;
+        // Under the splash the world is hidden: a software rasteriser would spend most of
+        // a boot frame drawing it there.
+        int covering = OverlayRenderer.CoveringItem(list.overlay);
+        if (covering >= 0 && (worldDrawn || list.meshes.Count == 0)) showWorld = false;
+        if (showWorld && list.meshes.Count > 0) worldDrawn = true;
         Raylib.BeginTextureMode(canvas);
         Raylib.ClearBackground(showWorld ? OverlayRenderer.ToRaylib(cam!.backgroundColor.WithAlpha(1f)) : RColor.Black);
         BeginOpaqueBlend();
@@ -436,7 +445,7 @@ public static class WindowProgram
             flat.End();
         }
         Raylib.BeginMode2D(new Camera2D { Zoom = zoom });
-        overlay.Draw(list);
+        overlay.Draw(list, covering);
         Raylib.EndMode2D();
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
