@@ -17,11 +17,16 @@ internal static class AudioOutput
     static bool ready;
     static readonly float[] buffer = new float[cFRAMES * 2];
 
-    /// <summary>Opens the audio device and starts the stream; false (and one WARNING line)
-    /// when there is no device.</summary>
-    public static bool TryInit()
+    static Task<string?>? opening;
+
+    /// <summary>Begins opening the audio device and its stream on a worker (it can take a
+    /// while, and needs nothing of the window).</summary>
+    public static void BeginOpen() =>
+        opening ??= Task.Factory.StartNew(Open, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+
+    /// <summary>Opens the device and the stream; null, else the warning to give.</summary>
+    static string? Open()
     {
-        if (ready) return true;
         try
         {
             // raylib's own lines about a missing device would double ours: hush them meanwhile
@@ -30,24 +35,35 @@ internal static class AudioOutput
             AlsaQuiet.Install();
             try { Raylib.InitAudioDevice(); }
             finally { Raylib.SetTraceLogLevel(TraceLogLevel.Warning); }
-            if (AlsaQuiet.Hidden > 0) Log.Write("sound library: " + AlsaQuiet.Hidden + " messages of its own not shown");
-            if (!Raylib.IsAudioDeviceReady())
-            {
-                Log.Warning("no audio device (no sound card found): the game plays on silent");
-                return false;
-            }
+            BootClock.Mark("audio_device");
+            if (!Raylib.IsAudioDeviceReady()) return "no audio device (no sound card found): the game plays on silent";
             Raylib.SetAudioStreamBufferSizeDefault(cFRAMES);
             stream = Raylib.LoadAudioStream(cRATE, 32, 2);
             if (!Raylib.IsAudioStreamValid(stream))
             {
                 Raylib.CloseAudioDevice();
-                Log.Warning("no audio stream: the game plays on silent");
-                return false;
+                return "no audio stream: the game plays on silent";
             }
+            return null;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
-            Log.Warning("no audio library (" + e.Message + "): the game plays on silent");
+            return "no audio library (" + e.Message + "): the game plays on silent";
+        }
+    }
+
+    /// <summary>Waits for the device (opened here when nobody began it) and starts the
+    /// stream; false (and one WARNING line) when there is no device.</summary>
+    public static bool TryInit()
+    {
+        if (ready) return true;
+        BeginOpen();
+        string? warning = opening!.GetAwaiter().GetResult();
+        opening = null;
+        if (AlsaQuiet.Hidden > 0) Log.Write("sound library: " + AlsaQuiet.Hidden + " messages of its own not shown");
+        if (warning != null)
+        {
+            Log.Warning(warning);
             return false;
         }
         ready = true;

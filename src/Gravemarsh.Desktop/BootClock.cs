@@ -1,35 +1,66 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Text;
 
 namespace Gravemarsh.Desktop;
 
 /// <summary>How long the boot took, for --bench: from the process's start to the first frame
 /// shown and to the first frame where the main menu takes a press, and the longest frame
-/// until then.</summary>
+/// until then. For --profile also the start-up's steps and the boot frames that were slow.</summary>
 internal sealed class BootClock
 {
+    /// <summary>A boot frame longer than this is named by the profile.</summary>
+    public const double cSLOW_FRAME_MS = 25.0;
+    const int cKEPT_FRAMES = 256;
+
     readonly Func<double> sinceStartMs;
     public double firstFrameMs = -1, menuReadyMs = -1, slowestFrameMs;
     public bool menuReady;
     public int frames;
+    readonly double[] frameMs = new double[cKEPT_FRAMES], logicMs = new double[cKEPT_FRAMES];
 
     public BootClock() : this(ProcessMs) { }
 
     /// <summary>With a clock of milliseconds since the process started (tests give their own).</summary>
     public BootClock(Func<double> sinceStartMs) { this.sinceStartMs = sinceStartMs; }
 
+    static DateTime startUtc;
+
     static double ProcessMs()
     {
-        using var p = Process.GetCurrentProcess();
-        return (DateTime.Now - p.StartTime).TotalMilliseconds;
+        if (startUtc == default)
+        {
+            using var p = Process.GetCurrentProcess();
+            startUtc = p.StartTime.ToUniversalTime();
+        }
+        return (DateTime.UtcNow - startUtc).TotalMilliseconds;
+    }
+
+    static readonly List<(string step, double ms)> steps = new();
+
+    /// <summary>The end of one start-up step, timed from the process's start.</summary>
+    public static void Mark(string step)
+    {
+        lock (steps) steps.Add((step, ProcessMs()));
+    }
+
+    /// <summary>"boot steps: main=60 register=96 ..." (ms from the process's start, in the order they ended).</summary>
+    public static string StepsLine()
+    {
+        var sb = new StringBuilder("boot steps:");
+        lock (steps)
+            foreach (var (step, ms) in steps) sb.Append(CultureInfo.InvariantCulture, $" {step}={ms:0}");
+        return sb.ToString();
     }
 
     /// <summary>After a frame was shown; answers true on the frame the menu first takes a press.</summary>
-    public bool Frame(long frameTicks, bool menuTakesPresses) => Frame(frameTicks * 1000.0 / Stopwatch.Frequency, menuTakesPresses);
+    public bool Frame(long frameTicks, long logicTicks, bool menuTakesPresses) =>
+        Frame(frameTicks * 1000.0 / Stopwatch.Frequency, menuTakesPresses, logicTicks * 1000.0 / Stopwatch.Frequency);
 
-    public bool Frame(double frameMs, bool menuTakesPresses)
+    public bool Frame(double frameMs, bool menuTakesPresses, double logicMs = 0)
     {
         if (menuReady) return false;
+        if (frames < cKEPT_FRAMES) { this.frameMs[frames] = frameMs; this.logicMs[frames] = logicMs; }
         frames++;
         if (firstFrameMs < 0) firstFrameMs = sinceStartMs();
         if (frameMs > slowestFrameMs) slowestFrameMs = frameMs;
@@ -42,4 +73,19 @@ internal sealed class BootClock
     /// <summary>"boot: first_frame_ms=X menu_ready_ms=Y boot_frames=N slowest_boot_frame_ms=Z".</summary>
     public string Line() => string.Create(CultureInfo.InvariantCulture,
         $"boot: first_frame_ms={firstFrameMs:0} menu_ready_ms={menuReadyMs:0} boot_frames={frames} slowest_boot_frame_ms={slowestFrameMs:0.0}");
+
+    /// <summary>"boot frames over 25 ms: none", or each one as "#frame ms (logic ms)".</summary>
+    public string SlowFramesLine()
+    {
+        var sb = new StringBuilder(string.Create(CultureInfo.InvariantCulture, $"boot frames over {cSLOW_FRAME_MS:0} ms:"));
+        int n = 0;
+        for (int i = 0; i < Math.Min(frames, cKEPT_FRAMES); i++)
+        {
+            if (frameMs[i] <= cSLOW_FRAME_MS) continue;
+            sb.Append(CultureInfo.InvariantCulture, $" #{i + 1} {frameMs[i]:0.0} (logic {logicMs[i]:0.0})");
+            n++;
+        }
+        if (n == 0) sb.Append(" none");
+        return sb.ToString();
+    }
 }

@@ -109,11 +109,23 @@ internal sealed class IconPainter
                 Raylib.DrawRing(c, r * 0.25f, r * 0.66f, 0f, 360f, 24, col);
                 break;
             case "cart":
-                Raylib.DrawLineEx(new(c.X - r * 0.9f, c.Y - r * 0.6f), new(c.X - r * 0.6f, c.Y - r * 0.6f), r * 0.14f, col);
-                Raylib.DrawTriangle(new(c.X - r * 0.6f, c.Y - r * 0.45f), new(c.X - r * 0.4f, c.Y + r * 0.3f), new(c.X + r * 0.85f, c.Y - r * 0.45f), col);
-                Raylib.DrawTriangle(new(c.X - r * 0.4f, c.Y + r * 0.3f), new(c.X + r * 0.65f, c.Y + r * 0.3f), new(c.X + r * 0.85f, c.Y - r * 0.45f), col);
-                Raylib.DrawCircleV(new(c.X - r * 0.3f, c.Y + r * 0.62f), r * 0.17f, col);
-                Raylib.DrawCircleV(new(c.X + r * 0.55f, c.Y + r * 0.62f), r * 0.17f, col);
+                {
+                    // The handle runs into the basket's back edge, and a rail under the basket
+                    // carries the wheels: nothing floats apart.
+                    float bar = r * 0.14f;
+                    var grip = new Vector2(c.X - r * 0.95f, c.Y - r * 0.7f);
+                    var bend = new Vector2(c.X - r * 0.66f, c.Y - r * 0.7f);
+                    var foot = new Vector2(c.X - r * 0.4f, c.Y + r * 0.3f);
+                    Raylib.DrawLineEx(grip, bend, bar, col);
+                    Raylib.DrawLineEx(bend, foot, bar, col);
+                    Raylib.DrawCircleV(bend, bar * 0.5f, col);
+                    Raylib.DrawTriangle(new(c.X - r * 0.6f, c.Y - r * 0.45f), new(c.X - r * 0.4f, c.Y + r * 0.3f), new(c.X + r * 0.85f, c.Y - r * 0.45f), col);
+                    Raylib.DrawTriangle(new(c.X - r * 0.4f, c.Y + r * 0.3f), new(c.X + r * 0.65f, c.Y + r * 0.3f), new(c.X + r * 0.85f, c.Y - r * 0.45f), col);
+                    Raylib.DrawLineEx(foot, new(c.X - r * 0.46f, c.Y + r * 0.47f), bar, col);
+                    Raylib.DrawLineEx(new(c.X - r * 0.46f, c.Y + r * 0.47f), new(c.X + r * 0.72f, c.Y + r * 0.47f), bar, col);
+                    Raylib.DrawCircleV(new(c.X - r * 0.3f, c.Y + r * 0.62f), r * 0.17f, col);
+                    Raylib.DrawCircleV(new(c.X + r * 0.55f, c.Y + r * 0.62f), r * 0.17f, col);
+                }
                 break;
             case "trophy":
                 Raylib.DrawCircleSector(new(c.X, c.Y - r * 0.45f), r * 0.6f, 0f, 180f, 16, col);

@@ -23,8 +23,11 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        if (Environment.GetEnvironmentVariable(WindowProgram.cPROBE_ENV) == "1") return WindowProgram.ProbeChild();
-        // First, so the sound synthesiser's work overlaps the window's creation.
+        if (Environment.GetEnvironmentVariable(WindowGate.cPROBE_ENV) == "1") return WindowProgram.ProbeChild();
+        BootClock.Mark("main");
+        // The window's own start-up work first, then the game's (the sound synthesiser starts
+        // there), so both overlap the window's creation.
+        if (WindowProgram.WantsWindow(args)) WindowProgram.Prepare();
         GravemarshGame.Register();
         CommandLine.Declare(new GameFlag(cEXPORT_ICONS, "DIR", "write the game's icon as PNGs, an .ico and an .icns into DIR, then stop"));
         var options = CommandLine.Parse(args, out var error);

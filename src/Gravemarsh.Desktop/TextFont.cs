@@ -29,21 +29,68 @@ internal sealed unsafe class TextFont
         return l.ToArray();
     }
 
-    public static TextFont Load()
+    /// <summary>The glyphs rasterised and packed into one atlas with its mipmaps, all in
+    /// memory: work with no window, done on a worker beside the window's opening.</summary>
+    public sealed class Atlas
+    {
+        public Image image;
+        public GlyphInfo* glyphs;
+        public Rectangle* recs;
+        public int count;
+    }
+
+    /// <summary>Begins rasterising the bundled font on a worker; null answer: no font file
+    /// or it could not be read.</summary>
+    public static Task<Atlas?> Prepare() => Task.Factory.StartNew(Rasterise, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+
+    static Atlas? Rasterise()
+    {
+        string path = Path.Combine(AppContext.BaseDirectory, cFONT_FILE);
+        byte[] data;
+        try { data = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        var cps = Codepoints();
+        var a = new Atlas { count = cps.Length };
+        fixed (byte* d = data)
+        fixed (int* c = cps)
+            a.glyphs = Raylib.LoadFontData(d, data.Length, cBASE_SIZE, c, cps.Length, FontType.Default);
+        if (a.glyphs == null) return null;
+        Rectangle* recs = null;
+        a.image = Raylib.GenImageFontAtlas(a.glyphs, &recs, a.count, cBASE_SIZE, cATLAS_PADDING, 0);
+        a.recs = recs;
+        if (a.image.Data == null || recs == null)
+        {
+            Raylib.UnloadFontData(a.glyphs, a.count);
+            if (recs != null) Raylib.MemFree(recs);
+            Raylib.UnloadImage(a.image);
+            return null;
+        }
+        // The mipmaps made here rather than by the driver: a software one takes longer over
+        // them than over the whole rest of the font, on the thread that shows the frames.
+        Raylib.ImageMipmaps(ref a.image);
+        BootClock.Mark("font_atlas");
+        return a;
+    }
+
+    /// <summary>The font from a prepared atlas (uploaded here, on the window's thread), or
+    /// raylib's own when there is none.</summary>
+    public static TextFont Load(Task<Atlas?>? prepared = null)
     {
         var f = new TextFont();
-        string path = Path.Combine(AppContext.BaseDirectory, cFONT_FILE);
-        if (File.Exists(path))
+        Atlas? a = (prepared ?? Prepare()).GetAwaiter().GetResult();
+        if (a != null)
         {
-            var cps = Codepoints();
-            f.font = Raylib.LoadFontEx(path, cBASE_SIZE, cps, cps.Length);
-            if (f.font.GlyphCount > 0 && f.font.Texture.Id != 0 && f.font.BaseSize > 0)
+            var tex = Raylib.LoadTextureFromImage(a.image);
+            Raylib.UnloadImage(a.image);
+            if (tex.Id != 0)
             {
-                Raylib.GenTextureMipmaps(ref f.font.Texture);
+                f.font = new Font { BaseSize = cBASE_SIZE, GlyphCount = a.count, GlyphPadding = cATLAS_PADDING, Texture = tex, Recs = a.recs, Glyphs = a.glyphs };
                 Raylib.SetTextureFilter(f.font.Texture, TextureFilter.Trilinear);
                 f.glyphs = Table(f.font);
                 return f;
             }
+            Raylib.UnloadFontData(a.glyphs, a.count);
+            Raylib.MemFree(a.recs);
         }
         Log.Warning("font " + cFONT_FILE + " not found, texts use raylib's built-in font");
         f.fallback = true;
@@ -51,6 +98,37 @@ internal sealed unsafe class TextFont
         f.glyphs = Table(f.font);
         return f;
     }
+
+    /// <summary>The same glyph table the window builds, read from the bundled font without a
+    /// window or a texture (raylib's font loader rasterises on the CPU): the layout checks
+    /// measure texts with the metrics the game draws them with. Null when the file is missing
+    /// or unreadable.</summary>
+    public static GlyphTable? LoadMetrics()
+    {
+        string path = Path.Combine(AppContext.BaseDirectory, cFONT_FILE);
+        if (!File.Exists(path)) return null;
+        byte[] data = File.ReadAllBytes(path);
+        var cps = Codepoints();
+        GlyphInfo* glyphs;
+        fixed (byte* d = data)
+        fixed (int* c = cps)
+            glyphs = Raylib.LoadFontData(d, data.Length, cBASE_SIZE, c, cps.Length, FontType.Default);
+        if (glyphs == null) return null;
+        int n = cps.Length;
+        var ids = new int[n];
+        float[] adv = new float[n], ox = new float[n], oy = new float[n], rx = new float[n], ry = new float[n], rw = new float[n], rh = new float[n];
+        for (int i = 0; i < n; i++)
+        {
+            GlyphInfo g = glyphs[i];
+            ids[i] = g.Value; adv[i] = g.AdvanceX; ox[i] = g.OffsetX; oy[i] = g.OffsetY;
+            rw[i] = g.Image.Width; rh[i] = g.Image.Height;
+        }
+        Raylib.UnloadFontData(glyphs, n);
+        return new GlyphTable(cBASE_SIZE, cATLAS_PADDING, ids, adv, ox, oy, rx, ry, rw, rh);
+    }
+
+    /// <summary>The padding raylib leaves round each glyph in a loaded font's atlas.</summary>
+    const int cATLAS_PADDING = 4;
 
     static GlyphTable Table(Font font)
     {

@@ -16,6 +16,40 @@ public static class WindowProgram
     /// <summary>Exit code when no window can be opened (no display, no GPU driver).</summary>
     public const int cEXIT_NO_WINDOW = 3;
 
+    static WindowGate? gate;
+
+    /// <summary>Whether the command line asks for the window, at a glance (before the options
+    /// are read: a wrong guess only costs or saves a little start-up work).</summary>
+    internal static bool WantsWindow(string[] args)
+    {
+        foreach (var a in args)
+            if (a is "--headless" or "--help" or "-h" or "--version" or "--export-icons") return false;
+        return true;
+    }
+
+    /// <summary>Begins the start-up work that needs no window on threads of its own, so it
+    /// overlaps the rest: whether a window can be opened, the font's atlas, the icon's
+    /// pictures, the audio device.</summary>
+    public static void Prepare()
+    {
+        gate ??= WindowGate.Start();
+        fontWork ??= TextFont.Prepare();
+        AudioOutput.BeginOpen();
+        iconWork ??= Task.Factory.StartNew(PaintIcons, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+    }
+
+    static Task<TextFont.Atlas?>? fontWork;
+    static Task<byte[][]>? iconWork;
+
+    static byte[][] PaintIcons()
+    {
+        var sizes = AppIcon.WindowSizes;
+        var pixels = new byte[sizes.Length][];
+        for (int i = 0; i < sizes.Length; i++) pixels[i] = AppIcon.Paint(sizes[i]);
+        BootClock.Mark("icons_painted");
+        return pixels;
+    }
+
     public static int Run(GameHost host)
     {
         var o = host.options;
@@ -28,18 +62,13 @@ public static class WindowProgram
     static int RunWindow(GameHost host)
     {
         var o = host.options;
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-        {
-            Console.Error.WriteLine("error: no display to open a window on (DISPLAY is not set); run with --headless, or under xvfb-run");
-            return cEXIT_NO_WINDOW;
-        }
-        // raylib carries on into OpenGL after a failed window and crashes, so a throwaway
-        // child process tries first.
-        string? why = ProbeWindow();
+        // raylib carries on into OpenGL after a failed window and crashes, so whether one can
+        // be opened is found out first (begun beside the start-up, see Prepare).
+        string? why = (gate ?? WindowGate.Start()).Wait();
+        BootClock.Mark("window_check_waited");
         if (why != null)
         {
-            Console.Error.WriteLine("error: could not open a window (" + why + "); run with --headless, or under xvfb-run");
+            Console.Error.WriteLine("error: " + why);
             return cEXIT_NO_WINDOW;
         }
         PlayerShotsFolder = UsePlayerShotsFolder(o);
@@ -53,6 +82,7 @@ public static class WindowProgram
             if (!o.uncapped) flags |= ConfigFlags.VSyncHint;
             Raylib.SetConfigFlags(flags);
             Raylib.InitWindow(cWINDOW_W, cWINDOW_H, cTITLE);
+            BootClock.Mark("window");
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
@@ -65,9 +95,16 @@ public static class WindowProgram
             return cEXIT_NO_WINDOW;
         }
         SetIcon();
+        XSession.Open();
+        // Only where libX11 cannot carry on after a broken connection: end as a close would.
+        XSession.LastWords = () => { Log.Write(XSession.Why(XSession.LossKind.ConnectionBroken)); host.Quit(); SaveFolder.Unlock(); };
         int code;
         try { code = Loop(host); }
-        finally { Raylib.CloseWindow(); }
+        finally
+        {
+            Raylib.CloseWindow();
+            XSession.Close();
+        }
         return code == 0 && GameHost.GameQuitRequested ? GameHost.GameExitCode : code;
     }
 
@@ -77,14 +114,13 @@ public static class WindowProgram
     {
         if (OperatingSystem.IsMacOS()) return; // its windows have no icons: the window system would only complain
         var sizes = AppIcon.WindowSizes;
-        var pixels = new byte[sizes.Length][];
+        var pixels = (iconWork ?? Task.FromResult(PaintIcons())).GetAwaiter().GetResult();
         var handles = new System.Runtime.InteropServices.GCHandle[sizes.Length];
         var images = new Image[sizes.Length];
         try
         {
             for (int i = 0; i < sizes.Length; i++)
             {
-                pixels[i] = AppIcon.Paint(sizes[i]);
                 handles[i] = System.Runtime.InteropServices.GCHandle.Alloc(pixels[i], System.Runtime.InteropServices.GCHandleType.Pinned);
                 images[i] = new Image
                 {
@@ -101,10 +137,6 @@ public static class WindowProgram
         }
     }
 
-    /// <summary>Set in the environment of the probing child process.</summary>
-    public const string cPROBE_ENV = "GRAVEMARSH_WINDOW_PROBE";
-    const int cPROBE_TIMEOUT_MS = 20000;
-
     /// <summary>In the probing child: open a hidden window and say whether it worked.</summary>
     public static int ProbeChild()
     {
@@ -114,41 +146,6 @@ public static class WindowProgram
         bool ok = Raylib.IsWindowReady();
         if (ok) Raylib.CloseWindow();
         return ok ? 0 : 1;
-    }
-
-    /// <summary>Null when a window can be opened, else why not.</summary>
-    static string? ProbeWindow()
-    {
-        string? exe = Environment.ProcessPath;
-        if (string.IsNullOrEmpty(exe)) return null; // cannot tell: try for real
-        var psi = new ProcessStartInfo { FileName = exe, UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        string name = Path.GetFileNameWithoutExtension(exe);
-        if (name == "dotnet")
-        {
-            // Run by the SDK's host: the program is the dll beside it (a single-file build
-            // has no dll, but is never started through dotnet).
-            string dll = Path.Combine(AppContext.BaseDirectory, typeof(WindowProgram).Assembly.GetName().Name + ".dll");
-            if (!File.Exists(dll)) return null;
-            psi.ArgumentList.Add(dll);
-        }
-        psi.Environment[cPROBE_ENV] = "1";
-        try
-        {
-            using var p = Process.Start(psi);
-            if (p == null) return null;
-            _ = p.StandardOutput.ReadToEndAsync();
-            _ = p.StandardError.ReadToEndAsync();
-            if (!p.WaitForExit(cPROBE_TIMEOUT_MS))
-            {
-                try { p.Kill(true); } catch (InvalidOperationException) { }
-                return "the display did not answer";
-            }
-            return p.ExitCode == 0 ? null : "no usable display or OpenGL driver";
-        }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or IOException or InvalidOperationException)
-        {
-            return null;
-        }
     }
 
     static int Loop(GameHost host)
@@ -165,46 +162,62 @@ public static class WindowProgram
             return cEXIT_NO_WINDOW;
         }
         Raylib.SetTextureFilter(canvas.Texture, TextureFilter.Bilinear);
-        // Smooth edges: the finished 1x picture goes into the window through the smoothing
-        // shader, in place of drawing it at twice the size (four times the pixels for a
-        // software rasteriser). Screenshots take the same pass into a second canvas.
+        // Smooth edges: the picture is drawn at the window's own size and goes into the window
+        // through the smoothing shader, texel for pixel, in place of drawing it at twice the
+        // size (four times the pixels for a software rasteriser). Screenshots are the canvas
+        // through the same pass into a second canvas.
         var smoothed = Raylib.LoadRenderTexture((int)Letterbox.cCANVAS_W, (int)Letterbox.cCANVAS_H);
-        var smoother = FlatShader.Smooth((int)Letterbox.cCANVAS_W, (int)Letterbox.cCANVAS_H);
+        var smoother = FlatShader.Smooth();
+        BootClock.Mark("canvases");
         bool canSmooth = smoothed.Id != 0 && smoothed.Texture.Id != 0 && smoother.ready;
         if (canSmooth) Raylib.SetTextureFilter(smoothed.Texture, TextureFilter.Bilinear);
+        // The picture at the window's size when that is smaller than the canvas (remade only
+        // when the window changes size); the canvas itself otherwise.
+        RenderTexture2D view = default;
+        (int, int) viewFailed = (0, 0); // a size the driver refused, not asked for again
         bool tooSlow = false;
         var pace = new FramePace();
         var boot = new BootClock();
         var applier = new SettingsApplier(Raylib.IsWindowFullscreen(), !o.uncapped);
 
-        var font = TextFont.Load();
+        var font = TextFont.Load(fontWork);
+        BootClock.Mark("font_uploaded");
         var flat = new FlatShader();
         var copy = FlatShader.Copy();
         var world = new WorldRenderer();
         var overlay = new OverlayRenderer(font, flat);
         var stats = new FrameStats(o.frames);
         bool audio = AudioOutput.TryInit();
+        BootClock.Mark("audio_waited");
         string? lastShot = null;
 
         host.HandleSignals();
         DeviceServices.ClipboardSetter = Raylib.SetClipboardText;
         host.Boot();
+        BootClock.Mark("scene");
         string? shotsDir = PlayerShotsFolder;
         var sw = Stopwatch.StartNew();
         TimeSpan cpuStart = TimeSpan.Zero;
         long last = Stopwatch.GetTimestamp();
+        var clicks = new ClickQueue();
+        Log.Write(XSession.RawClicks ? "short clicks: read from the X input extension" : "short clicks: raylib's button state alone");
         try
         {
             while (!host.quitRequested)
             {
-                if (Raylib.WindowShouldClose()) break;
+                if (Raylib.WindowShouldClose()) { Log.Write("the window was closed; quitting"); break; }
+                if (XSession.Lost != XSession.LossKind.None) { Log.Write(XSession.Why(XSession.Lost)); break; }
                 // F11 changes the player's fullscreen setting, kept like the settings screen's.
                 var settings = clDesktopSettings.Instance;
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) settings.mSetFullscreen(!settings.fullscreen);
                 if (applier.Apply(settings, o.uncapped)) ToggleFullscreen();
 
                 var box = new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                Input.SetPointer(box.ToCanvas(Raylib.GetMousePosition()), Raylib.IsMouseButtonDown(MouseButton.Left));
+                bool button = Raylib.IsMouseButtonDown(MouseButton.Left);
+                XSession.Drain(clicks, Raylib.IsCursorOnScreen());
+                if (XSession.RawClicks) button = clicks.Next(button);
+                // The pointer stands still during a click, so raylib's position is the click's.
+                Input.SetPointer(box.ToCanvas(Raylib.GetMousePosition()), button);
                 InputMap.Feed();
 
                 float dt = Raylib.GetFrameTime();
@@ -213,7 +226,9 @@ public static class WindowProgram
                 ReplayOverlay.Handle(box.ToCanvas(Raylib.GetMousePosition()));
                 // A replay paused runs no frame; at 2x or 4x it runs that many per picture.
                 int steps = clReplay.StepsPerFrame;
+                long logicFrom = Stopwatch.GetTimestamp();
                 for (int k = 0; k < steps && !host.quitRequested; k++) host.Frame(dt);
+                long logicTicks = Stopwatch.GetTimestamp() - logicFrom;
                 if (audio) AudioOutput.Pump();
 
                 bool smooth = canSmooth && !tooSlow && RenderSettings.smoothEdges;
@@ -224,27 +239,40 @@ public static class WindowProgram
                     Log.Write("edge smoothing off: frames were too slow for it");
                 }
                 lastSmooth = smooth;
-                DrawCanvas(host, canvas, world, overlay, flat, 1f);
-                if (ReplayOverlay.BarShown || ReplayOverlay.CardShown)
+                var (vw, vh) = box.DrawSize;
+                bool whole = vw == (int)Letterbox.cCANVAS_W && vh == (int)Letterbox.cCANVAS_H;
+                if (vw > 0 && !whole && (view.Texture.Width != vw || view.Texture.Height != vh) && (vw, vh) != viewFailed)
                 {
-                    Raylib.BeginTextureMode(canvas);
-                    BeginOpaqueBlend();
-                    ReplayOverlay.Draw(font);
-                    Raylib.EndBlendMode();
-                    Raylib.EndTextureMode();
+                    if (view.Id != 0) Raylib.UnloadRenderTexture(view);
+                    view = Raylib.LoadRenderTexture(vw, vh);
+                    if (view.Id == 0 || view.Texture.Id == 0) { view = default; viewFailed = (vw, vh); }
                 }
-                bool passed = false;
+                bool small = vw > 0 && !whole && view.Id != 0 && view.Texture.Width == vw && view.Texture.Height == vh;
+                var target = small ? view : canvas;
+                DrawPicture(host, target, world, overlay, flat, font, small ? box.DrawZoom : 1f);
+                // Screenshots are always of the canvas: drawn again at its own size when the
+                // window shows a smaller picture, then smoothed, once a frame at most.
+                bool canvasDrawn = !small, passed = false;
 
-                if (o.screenshot != null && host.frame == o.screenshotFrame) lastShot = SaveCanvas(Picture(smooth, ref passed, canvas, smoothed, smoother), o.screenshot);
+                if (o.screenshot != null && host.frame == o.screenshotFrame) lastShot = SaveCanvas(Shot(host, canvas, smoothed, smoother, world, overlay, flat, font, smooth, ref canvasDrawn, ref passed), o.screenshot);
                 bool playerShot = Raylib.IsKeyPressed(KeyboardKey.F12);
-                if (playerShot) SaveCanvas(Picture(smooth, ref passed, canvas, smoothed, smoother), PlayerShotPath(DateTime.Now));
+                if (playerShot) SaveCanvas(Shot(host, canvas, smoothed, smoother, world, overlay, flat, font, smooth, ref canvasDrawn, ref passed), PlayerShotPath(DateTime.Now));
                 var pending = DeviceServices.PendingScreenshot;
-                if (pending != null) { DeviceServices.PendingScreenshot = null; SaveCanvas(Picture(smooth, ref passed, canvas, smoothed, smoother), pending); }
+                if (pending != null) { DeviceServices.PendingScreenshot = null; SaveCanvas(Shot(host, canvas, smoothed, smoother, world, overlay, flat, font, smooth, ref canvasDrawn, ref passed), pending); }
+                // The picture goes into the window texel for pixel; otherwise (a window larger
+                // than the canvas) the canvas is smoothed at its own size, then scaled.
+                bool fits = small || whole;
+                bool scaled = smooth && !fits;
+                if (scaled && !passed) { Pass(canvas, smoothed, smoother); passed = true; }
 
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(RColor.Black);
-                var src = new Rectangle(0, 0, Letterbox.cCANVAS_W, -Letterbox.cCANVAS_H); // render textures are stored upside down
-                CopyPicture(canvas.Texture, src, new Rectangle(box.x, box.y, box.width, box.height), smooth ? smoother : copy);
+                var shown = scaled ? smoothed : target;
+                var src = new Rectangle(0, 0, shown.Texture.Width, -shown.Texture.Height); // render textures are stored upside down
+                var dst = fits
+                    ? new Rectangle(MathF.Round(box.x), MathF.Round(box.y), shown.Texture.Width, shown.Texture.Height)
+                    : new Rectangle(box.x, box.y, box.width, box.height);
+                CopyPicture(shown.Texture, src, dst, smooth && fits ? smoother : copy);
                 Raylib.EndDrawing();
                 if (playerShot && shotsDir != null) DropWindowCaptures(shotsDir);
 
@@ -253,15 +281,19 @@ public static class WindowProgram
                 stats.Add(now - last);
                 if (o.bench && before == 0 && stats.Count == 1) cpuStart = CpuNow();
                 // The boot's frames load things and are no measure of the picture's cost.
-                if (boot.Frame(now - last, MenuTakesPresses()) && o.bench) Console.WriteLine(boot.Line());
+                if (boot.Frame(now - last, logicTicks, MenuTakesPresses()))
+                {
+                    if (o.bench) Console.WriteLine(boot.Line());
+                    if (o.profile) { Console.WriteLine(BootClock.StepsLine()); Console.WriteLine(boot.SlowFramesLine()); }
+                }
                 if (boot.menuReady) pace.Add((now - last) / (double)Stopwatch.Frequency);
                 last = now;
             }
             // Without --screenshot-frame the picture is the last frame's.
             if (o.screenshot != null && o.screenshotFrame <= 0)
             {
-                if (lastSmooth) Pass(canvas, smoothed, smoother);
-                lastShot = SaveCanvas(lastSmooth ? smoothed : canvas, o.screenshot);
+                bool canvasDrawn = false, passed = false;
+                lastShot = SaveCanvas(Shot(host, canvas, smoothed, smoother, world, overlay, flat, font, lastSmooth, ref canvasDrawn, ref passed), o.screenshot);
             }
             else if (o.screenshot != null && lastShot == null)
                 Log.Warning("screenshot frame " + o.screenshotFrame + " was not reached (the run ended at frame " + host.frame + ")");
@@ -273,6 +305,8 @@ public static class WindowProgram
             if (o.bench)
             {
                 Console.WriteLine(host.BenchLine());
+                Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                    $"ahead: frames={clGameManager.AheadFrames} longest_share_ms={clGameManager.AheadLongestMs:0.0}"));
                 if (FrameProfile.enabled) Console.Write(FrameProfile.Table());
                 double cpuMs = stats.Count > 1 ? (CpuNow() - cpuStart).TotalMilliseconds / (stats.Count - 1) : 0.0;
                 string line = stats.Line();
@@ -292,6 +326,7 @@ public static class WindowProgram
             smoother.Unload();
             Raylib.UnloadRenderTexture(canvas);
             if (smoothed.Id != 0) Raylib.UnloadRenderTexture(smoothed);
+            if (view.Id != 0) Raylib.UnloadRenderTexture(view);
         }
         return host.exitCode;
     }
@@ -331,13 +366,33 @@ public static class WindowProgram
     static bool MenuTakesPresses() =>
         clGameRefs.pGameManager is { } gm && !gm.IsDestroyed && gm.pPrgCtrl == clGameManager.enPrgCtrl.MainMenu && gm.pMainMenu == clGameManager.enMenuCtrl.Idle;
 
-    /// <summary>The picture as shown: the canvas, or with smoothing on the canvas through the
-    /// smoothing pass (made once a frame, when a screenshot first asks for it).</summary>
-    static RenderTexture2D Picture(bool smooth, ref bool passed, RenderTexture2D canvas, RenderTexture2D smoothed, FlatShader smoother)
+    /// <summary>The canvas picture as a screenshot keeps it: drawn at the canvas's own size (if
+    /// this frame has not yet), and with smoothing on through the smoothing pass (made once a
+    /// frame, when a screenshot first asks for it).</summary>
+    static RenderTexture2D Shot(GameHost host, RenderTexture2D canvas, RenderTexture2D smoothed, FlatShader smoother, WorldRenderer world,
+        OverlayRenderer overlay, FlatShader flat, TextFont font, bool smooth, ref bool canvasDrawn, ref bool passed)
     {
+        if (!canvasDrawn) { DrawPicture(host, canvas, world, overlay, flat, font, 1f); canvasDrawn = true; }
         if (!smooth) return canvas;
         if (!passed) { Pass(canvas, smoothed, smoother); passed = true; }
         return smoothed;
+    }
+
+    /// <summary>The frame's picture into a target: the world and the overlay, and the replay's
+    /// bar or card over them, at <paramref name="zoom"/> canvas pixels to a target pixel.</summary>
+    static void DrawPicture(GameHost host, RenderTexture2D target, WorldRenderer world, OverlayRenderer overlay, FlatShader flat, TextFont font, float zoom)
+    {
+        DrawCanvas(host, target, world, overlay, flat, zoom);
+        if (ReplayOverlay.BarShown || ReplayOverlay.CardShown)
+        {
+            Raylib.BeginTextureMode(target);
+            BeginOpaqueBlend();
+            Raylib.BeginMode2D(new Camera2D { Zoom = zoom });
+            ReplayOverlay.Draw(font);
+            Raylib.EndMode2D();
+            Raylib.EndBlendMode();
+            Raylib.EndTextureMode();
+        }
     }
 
     /// <summary>One picture through a full-canvas pass into another of the same size.</summary>
@@ -363,11 +418,20 @@ public static class WindowProgram
         Rlgl.EnableColorBlend();
     }
 
+    // Whether the world has been drawn once with models in it: the first time pays for
+    // its uploads and the driver's shader variants, better under the splash than after it.
+    static bool worldDrawn;
+
     static void DrawCanvas(GameHost host, RenderTexture2D canvas, WorldRenderer world, OverlayRenderer overlay, FlatShader flat, float zoom)
     {
         var list = host.drawList;
         Camera? cam = Camera.main;
         bool showWorld = cam != null && !cam.IsDestroyed && cam.isActiveAndEnabled;
+        // Under the splash the world is hidden: a software rasteriser would spend most of
+        // a boot frame drawing it there.
+        int covering = OverlayRenderer.CoveringItem(list.overlay);
+        if (covering >= 0 && (worldDrawn || list.meshes.Count == 0)) showWorld = false;
+        if (showWorld && list.meshes.Count > 0) worldDrawn = true;
         Raylib.BeginTextureMode(canvas);
         Raylib.ClearBackground(showWorld ? OverlayRenderer.ToRaylib(cam!.backgroundColor.WithAlpha(1f)) : RColor.Black);
         BeginOpaqueBlend();
@@ -381,7 +445,7 @@ public static class WindowProgram
             flat.End();
         }
         Raylib.BeginMode2D(new Camera2D { Zoom = zoom });
-        overlay.Draw(list);
+        overlay.Draw(list, covering);
         Raylib.EndMode2D();
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();

@@ -74,6 +74,43 @@ public sealed class PoseSnapshot
         for (int i = 0; i < t.childCount; i++) Walk(t.GetChild(i), skip, objs, comps);
     }
 
+    /// <summary>Records the tree again into this snapshot, without making anything: true when
+    /// the tree still holds the same objects and components in the same order, false (the
+    /// snapshot then holds a mix, and is to be captured anew) when it does not.</summary>
+    public bool Recapture(GameObject root, Func<GameObject, bool>? skip = null)
+    {
+        int no = 0, nc = 0;
+        return Rewalk(root.transform, skip, ref no, ref nc) && no == objects.Length && nc == components.Length;
+    }
+
+    bool Rewalk(Transform t, Func<GameObject, bool>? skip, ref int no, ref int nc)
+    {
+        var o = t.gameObject;
+        if (o.IsDestroyed || (skip != null && no > 0 && skip(o))) return true;
+        if (no >= objects.Length || objects[no].obj != o) return false;
+        ref var p = ref objects[no++];
+        p.parent = t.parent;
+        p.active = o.activeSelf;
+        p.position = t.localPosition;
+        p.rotation = t.localRotation;
+        p.scale = t.localScale;
+        foreach (var c in o.components)
+        {
+            if (nc >= components.Length || components[nc].comp != c) return false;
+            ref var q = ref components[nc++];
+            q.enabled = c.enabled;
+            switch (c)
+            {
+                case MeshRenderer m: q.color = m.color; break;
+                case SpriteRenderer s: q.color = s.color; break;
+                case TextLabel l: q.color = l.color; q.text = l.text; break;
+            }
+        }
+        for (int i = 0; i < t.childCount; i++)
+            if (!Rewalk(t.GetChild(i), skip, ref no, ref nc)) return false;
+        return true;
+    }
+
     /// <summary>False when an object or component of the tree has been destroyed since: the
     /// tree can no longer be brought back and has to be built anew.</summary>
     public bool IsWhole()

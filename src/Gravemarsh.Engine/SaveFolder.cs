@@ -353,7 +353,9 @@ public static class SaveFolder
     {
         if (!subPaths.TryGetValue((folder, fileName), out var p))
         {
-            string target = FilePath(folder, fileName);
+            // The folder is made by the first write into it: a file made ready ahead of its
+            // first write (a run's records) leaves no empty folder behind when none comes.
+            string target = System.IO.Path.Combine(FilePath(folder), System.IO.Path.GetFileName(FilePath(fileName)));
             p = new WritePath(target, target + "." + Environment.ProcessId + ".tmp");
             subPaths[(folder, fileName)] = p;
         }

@@ -47,8 +47,11 @@ public static class StartScene
         return loader;
     }
 
+    /// <summary>The splash title's size: about three quarters of the canvas wide.</summary>
+    public const float cSPLASH_TITLE_SIZE = 84f;
+
     /// <summary>The game's name on the farm-road colours; it stays until the loader has gone.</summary>
-    static void BuildSplash()
+    internal static GameObject BuildSplash()
     {
         var root = new GameObject("Splash");
         root.AddComponent<clSplashLoader>();
@@ -66,17 +69,19 @@ public static class StartScene
         title.transform.localPosition = new Vector3(384, 430, 0);
         var t = title.AddComponent<TextLabel>();
         t.text = clGameDefs.cAPP_NAME.ToUpperInvariant();
-        t.fontSize = 110;
+        // Sized to leave a clear margin each side, as a title would, not to fill the width.
+        t.fontSize = cSPLASH_TITLE_SIZE;
         t.color = Color.Rgb(160, 40, 35);
         t.sortingOrder = 901;
 
         var sub = new GameObject("Subtitle");
         sub.transform.SetParent(root.transform);
-        sub.transform.localPosition = new Vector3(384, 550, 0);
+        sub.transform.localPosition = new Vector3(384, 535, 0);
         var st = sub.AddComponent<TextLabel>();
         st.text = "the farm road is not safe";
         st.fontSize = 44;
         st.color = Color.Rgb(90, 110, 70);
         st.sortingOrder = 901;
+        return root;
     }
 }

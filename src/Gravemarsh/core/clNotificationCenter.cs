@@ -50,6 +50,9 @@ public sealed class clNotificationCenter : Component
     // Lists of names that lost their last observer, for the next name that gets one: the same
     // observers come and go with every run and menu.
     readonly Stack<List<Component>> pSpareLists = new(cSPARE_LISTS * 4);
+    // A name's list that lost its last observer waits for that name, with its room: a run's
+    // pool leaves hundreds of listeners and the next run's brings them back.
+    readonly Dictionary<string, List<Component>> pEmptied = new(256, StringComparer.Ordinal);
     const int cSPARE_LISTS = 96;
     readonly List<Component> gone = new();
     // Deliveries run over a snapshot so that a handler may register or remove observers of
@@ -105,7 +108,7 @@ public sealed class clNotificationCenter : Component
         if (string.IsNullOrEmpty(name)) { Log.Write("Null name specificed for notification in AddObserver."); return; }
         if (!pNotifications.TryGetValue(name, out var list))
         {
-            list = pSpareLists.Count > 0 ? pSpareLists.Pop() : new List<Component>();
+            if (!pEmptied.Remove(name, out list)) list = pSpareLists.Count > 0 ? pSpareLists.Pop() : new List<Component>();
             pNotifications[name] = list;
         }
         if (!list.Contains(observer)) list.Add(observer);
@@ -118,7 +121,7 @@ public sealed class clNotificationCenter : Component
         if (list.Count == 0)
         {
             pNotifications.Remove(name);
-            pSpareLists.Push(list);
+            pEmptied[name] = list;
         }
     }
 
@@ -127,7 +130,9 @@ public sealed class clNotificationCenter : Component
         if (string.IsNullOrEmpty(name)) { Log.Write("Null name sent to PostNotification."); return; }
         if (!pNotifications.TryGetValue(name, out var list))
         {
-            Log.Write("Notify list not found in PostNotification: " + name);
+            // Written without making a string: a post nobody listens to may come mid-run.
+            Span<char> buf = stackalloc char[160];
+            Log.Write(new LineBuffer(buf).Append("Notify list not found in PostNotification: ").Append(name).Text);
             return;
         }
         if (notes.Count <= depth) notes.Add(new clNotification(null, name));

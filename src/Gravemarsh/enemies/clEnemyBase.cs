@@ -56,6 +56,14 @@ public abstract class clEnemyBase : Component
         clNotificationCenter.AddObserver(this, "NTF_GLB_UNPAUSE_ANIMATIONS");
     }
 
+    // A destroyed object leaves the lists it listens on: a run's pool destroyed at its end
+    // would otherwise stay in them, and the next run's would make them grow.
+    protected override void OnDestroy()
+    {
+        clNotificationCenter.RemoveObserver(this, "NTF_GLB_PAUSE_ANIMATIONS");
+        clNotificationCenter.RemoveObserver(this, "NTF_GLB_UNPAUSE_ANIMATIONS");
+    }
+
     public virtual void Finish()
     {
         clNotificationCenter.RemoveObserver(this, "NTF_GLB_PAUSE_ANIMATIONS");
@@ -74,7 +82,12 @@ public abstract class clEnemyBase : Component
         if (colliderRelay != null) colliderRelay.parentScript = this;
         clNotificationCenter.AddObserver(this, "NTF_GLB_PAUSE_ANIMATIONS");
         clNotificationCenter.AddObserver(this, "NTF_GLB_UNPAUSE_ANIMATIONS");
+        Rebound();
     }
+
+    /// <summary>After <see cref="Rebind"/>: a class the run finds through a static of its own
+    /// takes that static back (another run's copy may have taken it meanwhile).</summary>
+    protected virtual void Rebound() { }
 
     public virtual void Init()
     {

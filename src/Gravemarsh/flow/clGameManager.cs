@@ -5,7 +5,7 @@ namespace Gravemarsh;
 /// <summary>The game's phases: main menu, the opening of a run, the run, game over and the
 /// reset that tears a run down. Every phase change passes through a white fade on the shared
 /// fade layer (depth -10).</summary>
-public sealed class clGameManager : Component
+public sealed partial class clGameManager : Component
 {
     public enum enPrgCtrl { Null = 0, Idle = 1, Start = 2, MainMenu = 3, Game = 4, GameOver = 5, Reset = 6 }
     public enum enStartSeq { Null = 0, FadeIn = 1, Enter = 2, PlayerControl = 3 }
@@ -62,6 +62,8 @@ public sealed class clGameManager : Component
     protected override void Update()
     {
         if (!pEnabled || clGameData.pPaused) return;
+        // The menu waits for a press, or fades out: a share of the next run's objects.
+        if (pPrgCtrl == enPrgCtrl.MainMenu && (pMainMenu == enMenuCtrl.Idle || pMainMenu == enMenuCtrl.FadeOut)) mBuildAhead(false);
         switch (pPrgCtrl)
         {
             case enPrgCtrl.Start: mStartSequence(); break;
@@ -187,6 +189,9 @@ public sealed class clGameManager : Component
         clReplay.RunStarting(pTutorial);
         clGameData.mReset();
         clGameData.pGame.pStart = pTutorial ? clGameData.enGameStart.Tutorial : clGameData.enGameStart.Normal;
+        // A build ahead the menu did not finish is finished now, for this run or the one after
+        // the tutorial.
+        if (aheadUnderWay) mBuildAhead(true);
 
         if (keptEngine != null && keptEngine.pScript.mCanBeTakenOut(pTutorial) && keptHud != null && keptHud.pScript.mCanBeTakenOut())
         {
@@ -195,10 +200,13 @@ public sealed class clGameManager : Component
             clGameRefs.pHUD = keptHud;
             keptEngine.pScript.mTakeOut();
             keptHud.pScript.mTakeOut();
+            keptEngine = null;
+            keptHud = null;
         }
         else
         {
-            mDropKeptRun();
+            // A tutorial plays on objects of its own and leaves a kept run for the run after it.
+            if (!pTutorial) mDropKeptRun();
             var engine = Resources.Instantiate(clGameDefs.cTEMPLATE_ENGINE_NAME);
             if (engine != null)
             {
@@ -216,8 +224,6 @@ public sealed class clGameManager : Component
                 clGameRefs.pHUD = h;
             }
         }
-        keptEngine = null;
-        keptHud = null;
 
         clMissionSystem.ResetMissionSlotsForNewRun();
         clMissionSystem.NotifyMissionEvent(clMissionDefs.MISSION_EVENT_PLAY_GAME, 1, null);
@@ -458,15 +464,16 @@ public sealed class clGameManager : Component
             keptHud = hud;
             return;
         }
-        mDestroyRun(engine, hud);
+        // A kept run waiting (a tutorial's end) has a pool of its own.
+        mDestroyRun(engine, hud, keptEngine == null);
     }
 
-    static void mDestroyRun(clGenericHolder<clEngine>? engine, clGenericHolder<clHUD>? hud)
+    static void mDestroyRun(clGenericHolder<clEngine>? engine, clGenericHolder<clHUD>? hud, bool keepPool)
     {
         if (engine != null && !engine.pObject.IsDestroyed)
         {
             // The pool's parked objects stay for the next run; the rest goes with the engine.
-            engine.pScript?.enemyFactory?.mKeepForNextRun();
+            if (keepPool) engine.pScript?.enemyFactory?.mKeepForNextRun();
             GameObject.Destroy(engine.pObject);
         }
         if (hud != null && !hud.pObject.IsDestroyed) GameObject.Destroy(hud.pObject);
@@ -475,7 +482,7 @@ public sealed class clGameManager : Component
     /// <summary>Destroys a kept run that the next run cannot use.</summary>
     static void mDropKeptRun()
     {
-        mDestroyRun(keptEngine, keptHud);
+        mDestroyRun(keptEngine, keptHud, true);
         keptEngine = null;
         keptHud = null;
     }
@@ -486,6 +493,7 @@ public sealed class clGameManager : Component
         keptEngine = null;
         keptHud = null;
         keepRuns = true;
+        ResetAheadStatics();
     }
 
     void mClearSubStates()

@@ -32,8 +32,12 @@ public sealed class clHUD : Component
 
     protected override void Start()
     {
+        bool first = !begun;
+        begun = true;
         mBeginRun();
         if (clEngine.tutorialModeActive) gameObject.SetActive(false);
+        // Into the room made when it was built ahead, when it was.
+        else if (first && freshPose != null) { if (!freshPose.Recapture(gameObject)) freshPose = PoseSnapshot.Capture(gameObject); }
         else freshPose ??= PoseSnapshot.Capture(gameObject);
     }
 
@@ -50,10 +54,19 @@ public sealed class clHUD : Component
     }
 
     PoseSnapshot? freshPose;
-    bool putAway;
+    bool putAway, begun;
 
     /// <summary>Whether the next run may count on this counter again.</summary>
     public bool mCanBeTakenOut() => putAway && !IsDestroyed && freshPose != null && freshPose.IsWhole() && gameObject.scene == Scene.Current;
+
+    /// <summary>Built ahead for a run that has not begun: switched off and kept, with the
+    /// room of the snapshot its first showing takes.</summary>
+    public void mPutAwayUnshown()
+    {
+        if (begun) return;
+        mPutAway();
+        freshPose = PoseSnapshot.Capture(gameObject);
+    }
 
     /// <summary>Switched off with its run, kept for the next.</summary>
     public void mPutAway()
@@ -67,7 +80,7 @@ public sealed class clHUD : Component
     public void mTakeOut()
     {
         putAway = false;
-        freshPose?.Restore();
+        if (begun) freshPose?.Restore();
         gameObject.SetActive(true);
         StartAgain();
     }

@@ -9,6 +9,13 @@ public static class OptionsTemplates
 {
     public static readonly string cCOPYRIGHT = "Gravemarsh v" + clGameDefs.cVERSION + "  -  (c) the Gravemarsh team";
 
+    // The panel ends above the back button (whose face starts at y 855), so neither the rows
+    // nor the version line sit under it.
+    const float cPANEL_TOP = 140, cPANEL_BOTTOM = 832;
+    const float cROW_TOP = 486, cROW_STEP = 86, cROW_H = 80;
+    const float cCOPYRIGHT_Y = 806;
+    static float Row(int i) => cROW_TOP + i * cROW_STEP;
+
     [Template(clMenuManager.cTEMPLATE_SUB_MENUS_PATH + "Options")]
     static GameObject Options()
     {
@@ -17,7 +24,7 @@ public static class OptionsTemplates
         var slide = Slide(main, Vector3.Zero, new Vector3(0, -1100, 0));
         var m = main.transform;
 
-        Panel("Panel", m, 384, 520, 600, 760, cCream, 10);
+        Panel("Panel", m, 384, (cPANEL_TOP + cPANEL_BOTTOM) * 0.5f, 600, cPANEL_BOTTOM - cPANEL_TOP, cCream, 10);
         Rect("Header", m, 384, 180, 576, 92, cBarn, 12, SpriteShape.RoundRect, cInk, 0.3f);
         Icon("Gear", m, 200, 180, 56, "gear", cCream, 13);
         var title = Label("Title", m, 384, 180, "settings", 60, cCream, 14);
@@ -30,14 +37,15 @@ public static class OptionsTemplates
         Label("MusicLabel", m, 498, 416, "music", 32, cInk, 14, TextAlign.Center, false);
 
         // The desktop's own settings: volumes, window, picture and keys.
-        var more = Button("MoreSettingsButton", m, 384, 505, 460, 86, "controls & screen", cWood, "NTF_MORE_SETTINGS_BTN", "gear", 34);
-        var reset = Button("ResetTutorialButton", m, 384, 603, 460, 86, "reset tutorial", cWood, "NTF_RESET_TUTORIAL_BTN", "retry", 34);
+        var more = Button("MoreSettingsButton", m, 384, Row(0), 460, cROW_H, "controls & screen", cWood, "NTF_MORE_SETTINGS_BTN", "gear", 34);
+        var reset = Button("ResetTutorialButton", m, 384, Row(1), 460, cROW_H, "reset tutorial", cWood, "NTF_RESET_TUTORIAL_BTN", "retry", 34);
         var resetText = reset.transform.Find("Text")?.gameObject.GetComponent<TextLabel>();
-        var quality = Button("QualityButton", m, 384, 701, 460, 86, clLocStrings.mGet(clLocStrings.cLST_SUB_OPTIONS_BTN_HD_FX, 0),
+        var quality = Button("QualityButton", m, 384, Row(2), 460, cROW_H, clLocStrings.mGet(clLocStrings.cLST_SUB_OPTIONS_BTN_HD_FX, 0),
             Color.Rgb(96, 150, 60), "NTF_QUALITY_BTN", "star", 40);
         var qualityState = Label("State", quality.transform, 178, 0, "on", 34, cCream, 34);
-        var privacy = Button("PrivacyButton", m, 384, 799, 460, 86, "privacy policy", cWood, "NTF_PRIVACY_BTN", "info", 36);
-        var copyright = Label("Copyright", m, 420, 862, "", 20, Color.Rgb(110, 90, 70), 14, TextAlign.Center, false);
+        var privacy = Button("PrivacyButton", m, 384, Row(3), 460, cROW_H, "privacy policy", cWood, "NTF_PRIVACY_BTN", "info", 36);
+        // The version line closes the panel, above the back button's corner rather than beside it.
+        var copyright = Label("Copyright", m, 384, cCOPYRIGHT_Y, "", 20, Color.Rgb(110, 90, 70), 14, TextAlign.Center, false);
 
         Button("BackButton", m, 110, 910, 170, 110, "", cBarn, "NTF_BACK_BTN_PRESSED", "arrow_left");
 

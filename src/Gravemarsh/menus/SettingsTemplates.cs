@@ -7,10 +7,14 @@ namespace Gravemarsh;
 /// <summary>The desktop settings screen ("Menus/SubMenus/Settings").</summary>
 public static class SettingsTemplates
 {
-    const float cPANEL_Y = 520, cPANEL_W = 680, cPANEL_H = 840;
+    // The panel ends above the back button (whose face starts at y 880), so nothing of the
+    // screen lies under it.
+    const float cPANEL_TOP = 100, cPANEL_BOTTOM = 862, cPANEL_W = 680;
+    const float cPANEL_Y = (cPANEL_TOP + cPANEL_BOTTOM) * 0.5f, cPANEL_H = cPANEL_BOTTOM - cPANEL_TOP;
     const float cLABEL_X = 84;
-    const float cROW_TOP = 345, cROW_STEP = 86;
-    const float cKEY_ROW_TOP = 380, cKEY_ROW_STEP = 70;
+    const float cTAB_Y = 244;
+    const float cROW_TOP = 332, cROW_STEP = 80;
+    const float cKEY_HEAD_Y = 300, cKEY_ROW_TOP = 358, cKEY_ROW_STEP = 62;
     static readonly float[] cSLOT_X = { 404, 522, 640 };
     const float cSLOT_W = 108, cSLOT_H = 56;
     const float cGAUGE_X = 545, cGAUGE_W = 150, cGAUGE_H = 30;
@@ -32,9 +36,9 @@ public static class SettingsTemplates
         Icon("Gear", m, 150, 160, 52, "gear", cCream, 13);
         Label("Title", m, 400, 160, "controls & screen", 50, cCream, 14);
 
-        var tabA = Button("TabPicture", m, 240, 252, 280, 70, "sound & screen", cBarn, clSubSettings.cNTF, null, 34);
+        var tabA = Button("TabPicture", m, 240, cTAB_Y, 280, 70, "sound & screen", cBarn, clSubSettings.cNTF, null, 34);
         tabA.touchNotificationHash = "tab:0";
-        var tabB = Button("TabKeys", m, 528, 252, 280, 70, "keys", cWood, clSubSettings.cNTF, null, 34);
+        var tabB = Button("TabKeys", m, 528, cTAB_Y, 280, 70, "keys", cWood, clSubSettings.cNTF, null, 34);
         tabB.touchNotificationHash = "tab:1";
         sub.tabPicture = Face(tabA);
         sub.tabKeys = Face(tabB);
@@ -80,7 +84,7 @@ public static class SettingsTemplates
         (sub.faceVsync, sub.txtVsync) = Switch(p, "Vsync", "vsync", cROW_TOP + 3 * cROW_STEP);
         (sub.faceSmooth, sub.txtSmooth) = Switch(p, "Smooth", "smooth", cROW_TOP + 4 * cROW_STEP);
         (sub.faceShake, sub.txtShake) = Switch(p, "Shake", "shake", cROW_TOP + 5 * cROW_STEP);
-        Label("Hint", p, 384, cROW_TOP + 6 * cROW_STEP - 16, "arrows move, Enter picks, Tab turns the page", 24, Color.Rgb(110, 90, 70), 14, TextAlign.Center, false);
+        Label("Hint", p, 384, cROW_TOP + 6 * cROW_STEP - 12, "arrows move, Enter picks, Tab turns the page", 24, Color.Rgb(110, 90, 70), 14, TextAlign.Center, false);
     }
 
     /// <summary>A volume row: minus, a gauge (clicked, it takes the value under the pointer),
@@ -124,7 +128,7 @@ public static class SettingsTemplates
         sub.keyTexts = new TextLabel?[n];
         sub.keyCentres = new Vector2[n];
         sub.keySize = new Vector2(cSLOT_W, cSLOT_H);
-        Label("KeysHead", p, 384, 322, "click a key, press the new one; Backspace clears", 26, Color.Rgb(110, 90, 70), 14, TextAlign.Center, false);
+        Label("KeysHead", p, 384, cKEY_HEAD_Y, "click a key, press the new one; Backspace clears", 26, Color.Rgb(110, 90, 70), 14, TextAlign.Center, false);
         for (int a = 0; a < clKeyBindings.cACTIONS; a++)
         {
             float y = cKEY_ROW_TOP + a * cKEY_ROW_STEP;
@@ -140,9 +144,9 @@ public static class SettingsTemplates
             }
         }
         float below = cKEY_ROW_TOP + clKeyBindings.cACTIONS * cKEY_ROW_STEP;
-        sub.txtKeyMessage = Label("Message", p, 384, below - 8, "", 26, cInk, 14, TextAlign.Center, false);
+        sub.txtKeyMessage = Label("Message", p, 384, below - 2, "", 26, cInk, 14, TextAlign.Center, false);
         Label("Fixed", p, 384, below + 32, "kept: Esc back & pause, 1-0 weapons, F11 fullscreen, F12 picture", 21, Color.Rgb(110, 90, 70), 14, TextAlign.Center, false);
-        var reset = Button("ResetKeys", p, 384, below + 90, 300, 66, "reset keys", cWood, clSubSettings.cNTF, "retry", 32);
+        var reset = Button("ResetKeys", p, 384, below + 84, 300, 66, "reset keys", cWood, clSubSettings.cNTF, "retry", 32);
         reset.touchNotificationHash = "resetkeys";
     }
 

@@ -177,6 +177,9 @@ public class clSubPause : clSubMenu
     // " / goal" of each mission, made once: pausing makes no garbage.
     string[]? pGoalSuffix;
 
+    // Made with the menu (at boot), not at the first pause of the first run.
+    protected override void Awake() => pGoalSuffix = GoalSuffixes();
+
     protected override void mEnter() => mShowMissions();
 
     /// <summary>Fills the rows from the missions as they stand at this moment of the run.</summary>

@@ -8,6 +8,8 @@ namespace Gravemarsh;
 public static class PopupTemplates
 {
     const float cW = 600f;
+    /// <summary>The panel's top row that holds the header band, taken off without a caption.</summary>
+    const float cCAPTION_ROW = 90f;
 
     [Template(clMenuManager.cSHADOW_TEMPLATE_PATH)]
     static GameObject Shadow()
@@ -34,15 +36,19 @@ public static class PopupTemplates
         var pv = Node("Pivot", root.transform, 384, 500);
         popup.pivot = Slide(pv, new Vector3(384, 500, 0), new Vector3(384, 1500, 0));
         pivot = pv.transform;
-        Panel("Panel", pivot, 0, 0, cW, h, cCream, 10);
+        var panel = Panel("Panel", pivot, 0, 0, cW, h, cCream, 10);
         if (caption)
         {
-            Rect("Header", pivot, 0, -h * 0.5f + 50, cW - 24, 78, cBarn, 12, SpriteShape.RoundRect, cInk, 0.3f);
+            popup.captionBand = Rect("Header", pivot, 0, -h * 0.5f + 50, cW - 24, 78, cBarn, 12, SpriteShape.RoundRect, cInk, 0.3f);
             popup.txtCaption = Label("Caption", pivot, 0, -h * 0.5f + 50, "", 50, cCream, 14);
+            popup.panelParts = new[] { Part(panel, "Shadow"), Part(panel, "Face") };
+            popup.captionlessCut = cCAPTION_ROW;
         }
         popup.txtMessage = Label("Message", pivot, 0, caption ? -10 : -40, "", 38, cInk, 14, TextAlign.Center, false);
         return root;
     }
+
+    static SpriteRenderer? Part(GameObject panel, string name) => panel.transform.Find(name)?.gameObject.GetComponent<SpriteRenderer>();
 
     static (clMenuTouchComponent, TextLabel) Btn(Transform pivot, string name, float x, float y, float w, Color face, string ntf)
     {
@@ -122,8 +128,10 @@ public static class PopupTemplates
     {
         var root = Frame<clPopupEarnedStars>("PopupEarnedStars", 480, out var p, out var pivot);
         p.txtMessage!.transform.localPosition = new Vector3(0, -70, 0);
-        Icon("Coin", pivot, -70, 40, 80, "coin", cGold, 15);
-        p.txtAmount = Label("Amount", pivot, 40, 40, "", 64, cGold, 15);
+        // As on the mission reward: the amount starts right of the coin and grows rightwards,
+        // so its "+" never sits on the coin, however many digits follow.
+        Icon("Coin", pivot, -90, 40, 80, "coin", cGold, 15);
+        p.txtAmount = Label("Amount", pivot, -38, 40, "", 64, cGold, 15, TextAlign.Left);
         (p.btnA, p.txtBtnA) = Btn(pivot, "ButtonA", 0, 160, 260, cGrass, clPopupManager.NTF_BTN_A);
         return root;
     }

@@ -23,6 +23,17 @@ public class clPopup : Component
     public clMenuTouchComponent? btnA, btnB, btnC, btnD;
     public TextLabel? txtBtnA, txtBtnB, txtBtnC, txtBtnD;
 
+    /// <summary>The header band behind the caption: shown only with a caption on it.</summary>
+    public SpriteRenderer? captionBand;
+    /// <summary>The panel's shadow and face (the face last), fitted to what the popup shows.</summary>
+    public SpriteRenderer?[] panelParts = System.Array.Empty<SpriteRenderer?>();
+    /// <summary>How much shorter the panel is without its band's row.</summary>
+    public float captionlessCut;
+    readonly clPopupFit pFit = new();
+
+    /// <summary>The message's room as the template left it (tests).</summary>
+    internal float mMessageRoom() => pFit.Room;
+
     // Each popup overrides the parts it shows; a part it does not have ignores the call.
     public virtual void SetCaption(string text) { }
     public virtual void SetMessage(string text) { }
@@ -106,7 +117,14 @@ public class clPopup : Component
     protected virtual void mEnter()
     {
         pivot?.SpringToShowingPosition(0f);
+        mFitLayout();
     }
+
+    /// <summary>Fits the panel to the caption and message it shows. Run again each frame:
+    /// some popups set their own texts after opening (the mission reward).</summary>
+    internal void mFitLayout() => pFit.Fit(this);
+
+    protected override void LateUpdate() => mFitLayout();
 
     /// <summary>Opens a kept popup again (its requester has filled it in).</summary>
     internal void mOpenAgain() => mEnter();
@@ -117,7 +135,11 @@ public class clPopup : Component
     internal void mResetParts() => pParts.mReset(gameObject);
 
     /// <summary>Done with the build (the manager's load): the parts are found now.</summary>
-    internal void mFindParts() => pParts.mFind(gameObject);
+    internal void mFindParts()
+    {
+        pParts.mFind(gameObject);
+        pFit.Measure(this);
+    }
 
     /// <summary>The sorting base its art was moved to.</summary>
     internal int pSortBase;

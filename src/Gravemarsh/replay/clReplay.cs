@@ -278,23 +278,29 @@ public static class clReplay
     /// allocates nothing either (they are megabytes).</summary>
     public static void Prepare() => EnsureBuffers();
 
+    /// <summary>The files a run's end may write, made ready (once; the menu does it while it
+    /// builds the first run ahead, else the first recorded run's start).</summary>
+    internal static void PrepareFiles()
+    {
+        if (filesPrepared) return;
+        filesPrepared = true;
+        // Every file a run's end may write, made ready before the first run: neither its
+        // start nor its end makes garbage.
+        try
+        {
+            SaveFolder.Prepare(cFOLDER, cLAST_FILE);
+            SaveFolder.Prepare(cFOLDER, cBEST_FILE);
+            for (int i = 0; i < clLeaderboard.cSLOT_FILES.Length; i++) SaveFolder.Prepare(cFOLDER, clLeaderboard.cSLOT_FILES[i]);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException) { Log.Exception(cTAG, "StartRecording", e); }
+        _ = clLeaderboard.Count;
+        _ = SaveFolder.TemporaryPath(clLeaderboard.cDATA_FILENAME);
+    }
+
     static void StartRecording()
     {
         EnsureBuffers();
-        if (!filesPrepared)
-        {
-            filesPrepared = true;
-            // Every file a run's end may write, made ready now: the end of a run makes no garbage.
-            try
-            {
-                SaveFolder.Prepare(cFOLDER, cLAST_FILE);
-                SaveFolder.Prepare(cFOLDER, cBEST_FILE);
-                for (int i = 0; i < clLeaderboard.cSLOT_FILES.Length; i++) SaveFolder.Prepare(cFOLDER, clLeaderboard.cSLOT_FILES[i]);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException) { Log.Exception(cTAG, "StartRecording", e); }
-            _ = clLeaderboard.Count;
-            _ = SaveFolder.TemporaryPath(clLeaderboard.cDATA_FILENAME);
-        }
+        PrepareFiles();
         // From the local clock, as the pattern mixer reseeds: whatever the menus drew before
         // does not reach the run.
         int seed = unchecked((int)(Time.Now.Ticks & 0xFFFFFFFFL) ^ 0x5A17);

@@ -50,8 +50,11 @@ public sealed class clEnemy_J : clRideVehicle, ITriggerReceiver
         parFire?.SetEmission(false);
     }
 
+    protected override void Rebound() => instance = this;
+
     protected override void OnDestroy()
     {
+        base.OnDestroy();
         if (instance == this) instance = null;
     }
 

@@ -48,8 +48,11 @@ public sealed class clEnemy_M : clRideVehicle, ITriggerReceiver
         crosshair?.gameObject.SetActive(false);
     }
 
+    protected override void Rebound() => instance = this;
+
     protected override void OnDestroy()
     {
+        base.OnDestroy();
         if (instance == this) instance = null;
     }
 

@@ -144,11 +144,32 @@ public sealed class clEngine : Component
     public bool putAway;
     /// <summary>How the run's objects looked before their first run began.</summary>
     PoseSnapshot? freshPose;
+    /// <summary>The pool restores its own objects.</summary>
+    static readonly Func<GameObject, bool> cPOSE_SKIP = static o => o.GetComponent<clEnemyFactory>() != null;
 
     /// <summary>Whether the next run may be played on these objects.</summary>
     public bool mCanBeTakenOut(bool tutorial) =>
         !IsDestroyed && putAway && !builtForTutorial && !tutorial && gameObject.scene == Scene.Current
         && freshPose != null && freshPose.IsWhole() && jumper != null && !jumper.IsDestroyed;
+
+    /// <summary>One share of building the pool of a run that has not begun (see
+    /// <see cref="clEnemyFactory.mBuildAhead"/>); true once it is whole.</summary>
+    public bool mBuildPoolAhead(int most) => enemyFactory.mBuildAhead(most);
+
+    /// <summary>The maestro's steps of a run that has not begun.</summary>
+    public void mBuildStepsAhead() => maestro.mBuildStepsAhead();
+
+    /// <summary>Objects built ahead for a normal run that has not begun (their pool parked in
+    /// the factory): switched off and kept like a finished run's. Nothing of them has started,
+    /// so taking them out starts them as new.</summary>
+    public void mPutAwayUnbegun()
+    {
+        if (runsBegun != 0 || putAway) return;
+        putAway = true;
+        gameObject.SetActive(false);
+        // The room of the snapshot the first run takes of them.
+        freshPose = PoseSnapshot.Capture(gameObject, cPOSE_SKIP);
+    }
 
     /// <summary>The run is over (death, retry, menu): every object goes back to its pool and the
     /// whole tree is switched off, kept for the next run instead of being built again.</summary>
@@ -173,7 +194,8 @@ public sealed class clEngine : Component
     {
         putAway = false;
         gameObject.SetActive(true);
-        freshPose?.Restore();
+        // Objects that never ran are as they were built.
+        if (runsBegun > 0) freshPose?.Restore();
         jumper.mRewind();
         // Their starts run in the next frame, where a new engine's would.
         StartAgain();
@@ -240,8 +262,10 @@ public sealed class clEngine : Component
         switch (currentState)
         {
             case STATE_INIT:
-                // The first run records its objects' look before it touches them.
-                freshPose ??= PoseSnapshot.Capture(gameObject, static o => o.GetComponent<clEnemyFactory>() != null);
+                // The first run records its objects' look before it touches them (into the
+                // room made when they were built ahead, when they were).
+                if (runsBegun == 1 && freshPose != null) { if (!freshPose.Recapture(gameObject, cPOSE_SKIP)) freshPose = PoseSnapshot.Capture(gameObject, cPOSE_SKIP); }
+                else freshPose ??= PoseSnapshot.Capture(gameObject, cPOSE_SKIP);
                 enemyFactory.Init();
                 jumper.Init();
                 maestro.Init();

@@ -69,54 +69,93 @@ public partial class clEnemyFactory : Component
         // The effects' shelves too: the first run builds them, later ones find them full.
         clParticleCache.Stock();
         if (mTakeBackPool()) { mOrderVolumes(); return; }
-        // A pool that cannot be used again goes with its objects that are left.
+        mBeginBuild();
+        mBuildSome(int.MaxValue);
+        mEndBuild();
+    }
+
+    // A build under way: the pool being filled, the type and copy it has reached.
+    clEnemyBase[]? building;
+    int buildNext, buildType, buildCopy;
+
+    /// <summary>Starts a new pool: a pool that cannot be used again goes with its objects that
+    /// are left.</summary>
+    void mBeginBuild()
+    {
         for (int k = 0; k < enemyArray.Length; k++)
             if (!enemyArray[k].IsDestroyed) GameObject.Destroy(enemyArray[k].gameObject);
         enemyArray = Array.Empty<clEnemyBase>();
         int total = 0;
         for (int t = 0; t < enemyTypeCacheCount.Length; t++) total += Math.Max(0, enemyTypeCacheCount[t]);
-        var built = new clEnemyBase[total];
+        building = new clEnemyBase[total];
         freshPoses = new PoseSnapshot?[total];
         enemyTypeStartingIndexes = new int[enemyTypeCacheCount.Length];
-        int i = 0;
+        buildNext = buildType = buildCopy = 0;
+        if (enemyTypeStartingIndexes.Length > 0) enemyTypeStartingIndexes[0] = 0;
+    }
+
+    /// <summary>Makes up to <paramref name="most"/> more objects of the pool under way;
+    /// true when every type is done.</summary>
+    bool mBuildSome(int most)
+    {
+        var built = building;
+        if (built == null) return true;
         int types = Math.Min(enemyTemplates.Length, enemyTypeCacheCount.Length);
-        for (int t = 0; t < enemyTypeStartingIndexes.Length; t++)
+        int made = 0;
+        while (buildType < enemyTypeStartingIndexes.Length)
         {
-            enemyTypeStartingIndexes[t] = i;
-            if (t >= types) continue;
-            for (int c = 0; c < enemyTypeCacheCount[t]; c++)
+            int t = buildType;
+            if (t >= types || buildCopy >= enemyTypeCacheCount[t])
             {
-                var path = enemyTemplates[t];
-                // A parked object kept from the last run first; a new copy only when none is left.
-                var e = mTakeKept(t);
-                var copy = e != null ? e.gameObject : path != null ? Resources.Instantiate(path) : null;
-                bool reused = e != null;
-                e ??= copy?.GetComponent<clEnemyBase>();
-                if (e == null)
-                {
-                    Log.Error("Unable to create enemy Type with index: " + t);
-                    if (copy != null) GameObject.DestroyImmediate(copy);
-                    break;
-                }
-                var obj = e.gameObject;
-                if (!reused) obj.name = obj.name + c;
-                obj.transform.SetParent(transform, false);
-                var local = cDEFAULT_ENEMY_POSITION + new Vector3(cDEFAULT_ENEMY_TYPE_SPACING * i, 3f * t, -5000f);
-                obj.transform.localPosition = local;
-                e.id = i;
-                e.currentState = clEnemyBase.STATE_LIMBO;
-                e.factoryType = t;
-                e.defaultFactoryPosition = local;
-                e.factoryParent = transform;
-                e.enemyFactory = this;
-                obj.SetActive(false);
-                if (!reused) mRecordFreshPose(i, e);
-                built[i] = e;
-                i++;
+                buildType++;
+                buildCopy = 0;
+                if (buildType < enemyTypeStartingIndexes.Length) enemyTypeStartingIndexes[buildType] = buildNext;
+                continue;
             }
+            if (made >= most) return false;
+            int c = buildCopy++;
+            int i = buildNext;
+            var path = enemyTemplates[t];
+            // A parked object kept from the last run first; a new copy only when none is left.
+            var e = mTakeKept(t);
+            var copy = e != null ? e.gameObject : path != null ? Resources.Instantiate(path) : null;
+            bool reused = e != null;
+            e ??= copy?.GetComponent<clEnemyBase>();
+            if (e == null)
+            {
+                Log.Error("Unable to create enemy Type with index: " + t);
+                if (copy != null) GameObject.DestroyImmediate(copy);
+                // The rest of the type is skipped: its template does not make one.
+                buildCopy = enemyTypeCacheCount[t];
+                continue;
+            }
+            made++;
+            var obj = e.gameObject;
+            if (!reused) obj.name = obj.name + c;
+            obj.transform.SetParent(transform, false);
+            var local = cDEFAULT_ENEMY_POSITION + new Vector3(cDEFAULT_ENEMY_TYPE_SPACING * i, 3f * t, -5000f);
+            obj.transform.localPosition = local;
+            e.id = i;
+            e.currentState = clEnemyBase.STATE_LIMBO;
+            e.factoryType = t;
+            e.defaultFactoryPosition = local;
+            e.factoryParent = transform;
+            e.enemyFactory = this;
+            obj.SetActive(false);
+            if (!reused) mRecordFreshPose(i, e);
+            built[i] = e;
+            buildNext++;
         }
+        return true;
+    }
+
+    /// <summary>The pool under way becomes the pool.</summary>
+    void mEndBuild()
+    {
+        var built = building ?? Array.Empty<clEnemyBase>();
+        building = null;
         // A type whose template failed leaves its slots unbuilt: the pool is that much shorter.
-        if (i < total) Array.Resize(ref built, i);
+        if (buildNext < built.Length) Array.Resize(ref built, buildNext);
         enemyArray = built;
         ENEMY_COUNT = enemyArray.Length;
         // Types after a short pool start where the built objects really are.
@@ -129,6 +168,25 @@ public partial class clEnemyFactory : Component
         int loose = 0;
         for (int k = 0; k < enemyArray.Length; k++) if (mPlacedLoose(enemyArray[k])) loose++;
         root.ReserveChildren(root.childCount + loose + clParticleCache.TableTotal());
+    }
+
+    /// <summary>Builds the pool of a run that has not begun, at most <paramref name="most"/>
+    /// objects a call, and parks it as a kept pool: its run's <see cref="Init"/> takes it back
+    /// as a new one. True once the pool is whole.</summary>
+    public bool mBuildAhead(int most)
+    {
+        if (poolKept) return true;
+        if (building == null)
+        {
+            // The effects' shelves first, a call of their own.
+            clParticleCache.Stock();
+            mBeginBuild();
+            return false;
+        }
+        if (!mBuildSome(most)) return false;
+        mEndBuild();
+        mRecallAll();
+        return true;
     }
 
     static readonly List<TriggerVolume> orderScratch = new(8);

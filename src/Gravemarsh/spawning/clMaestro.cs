@@ -77,6 +77,9 @@ public sealed class clMaestro : Component
         return names;
     }
 
+    /// <summary>A run built ahead makes its steps with it (its first Init finds them).</summary>
+    public void mBuildStepsAhead() => BuildSteps();
+
     void BuildSteps()
     {
         for (int i = 0; i < STEPS_COUNT; i++) stepPositions[i] = GetStepPositionForIndex(i);

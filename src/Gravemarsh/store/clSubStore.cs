@@ -55,6 +55,8 @@ public partial class clSubStore : clSubMenu
     public clSwipeControl? swipeControl;
     public Func<GameObject?>? productTemplate;
     public TextLabel? txtCurrency;
+    /// <summary>The carousel's side arrows: each shows only while there is a card on its side.</summary>
+    public GameObject? hintLeft, hintRight;
     public int pStoreActiveZone = ZONE_NONE;
     public int storeLoadState;
     public int videoRewardWaitPopup_ID;
@@ -151,6 +153,20 @@ public partial class clSubStore : clSubMenu
     protected override void Update()
     {
         if (storeLoadState != STORE_LOAD_STATE_DONE) LoadNextSlot();
+        UpdateHints();
+    }
+
+    public void UpdateHints()
+    {
+        if (swipeControl == null) return;
+        int n = swipeControl.blocks.Count, at = swipeControl.NearestIndex();
+        SetShown(hintLeft, at > 0);
+        SetShown(hintRight, at >= 0 && at < n - 1);
+    }
+
+    static void SetShown(GameObject? o, bool on)
+    {
+        if (o != null && o.activeSelf != on) o.SetActive(on);
     }
 
     void LoadNextSlot()

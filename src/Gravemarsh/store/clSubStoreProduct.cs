@@ -124,6 +124,7 @@ public class clSWBStoreProduct : clSwipeControlBlock
             if (splitterDesc != null) splitterDesc.text = splitterDescString;
         }
         bottomSplit?.SetActive(isLastProduct);
+        topSplit?.SetActive(!isProduct && index > 0);
     }
 
     bool IsVideoProduct(clShop shop) =>

@@ -47,6 +47,18 @@ public class FramePaceTests
         Assert.Equal(slow, p.TooSlow);
     }
 
+    [Theory]
+    // every n-th frame takes this long, the others this long -> too slow
+    [InlineData(10, 0.5, 1.0 / 60.0, false)]       // a long hitch now and then: the picture holds its pace
+    [InlineData(2, 0.1, 1.0 / 60.0, false)]        // half the frames slow is not most of them
+    [InlineData(3, 1.0 / 60.0, 1.0 / 40.0, true)]  // two frames in three slow: the machine cannot keep up
+    public void Most_frames_slow_not_a_few_long_ones_turn_the_smoothing_off(int every, double odd, double usual, bool slow)
+    {
+        var p = new FramePace();
+        for (int i = 0; i < FramePace.cWARMUP + 4 * FramePace.cWINDOW; i++) p.Add(i % every == 0 ? odd : usual);
+        Assert.Equal(slow, p.TooSlow);
+    }
+
     [Fact]
     public void Only_the_recent_window_counts()
     {
@@ -95,5 +107,34 @@ public class BootClockTests
         Assert.Equal(slowest, b.slowestFrameMs);
         Assert.Equal(readyFrom > 0 ? 1 : 0, readyAnswers); // said once, on the frame it happened
         Assert.StartsWith(FormattableString.Invariant($"boot: first_frame_ms={first:0} menu_ready_ms={ready:0} "), b.Line());
+    }
+
+    [Fact]
+    public void The_profile_names_each_boot_frame_over_the_limit_with_its_logic_share_and_nothing_after_the_menu()
+    {
+        var b = new BootClock(() => 0);
+        double[] frames = { 80.0, 12.0, BootClock.cSLOW_FRAME_MS, 30.5, 16.0 };
+        double[] logic = { 20.0, 1.0, 2.0, 25.25, 0.5 };
+        for (int i = 0; i < frames.Length; i++) b.Frame(frames[i], i == frames.Length - 1, logic[i]);
+        b.Frame(99.0, true, 99.0); // after the menu is up: not a boot frame
+        Assert.Equal("boot frames over 25 ms: #1 80.0 (logic 20.0) #4 30.5 (logic 25.3)", b.SlowFramesLine());
+
+        var quick = new BootClock(() => 0);
+        quick.Frame(10.0, true, 1.0);
+        Assert.Equal("boot frames over 25 ms: none", quick.SlowFramesLine());
+    }
+
+    [Fact]
+    public void Start_up_steps_are_listed_in_the_order_they_ended_with_rising_times()
+    {
+        BootClock.Mark("test_step_a");
+        Thread.Sleep(5);
+        BootClock.Mark("test_step_b");
+        string line = BootClock.StepsLine();
+        Assert.StartsWith("boot steps:", line);
+        var parts = line["boot steps:".Length..].Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        int a = Array.FindIndex(parts, p => p.StartsWith("test_step_a=")), bIx = Array.FindIndex(parts, p => p.StartsWith("test_step_b="));
+        Assert.True(a >= 0 && bIx > a);
+        Assert.True(double.Parse(parts[bIx].Split('=')[1]) >= double.Parse(parts[a].Split('=')[1]) + 4);
     }
 }

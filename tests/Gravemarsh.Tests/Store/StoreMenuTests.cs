@@ -335,6 +335,35 @@ public class StoreMenuTests
     [InlineData(200 * 60, "99:00")]
     public void The_countdown_shows_two_digit_minutes_and_seconds(double seconds, string shown) =>
         Assert.Equal(shown, clSWBStoreProduct.FormatCountdown(TimeSpan.FromSeconds(seconds)));
+
+    // (card at rest, left arrow, right arrow, the fence posts drawn beside it: -1 left, +1 right)
+    [Theory]
+    [InlineData(0, false, true, new int[0])]        // the first heading: nothing before it
+    [InlineData(3, true, true, new int[0])]         // inside a group
+    [InlineData(7, true, true, new[] { -1 })]       // the weapons heading: a post between the groups
+    [InlineData(16, true, false, new[] { 1 })]      // the last weapon: a post ends the list
+    public void The_carousels_arrows_point_only_to_cards_and_posts_stand_only_between_groups(int card, bool left, bool right, int[] posts)
+    {
+        using var f = new StoreFixture();
+        var store = f.OpenStore();
+        store.NTF_CAT_POWER_PRESSED();
+        store.swipeControl!.SnapToBlockIndex(card);
+        f.Step(120);
+        Assert.Equal(card, store.swipeControl.NearestIndex());
+        Assert.Equal(left, store.hintLeft!.activeInHierarchy);
+        Assert.Equal(right, store.hintRight!.activeInHierarchy);
+
+        var drawn = new DrawList();
+        drawn.Build(f.menus.world.scene);
+        var centre = store.swipeControl.transform.position.X;
+        var shown = drawn.overlay
+            .Where(c => c.gameObject.name is "TopSplit" or "BottomSplit")
+            .Select(c => c.transform.position.X)
+            .Where(x => x >= 0f && x <= Camera.cCANVAS_W)
+            .Select(x => Math.Sign(x - centre))
+            .ToArray();
+        Assert.Equal(posts, shown);
+    }
 }
 
 public class StoreDealTests
