@@ -26,7 +26,14 @@ internal sealed class ClickQueue
     /// <summary>Changes not yet shown to the game.</summary>
     public int Pending => count;
 
-    public void Press() => Change(true);
+    /// <summary>A press; one made while the pointer was not over the window (on another
+    /// window, on the window's frame) belongs to someone else.</summary>
+    public void Press(bool overWindow = true)
+    {
+        if (overWindow) Change(true);
+    }
+
+    /// <summary>A release counts wherever it happens: a press dragged off the window ends too.</summary>
     public void Release() => Change(false);
 
     void Change(bool down)

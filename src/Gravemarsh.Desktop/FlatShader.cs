@@ -56,36 +56,42 @@ internal sealed class FlatShader
         }
         """;
 
-    // Edge smoothing on the finished picture: where the corners around a pixel differ enough
-    // in brightness, blend along the edge they make (the FXAA idea, at its cheapest). Flat
-    // areas leave after five fetches, so a software rasteriser pays little for most of it.
+    // Edge smoothing on the finished picture, drawn one texel to one window pixel: where the
+    // corners around a pixel differ enough in brightness, blend along the edge they make (the
+    // FXAA idea, at its cheapest). A software rasteriser runs both sides of a branch for every
+    // pixel, so the flat-area test saves nothing there: what it pays is taps, and the four
+    // corner tests are plain texel reads, only the four along the edge filtered.
     const string cSMOOTH_FRAGMENT = """
         #version 330
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
-        uniform vec2 texel;
         out vec4 finalColor;
         float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
         void main()
         {
+            ivec2 size = textureSize(texture0, 0);
+            ivec2 last = size - 1;
+            vec2 texel = 1.0 / vec2(size);
             vec2 uv = fragTexCoord;
-            vec3 m = texture(texture0, uv).rgb;
+            ivec2 p = clamp(ivec2(uv * vec2(size)), ivec2(0), last);
+            vec3 m = texelFetch(texture0, p, 0).rgb;
             float lm = luma(m);
-            float nw = luma(texture(texture0, uv + vec2(-1.0, -1.0) * texel).rgb);
-            float ne = luma(texture(texture0, uv + vec2(1.0, -1.0) * texel).rgb);
-            float sw = luma(texture(texture0, uv + vec2(-1.0, 1.0) * texel).rgb);
-            float se = luma(texture(texture0, uv + vec2(1.0, 1.0) * texel).rgb);
+            float nw = luma(texelFetch(texture0, clamp(p + ivec2(-1, -1), ivec2(0), last), 0).rgb);
+            float ne = luma(texelFetch(texture0, clamp(p + ivec2(1, -1), ivec2(0), last), 0).rgb);
+            float sw = luma(texelFetch(texture0, clamp(p + ivec2(-1, 1), ivec2(0), last), 0).rgb);
+            float se = luma(texelFetch(texture0, clamp(p + ivec2(1, 1), ivec2(0), last), 0).rgb);
             float lo = min(lm, min(min(nw, ne), min(sw, se)));
             float hi = max(lm, max(max(nw, ne), max(sw, se)));
-            if (hi - lo < max(0.0312, hi * 0.125)) { finalColor = vec4(m, 1.0); return; }
             vec2 dir = vec2(-((nw + ne) - (sw + se)), (nw + sw) - (ne + se));
             float reduce = max((nw + ne + sw + se) * (0.25 / 8.0), 1.0 / 128.0);
             float rcpMin = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
             dir = clamp(dir * rcpMin, vec2(-8.0), vec2(8.0)) * texel;
-            vec3 a = 0.5 * (texture(texture0, uv + dir * (1.0 / 3.0 - 0.5)).rgb + texture(texture0, uv + dir * (2.0 / 3.0 - 0.5)).rgb);
-            vec3 b = a * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
+            vec2 c = (vec2(p) + 0.5) * texel;
+            vec3 a = 0.5 * (texture(texture0, c + dir * (1.0 / 3.0 - 0.5)).rgb + texture(texture0, c + dir * (2.0 / 3.0 - 0.5)).rgb);
+            vec3 b = a * 0.5 + 0.25 * (texture(texture0, c - dir * 0.5).rgb + texture(texture0, c + dir * 0.5).rgb);
             float lb = luma(b);
-            finalColor = vec4((lb < lo || lb > hi) ? a : b, 1.0);
+            vec3 edge = (lb < lo || lb > hi) ? a : b;
+            finalColor = vec4(hi - lo < max(0.0312, hi * 0.125) ? m : edge, 1.0);
         }
         """;
 
@@ -104,17 +110,9 @@ internal sealed class FlatShader
     /// <summary>The shader that copies a picture (the canvas into the window).</summary>
     public static FlatShader Copy() => new(cCOPY_VERTEX, cCOPY_FRAGMENT, "picture copy");
 
-    /// <summary>The edge-smoothing pass over a picture of that many pixels.</summary>
-    public static FlatShader Smooth(int width, int height)
-    {
-        var f = new FlatShader(cCOPY_VERTEX, cSMOOTH_FRAGMENT, "edge smoothing");
-        if (f.ready)
-        {
-            int loc = Raylib.GetShaderLocation(f.shader, "texel");
-            if (loc >= 0) Raylib.SetShaderValue(f.shader, loc, new System.Numerics.Vector2(1f / width, 1f / height), ShaderUniformDataType.Vec2);
-        }
-        return f;
-    }
+    /// <summary>The edge-smoothing pass, for a picture drawn one texel to one pixel of its
+    /// target (it reads the picture's size from the texture itself).</summary>
+    public static FlatShader Smooth() => new(cCOPY_VERTEX, cSMOOTH_FRAGMENT, "edge smoothing");
 
     public void Begin() { if (ready) Raylib.BeginShaderMode(shader); }
     public void End() { if (ready) Raylib.EndShaderMode(); }

@@ -1,19 +1,20 @@
 namespace Gravemarsh.Desktop;
 
 /// <summary>Watches whole-frame times to tell when the machine cannot keep up with the
-/// edge-smoothing pass: the average of a full window of frames, after a
-/// warm-up, below 55 frames a second (the game is meant to hold 60;
-/// a little slack keeps a machine that just makes it at vsync from being judged slow).</summary>
+/// edge-smoothing pass: after a warm-up, most frames of a full window slower than 55 frames a
+/// second (the game is meant to hold 60; a little slack keeps a machine that just makes it at
+/// vsync from being judged slow). Most frames, not their average: the pass costs every frame
+/// alike, while one long hitch (a pool built, a window dragged, a busy moment of the machine)
+/// would pull an average over the line and lose the smoothing for the whole session.</summary>
 internal sealed class FramePace
 {
-    // Short enough that a slow machine leaves the smoothed picture within about a second of
-    // starting rather than stuttering through its first seconds.
-    public const int cWARMUP = 45, cWINDOW = 30;
+    // Short enough that a slow machine leaves the smoothed picture within a few seconds of
+    // starting rather than stuttering through them.
+    public const int cWARMUP = 45, cWINDOW = 90;
     public const double cSLOW_FRAME = 1.0 / 55.0;
 
-    readonly double[] recent = new double[cWINDOW];
-    int seen;
-    double sum;
+    readonly bool[] recent = new bool[cWINDOW];
+    int seen, slow;
 
     public void Add(double seconds)
     {
@@ -21,9 +22,11 @@ internal sealed class FramePace
         seen++;
         if (seen <= cWARMUP) return;
         int i = (seen - cWARMUP - 1) % cWINDOW;
-        sum += seconds - recent[i];
-        recent[i] = seconds;
+        bool s = seconds > cSLOW_FRAME;
+        if (recent[i]) slow--;
+        if (s) slow++;
+        recent[i] = s;
     }
 
-    public bool TooSlow => seen >= cWARMUP + cWINDOW && sum / cWINDOW > cSLOW_FRAME;
+    public bool TooSlow => seen >= cWARMUP + cWINDOW && slow * 2 > cWINDOW;
 }

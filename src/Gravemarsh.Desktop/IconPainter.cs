@@ -122,7 +122,7 @@ internal sealed class IconPainter
                     Raylib.DrawTriangle(new(c.X - r * 0.6f, c.Y - r * 0.45f), new(c.X - r * 0.4f, c.Y + r * 0.3f), new(c.X + r * 0.85f, c.Y - r * 0.45f), col);
                     Raylib.DrawTriangle(new(c.X - r * 0.4f, c.Y + r * 0.3f), new(c.X + r * 0.65f, c.Y + r * 0.3f), new(c.X + r * 0.85f, c.Y - r * 0.45f), col);
                     Raylib.DrawLineEx(foot, new(c.X - r * 0.46f, c.Y + r * 0.47f), bar, col);
-                    Raylib.DrawLineEx(new(c.X - r * 0.5f, c.Y + r * 0.47f), new(c.X + r * 0.72f, c.Y + r * 0.47f), bar, col);
+                    Raylib.DrawLineEx(new(c.X - r * 0.46f, c.Y + r * 0.47f), new(c.X + r * 0.72f, c.Y + r * 0.47f), bar, col);
                     Raylib.DrawCircleV(new(c.X - r * 0.3f, c.Y + r * 0.62f), r * 0.17f, col);
                     Raylib.DrawCircleV(new(c.X + r * 0.55f, c.Y + r * 0.62f), r * 0.17f, col);
                 }

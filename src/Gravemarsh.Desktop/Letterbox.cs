@@ -19,6 +19,23 @@ internal readonly struct Letterbox
         y = (windowH - height) * 0.5f;
     }
 
+    /// <summary>The size the picture is drawn at for this window: the letterboxed area's own
+    /// pixels, so smoothing maps one texel to one window pixel and nothing is drawn that the
+    /// window would only shrink away; never more than the canvas (a larger window gets the
+    /// canvas scaled up). A minimised window answers 0 x 0.</summary>
+    public (int width, int height) DrawSize
+    {
+        get
+        {
+            if (!(scale > 0f)) return (0, 0);
+            if (scale >= 1f) return ((int)cCANVAS_W, (int)cCANVAS_H);
+            return (Math.Max(1, (int)MathF.Round(width)), Math.Max(1, (int)MathF.Round(height)));
+        }
+    }
+
+    /// <summary>The canvas-to-picture zoom that goes with <see cref="DrawSize"/>.</summary>
+    public float DrawZoom => scale > 0f ? MathF.Min(1f, scale) : 1f;
+
     /// <summary>A window point in canvas pixels (outside the canvas answers points beyond
     /// its edges, which no button covers). A minimised window maps everything to (-1, -1).</summary>
     public Vector2 ToCanvas(Vector2 window)

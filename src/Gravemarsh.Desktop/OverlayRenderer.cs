@@ -63,13 +63,34 @@ internal sealed class OverlayRenderer
         return MathF.Min(1f, 2f * radiusPx / shorter);
     }
 
-    public void Draw(DrawList list)
+    /// <summary>The last overlay item that hides everything drawn before it (an opaque,
+    /// upright, full rectangle over the whole canvas, such as the splash's backdrop), or -1.</summary>
+    public static int CoveringItem(List<Component> items)
+    {
+        for (int i = items.Count - 1; i >= 0; i--)
+            if (items[i] is SpriteRenderer s && Covers(s)) return i;
+        return -1;
+    }
+
+    static bool Covers(SpriteRenderer s)
+    {
+        if (s.shape != SpriteShape.Rect || s.fill < 1f || s.color.a < 0.999f) return false;
+        var t = s.transform;
+        if (MathF.Abs(ZAngle(t.rotation)) >= 0.01f) return false;
+        Vector3 p = t.position;
+        Vector3 sc = t.lossyScale;
+        float hw = s.size.X * MathF.Abs(sc.X) * 0.5f, hh = s.size.Y * MathF.Abs(sc.Y) * 0.5f;
+        return p.X - hw <= 0f && p.X + hw >= Letterbox.cCANVAS_W && p.Y - hh <= 0f && p.Y + hh >= Letterbox.cCANVAS_H;
+    }
+
+    /// <summary>The overlay from item <paramref name="from"/> on (what a covering item hides is skipped).</summary>
+    public void Draw(DrawList list, int from = 0)
     {
         // Hand-placed triangles of the icons come in either winding.
         Rlgl.DisableBackfaceCulling();
         WarmOneIcon();
         var items = list.overlay;
-        for (int i = 0; i < items.Count; i++)
+        for (int i = from < 0 ? 0 : from; i < items.Count; i++)
         {
             var c = items[i];
             if (c is SpriteRenderer s) { UseFlat(s.shape != SpriteShape.Icon); DrawSprite(s); }

@@ -29,14 +29,17 @@ public static class WindowProgram
 
     /// <summary>Begins the start-up work that needs no window on threads of its own, so it
     /// overlaps the rest: whether a window can be opened, the font's atlas, the icon's
-    /// pictures, the audio device.</summary>
+    /// pictures, the audio device, the game's compiled code.</summary>
     public static void Prepare()
     {
         gate ??= WindowGate.Start();
         fontWork ??= TextFont.Prepare();
         AudioOutput.BeginOpen();
         iconWork ??= Task.Factory.StartNew(PaintIcons, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        if (!warming) { warming = true; CodeWarmer.Start(typeof(GameHost).Assembly, typeof(GravemarshGame).Assembly, typeof(WindowProgram).Assembly); }
     }
+
+    static bool warming;
 
     static Task<TextFont.Atlas?>? fontWork;
     static Task<byte[][]>? iconWork;
@@ -162,14 +165,19 @@ public static class WindowProgram
             return cEXIT_NO_WINDOW;
         }
         Raylib.SetTextureFilter(canvas.Texture, TextureFilter.Bilinear);
-        // Smooth edges: the finished 1x picture goes into the window through the smoothing
-        // shader, in place of drawing it at twice the size (four times the pixels for a
-        // software rasteriser). Screenshots take the same pass into a second canvas.
+        // Smooth edges: the picture is drawn at the window's own size and goes into the window
+        // through the smoothing shader, texel for pixel, in place of drawing it at twice the
+        // size (four times the pixels for a software rasteriser). Screenshots are the canvas
+        // through the same pass into a second canvas.
         var smoothed = Raylib.LoadRenderTexture((int)Letterbox.cCANVAS_W, (int)Letterbox.cCANVAS_H);
-        var smoother = FlatShader.Smooth((int)Letterbox.cCANVAS_W, (int)Letterbox.cCANVAS_H);
+        var smoother = FlatShader.Smooth();
         BootClock.Mark("canvases");
         bool canSmooth = smoothed.Id != 0 && smoothed.Texture.Id != 0 && smoother.ready;
         if (canSmooth) Raylib.SetTextureFilter(smoothed.Texture, TextureFilter.Bilinear);
+        // The picture at the window's size when that is smaller than the canvas (remade only
+        // when the window changes size); the canvas itself otherwise.
+        RenderTexture2D view = default;
+        (int, int) viewFailed = (0, 0); // a size the driver refused, not asked for again
         bool tooSlow = false;
         var pace = new FramePace();
         var boot = new BootClock();
@@ -234,27 +242,40 @@ public static class WindowProgram
                     Log.Write("edge smoothing off: frames were too slow for it");
                 }
                 lastSmooth = smooth;
-                DrawCanvas(host, canvas, world, overlay, flat, 1f);
-                if (ReplayOverlay.BarShown || ReplayOverlay.CardShown)
+                var (vw, vh) = box.DrawSize;
+                bool whole = vw == (int)Letterbox.cCANVAS_W && vh == (int)Letterbox.cCANVAS_H;
+                if (vw > 0 && !whole && (view.Texture.Width != vw || view.Texture.Height != vh) && (vw, vh) != viewFailed)
                 {
-                    Raylib.BeginTextureMode(canvas);
-                    BeginOpaqueBlend();
-                    ReplayOverlay.Draw(font);
-                    Raylib.EndBlendMode();
-                    Raylib.EndTextureMode();
+                    if (view.Id != 0) Raylib.UnloadRenderTexture(view);
+                    view = Raylib.LoadRenderTexture(vw, vh);
+                    if (view.Id == 0 || view.Texture.Id == 0) { view = default; viewFailed = (vw, vh); }
                 }
-                bool passed = false;
+                bool small = vw > 0 && !whole && view.Id != 0 && view.Texture.Width == vw && view.Texture.Height == vh;
+                var target = small ? view : canvas;
+                DrawPicture(host, target, world, overlay, flat, font, small ? box.DrawZoom : 1f);
+                // Screenshots are always of the canvas: drawn again at its own size when the
+                // window shows a smaller picture, then smoothed, once a frame at most.
+                bool canvasDrawn = !small, passed = false;
 
-                if (o.screenshot != null && host.frame == o.screenshotFrame) lastShot = SaveCanvas(Picture(smooth, ref passed, canvas, smoothed, smoother), o.screenshot);
+                if (o.screenshot != null && host.frame == o.screenshotFrame) lastShot = SaveCanvas(Shot(host, canvas, smoothed, smoother, world, overlay, flat, font, smooth, ref canvasDrawn, ref passed), o.screenshot);
                 bool playerShot = Raylib.IsKeyPressed(KeyboardKey.F12);
-                if (playerShot) SaveCanvas(Picture(smooth, ref passed, canvas, smoothed, smoother), PlayerShotPath(DateTime.Now));
+                if (playerShot) SaveCanvas(Shot(host, canvas, smoothed, smoother, world, overlay, flat, font, smooth, ref canvasDrawn, ref passed), PlayerShotPath(DateTime.Now));
                 var pending = DeviceServices.PendingScreenshot;
-                if (pending != null) { DeviceServices.PendingScreenshot = null; SaveCanvas(Picture(smooth, ref passed, canvas, smoothed, smoother), pending); }
+                if (pending != null) { DeviceServices.PendingScreenshot = null; SaveCanvas(Shot(host, canvas, smoothed, smoother, world, overlay, flat, font, smooth, ref canvasDrawn, ref passed), pending); }
+                // The picture goes into the window texel for pixel; otherwise (a window larger
+                // than the canvas) the canvas is smoothed at its own size, then scaled.
+                bool fits = small || whole;
+                bool scaled = smooth && !fits;
+                if (scaled && !passed) { Pass(canvas, smoothed, smoother); passed = true; }
 
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(RColor.Black);
-                var src = new Rectangle(0, 0, Letterbox.cCANVAS_W, -Letterbox.cCANVAS_H); // render textures are stored upside down
-                CopyPicture(canvas.Texture, src, new Rectangle(box.x, box.y, box.width, box.height), smooth ? smoother : copy);
+                var shown = scaled ? smoothed : target;
+                var src = new Rectangle(0, 0, shown.Texture.Width, -shown.Texture.Height); // render textures are stored upside down
+                var dst = fits
+                    ? new Rectangle(MathF.Round(box.x), MathF.Round(box.y), shown.Texture.Width, shown.Texture.Height)
+                    : new Rectangle(box.x, box.y, box.width, box.height);
+                CopyPicture(shown.Texture, src, dst, smooth && fits ? smoother : copy);
                 Raylib.EndDrawing();
                 if (playerShot && shotsDir != null) DropWindowCaptures(shotsDir);
 
@@ -275,8 +296,8 @@ public static class WindowProgram
             // Without --screenshot-frame the picture is the last frame's.
             if (o.screenshot != null && o.screenshotFrame <= 0)
             {
-                if (lastSmooth) Pass(canvas, smoothed, smoother);
-                lastShot = SaveCanvas(lastSmooth ? smoothed : canvas, o.screenshot);
+                bool canvasDrawn = false, passed = false;
+                lastShot = SaveCanvas(Shot(host, canvas, smoothed, smoother, world, overlay, flat, font, lastSmooth, ref canvasDrawn, ref passed), o.screenshot);
             }
             else if (o.screenshot != null && lastShot == null)
                 Log.Warning("screenshot frame " + o.screenshotFrame + " was not reached (the run ended at frame " + host.frame + ")");
@@ -309,6 +330,7 @@ public static class WindowProgram
             smoother.Unload();
             Raylib.UnloadRenderTexture(canvas);
             if (smoothed.Id != 0) Raylib.UnloadRenderTexture(smoothed);
+            if (view.Id != 0) Raylib.UnloadRenderTexture(view);
         }
         return host.exitCode;
     }
@@ -344,13 +366,33 @@ public static class WindowProgram
     static bool MenuTakesPresses() =>
         clGameRefs.pGameManager is { } gm && !gm.IsDestroyed && gm.pPrgCtrl == clGameManager.enPrgCtrl.MainMenu && gm.pMainMenu == clGameManager.enMenuCtrl.Idle;
 
-    /// <summary>The picture as shown: the canvas, or with smoothing on the canvas through the
-    /// smoothing pass (made once a frame, when a screenshot first asks for it).</summary>
-    static RenderTexture2D Picture(bool smooth, ref bool passed, RenderTexture2D canvas, RenderTexture2D smoothed, FlatShader smoother)
+    /// <summary>The canvas picture as a screenshot keeps it: drawn at the canvas's own size (if
+    /// this frame has not yet), and with smoothing on through the smoothing pass (made once a
+    /// frame, when a screenshot first asks for it).</summary>
+    static RenderTexture2D Shot(GameHost host, RenderTexture2D canvas, RenderTexture2D smoothed, FlatShader smoother, WorldRenderer world,
+        OverlayRenderer overlay, FlatShader flat, TextFont font, bool smooth, ref bool canvasDrawn, ref bool passed)
     {
+        if (!canvasDrawn) { DrawPicture(host, canvas, world, overlay, flat, font, 1f); canvasDrawn = true; }
         if (!smooth) return canvas;
         if (!passed) { Pass(canvas, smoothed, smoother); passed = true; }
         return smoothed;
+    }
+
+    /// <summary>The frame's picture into a target: the world and the overlay, and the replay's
+    /// bar or card over them, at <paramref name="zoom"/> canvas pixels to a target pixel.</summary>
+    static void DrawPicture(GameHost host, RenderTexture2D target, WorldRenderer world, OverlayRenderer overlay, FlatShader flat, TextFont font, float zoom)
+    {
+        DrawCanvas(host, target, world, overlay, flat, zoom);
+        if (ReplayOverlay.BarShown || ReplayOverlay.CardShown)
+        {
+            Raylib.BeginTextureMode(target);
+            BeginOpaqueBlend();
+            Raylib.BeginMode2D(new Camera2D { Zoom = zoom });
+            ReplayOverlay.Draw(font);
+            Raylib.EndMode2D();
+            Raylib.EndBlendMode();
+            Raylib.EndTextureMode();
+        }
     }
 
     /// <summary>One picture through a full-canvas pass into another of the same size.</summary>
@@ -376,11 +418,20 @@ public static class WindowProgram
         Rlgl.EnableColorBlend();
     }
 
+    // Whether the world has been drawn once with models in it: the first time pays for
+    // its uploads and the driver's shader variants, better under the splash than after it.
+    static bool worldDrawn;
+
     static void DrawCanvas(GameHost host, RenderTexture2D canvas, WorldRenderer world, OverlayRenderer overlay, FlatShader flat, float zoom)
     {
         var list = host.drawList;
         Camera? cam = Camera.main;
         bool showWorld = cam != null && !cam.IsDestroyed && cam.isActiveAndEnabled;
+        // Under the splash the world is hidden: a software rasteriser would spend most of
+        // a boot frame drawing it there.
+        int covering = OverlayRenderer.CoveringItem(list.overlay);
+        if (covering >= 0 && (worldDrawn || list.meshes.Count == 0)) showWorld = false;
+        if (showWorld && list.meshes.Count > 0) worldDrawn = true;
         Raylib.BeginTextureMode(canvas);
         Raylib.ClearBackground(showWorld ? OverlayRenderer.ToRaylib(cam!.backgroundColor.WithAlpha(1f)) : RColor.Black);
         BeginOpaqueBlend();
@@ -394,7 +445,7 @@ public static class WindowProgram
             flat.End();
         }
         Raylib.BeginMode2D(new Camera2D { Zoom = zoom });
-        overlay.Draw(list);
+        overlay.Draw(list, covering);
         Raylib.EndMode2D();
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();

@@ -35,7 +35,7 @@ public static class WindowLoss
 internal static unsafe class XSession
 {
     // Xlib and XInput2 as laid out on 64-bit Linux.
-    const int cGENERIC_EVENT = 35, cDESTROY_NOTIFY = 17;
+    const int cGENERIC_EVENT = 35, cDESTROY_NOTIFY = 17, cMAPPING_NOTIFY = 34, cMAPPING_POINTER = 2;
     const int cXI_RAW_BUTTON_PRESS = 15, cXI_RAW_BUTTON_RELEASE = 16, cXI_ALL_MASTER_DEVICES = 1;
     const long cSTRUCTURE_NOTIFY_MASK = 1L << 17;
     const int cXEVENT_BYTES = 192;
@@ -239,6 +239,8 @@ internal static unsafe class XSession
             XNextEvent(side, ev);
             int type = *(int*)ev;
             if (type == cDESTROY_NOTIFY && *(ulong*)(ev + 40) == window) { Note(LossKind.Destroyed); continue; }
+            // The player swapped the buttons while the game runs.
+            if (type == cMAPPING_NOTIFY && *(int*)(ev + 40) == cMAPPING_POINTER) { ReadButtonMap(); continue; }
             if (type != cGENERIC_EVENT || *(int*)(ev + 32) != xiOpcode) continue;
             if (XGetEventData(side, ev) == 0) continue;
             int evtype = *(int*)(ev + 36);
@@ -246,7 +248,7 @@ internal static unsafe class XSession
             int button = Logical(*(int*)(raw + 56));
             XFreeEventData(side, ev);
             if (button != cLEFT_BUTTON) continue;
-            if (evtype == cXI_RAW_BUTTON_PRESS) { if (pointerOver) clicks.Press(); }
+            if (evtype == cXI_RAW_BUTTON_PRESS) clicks.Press(pointerOver);
             else if (evtype == cXI_RAW_BUTTON_RELEASE) clicks.Release();
         }
     }

@@ -48,8 +48,9 @@ public static class StoreTemplates
         var prods = Node("ProductsPivot", root.transform, 800, 0);
         var prodSlide = Slide(prods, Vector3.Zero, new Vector3(800, 0, 0));
         var swipe = Carousel(prods.transform, 384, cCAROUSEL_Y, new Vector2(768, cCARD_H + 20), new Vector2(cCARD_W, cCARD_H), 36, 180f, 476f, 1000f);
-        var hintL = Icon("HintL", prods.transform, 34, cCAROUSEL_Y, 54, "arrow_left", cCream, 60);
-        var hintR = Icon("HintR", prods.transform, 734, cCAROUSEL_Y, 54, "arrow_right", cCream, 60);
+        // In the gaps between the centre card and its shrunken neighbours, clear of both.
+        var hintL = Icon("HintL", prods.transform, 91, cCAROUSEL_Y, 54, "arrow_left", cCream, 60);
+        var hintR = Icon("HintR", prods.transform, 677, cCAROUSEL_Y, 54, "arrow_right", cCream, 60);
 
         // Added last: it fills the carousel once the carousel has woken.
         var sub = root.AddComponent<clSubStore>();

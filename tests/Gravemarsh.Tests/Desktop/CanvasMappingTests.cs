@@ -31,6 +31,26 @@ public class CanvasMappingTests
     }
 
     [Theory]
+    // window w, h -> the picture drawn at w x h (canvas pixels times the zoom)
+    [InlineData(576, 768, 576, 768)]      // the default window: its own pixels, not the canvas shrunk
+    [InlineData(1024, 768, 576, 768)]     // bars left and right take no drawing
+    [InlineData(600, 1600, 600, 800)]
+    [InlineData(577, 769, 577, 769)]      // a fraction of a pixel rounds, and the zoom still covers it
+    [InlineData(768, 1024, 768, 1024)]
+    [InlineData(1920, 1080, 768, 1024)]   // larger than the canvas: the canvas, scaled up
+    [InlineData(4000, 4000, 768, 1024)]
+    [InlineData(0, 700, 0, 0)]            // minimised: nothing to draw
+    public void The_picture_is_drawn_at_the_windows_own_size_up_to_the_canvas(float ww, float wh, int w, int h)
+    {
+        var b = new Letterbox(ww, wh);
+        Assert.Equal((w, h), b.DrawSize);
+        if (w == 0) return;
+        Assert.InRange(b.DrawZoom, 0.0001f, 1f);
+        Assert.Equal(w, 768f * b.DrawZoom, 0.5f);
+        Assert.Equal(h, 1024f * b.DrawZoom, 0.5f);
+    }
+
+    [Theory]
     [InlineData(0, 0)]
     [InlineData(0, 700)]
     [InlineData(-5, 300)]

@@ -5,7 +5,7 @@ namespace Gravemarsh.Tests.Desktop;
 public class ClickQueueTests
 {
     /// <summary>Plays frames through a queue: <paramref name="events"/> holds each frame's
-    /// presses ('p') and releases ('r') split by '|', <paramref name="sampled"/> the window's
+    /// presses ('p'), presses away from the window ('o') and releases ('r') split by '|', <paramref name="sampled"/> the window's
     /// own reading of the button each frame; answers what the game saw, one digit a frame.</summary>
     static string Play(string events, string sampled)
     {
@@ -16,7 +16,7 @@ public class ClickQueueTests
         for (int f = 0; f < frames.Length; f++)
         {
             foreach (char c in frames[f])
-                if (c == 'p') q.Press(); else q.Release();
+                if (c == 'p') q.Press(); else if (c == 'o') q.Press(overWindow: false); else q.Release();
             seen[f] = q.Next(sampled[f] == '1') ? '1' : '0';
         }
         return new string(seen);
@@ -31,6 +31,7 @@ public class ClickQueueTests
     [InlineData("p|p|r|", "1110", "1100")]             // a second press with no release between is one press
     [InlineData("r||", "000", "000")]                  // a release whose press was elsewhere
     [InlineData("pr|pr|", "000", "101")]               // one click a frame, back to back
+    [InlineData("or|o||r|", "00000", "00000")]         // clicks on another window are not ours
     public void Every_click_reads_as_down_for_a_frame_then_up(string events, string sampled, string seen)
         => Assert.Equal(seen, Play(events, sampled));
 
@@ -50,6 +51,23 @@ public class ClickQueueTests
         string seen = Play(burst + new string('|', 11), new string('0', 12));
         Assert.Equal("101010100000", seen);
         Assert.Equal(ClickQueue.cMAX_PENDING / 2, seen.Count(c => c == '1'));
+    }
+
+    [Fact]
+    public void Frame_after_frame_of_clicks_the_queue_allocates_nothing()
+    {
+        var q = new ClickQueue();
+        for (int i = 0; i < 100; i++) { q.Press(); q.Release(); q.Next(false); }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int downs = 0;
+        for (int i = 0; i < 10000; i++)
+        {
+            if (i % 3 == 0) { q.Press(i % 2 == 0); q.Release(); }
+            if (i % 7 == 0) { q.Press(); q.Release(); q.Press(); q.Release(); }
+            if (q.Next(i % 11 == 0)) downs++;
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(downs > 0);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Gravemarsh.Desktop;
 using Gravemarsh.Engine;
 
@@ -51,5 +52,56 @@ public class CornerColourTests
         Assert.NotEqual(p, WorldRenderer.PackColor(r, (byte)(g ^ 1), b, a));
         Assert.NotEqual(p, WorldRenderer.PackColor(r, g, (byte)(b ^ 1), a));
         Assert.NotEqual(p, WorldRenderer.PackColor(r, g, b, (byte)(a ^ 1)));
+    }
+}
+
+public class CoveringOverlayTests
+{
+    public static TheoryData<string, int> Cases => new()
+    {
+        // the overlay items (a backdrop described, then a small label) -> the covering item's index
+        { "full", 0 },
+        { "none", -1 },
+        { "translucent", -1 },
+        { "short", -1 },
+        { "turned", -1 },
+        { "round", -1 },
+        { "gauge", -1 },
+        { "scaled-up-half", 0 },
+        { "full-then-full", 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Only_an_opaque_upright_rectangle_over_the_whole_canvas_hides_what_is_drawn_before_it(string backdrop, int covering)
+    {
+        using var w = new TestWorld();
+        var items = new List<Component>();
+        SpriteRenderer Sprite(Vector2 size, Vector3 at)
+        {
+            var s = new GameObject("Sprite").AddComponent<SpriteRenderer>();
+            s.size = size;
+            s.transform.position = at;
+            items.Add(s);
+            return s;
+        }
+        var canvas = new Vector2(Letterbox.cCANVAS_W, Letterbox.cCANVAS_H);
+        var middle = new Vector3(canvas.X / 2, canvas.Y / 2, 0);
+        if (backdrop != "none")
+        {
+            var b = Sprite(backdrop == "scaled-up-half" ? canvas / 2 : canvas, middle);
+            switch (backdrop)
+            {
+                case "translucent": b.color = new Color(1f, 1f, 1f, 0.9f); break;
+                case "short": b.size = new Vector2(canvas.X, canvas.Y - 40); break;
+                case "turned": b.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.2f); break;
+                case "round": b.shape = SpriteShape.RoundRect; break;
+                case "gauge": b.fill = 0.5f; break;
+                case "scaled-up-half": b.transform.localScale = new Vector3(2f, 2f, 1f); break;
+                case "full-then-full": Sprite(canvas, middle); break;
+            }
+        }
+        Sprite(new Vector2(50, 20), new Vector3(100, 100, 0));
+        Assert.Equal(covering, OverlayRenderer.CoveringItem(items));
     }
 }

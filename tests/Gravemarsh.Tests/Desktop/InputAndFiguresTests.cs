@@ -47,6 +47,18 @@ public class FramePaceTests
         Assert.Equal(slow, p.TooSlow);
     }
 
+    [Theory]
+    // every n-th frame takes this long, the others this long -> too slow
+    [InlineData(10, 0.5, 1.0 / 60.0, false)]       // a long hitch now and then: the picture holds its pace
+    [InlineData(2, 0.1, 1.0 / 60.0, false)]        // half the frames slow is not most of them
+    [InlineData(3, 1.0 / 60.0, 1.0 / 40.0, true)]  // two frames in three slow: the machine cannot keep up
+    public void Most_frames_slow_not_a_few_long_ones_turn_the_smoothing_off(int every, double odd, double usual, bool slow)
+    {
+        var p = new FramePace();
+        for (int i = 0; i < FramePace.cWARMUP + 4 * FramePace.cWINDOW; i++) p.Add(i % every == 0 ? odd : usual);
+        Assert.Equal(slow, p.TooSlow);
+    }
+
     [Fact]
     public void Only_the_recent_window_counts()
     {

@@ -380,6 +380,26 @@ public sealed class LayoutAuditTests : IDisposable
         Assert.True(faults.Count == 0, state + ":\n" + string.Join("\n", faults.Distinct().Take(16)));
     }
 
+    public static TheoryData<string, int> StatesInOtherLanguages()
+    {
+        var d = new TheoryData<string, int>();
+        // The shop's cards hold the catalogue's own texts, the same in every language.
+        foreach (var row in States())
+            for (int lang = 1; !row.StartsWith("shop card ", StringComparison.Ordinal) && lang < clLocStrings.cLST_COUNTRY.Length; lang++) d.Add(row, lang);
+        return d;
+    }
+
+    /// <summary>The same audit with the game in each of its other languages: a translation
+    /// longer than the English text must still fit its frame and its popup.</summary>
+    [Theory]
+    [MemberData(nameof(StatesInOtherLanguages))]
+    public void Every_text_fits_its_frame_in_the_other_languages_too(string state, int language)
+    {
+        clGameData.pLocalization.pLanguageIdx = language;
+        try { Every_text_fits_its_frame_and_no_button_lies_over_anything_shown(state); }
+        finally { clGameData.pLocalization.pLanguageIdx = 0; }
+    }
+
     [Fact]
     public void The_splash_title_leaves_a_margin_each_side_and_clears_its_subtitle()
     {
