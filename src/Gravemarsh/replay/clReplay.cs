@@ -77,7 +77,7 @@ public static class clReplay
         {
             clLeaderboard.Unload();
             var file = o.GameFlag(cFLAG);
-            if (file != null) StartFromCommandLine(file);
+            if (file != null) StartFromCommandLine(file, o.headless);
         });
         GameHost.PerFrameHooks.Add(Step);
     }
@@ -94,7 +94,7 @@ public static class clReplay
         Paused = false; Speed = 1;
     }
 
-    static void StartFromCommandLine(string file)
+    static void StartFromCommandLine(string file, bool headless)
     {
         var data = clReplayData.Load(file, out var error);
         if (data == null)
@@ -109,7 +109,12 @@ public static class clReplay
         // Nothing of this session is kept.
         SaveFolder.Suspended = true;
         Request(data, enMode.Command);
+        // Headless, nobody watches the boot and menus before the recorded run: they go at the
+        // fixed step instead of waiting for the wall clock (the run brings its own clock).
+        if (headless) GameHost.FrameTimeSource = leadIn;
     }
+
+    static readonly Func<float, float> leadIn = static _ => GameHost.cFIXED_DT;
 
     /// <summary>Asks for a replay file of the save folder's replays/ to be watched; false
     /// (and <see cref="LastError"/>) when it cannot be played.</summary>

@@ -75,6 +75,11 @@ public class clEnemyDispenser : Component
     {
         currentState = STATE_IDLE;
         enemyCount = 0;
+        // A ride holds these back until it ends; a run left mid-ride (quit, retry) never ends
+        // it, and the next run on these kept objects would start without coins or crates.
+        supressEnemies = supressCoins = supressPowerups = supressBoss = false;
+        waveIsCleared = false;
+        bossPowerupElapsedTime = 0f;
         var engine = clGameRefs.pEngine?.pScript;
         if (engine != null) { enemyFactory = engine.enemyFactory; maestro = engine.maestro; }
         mPatternMixer(ref lstEasyIndexShuffle);

@@ -116,20 +116,24 @@ public sealed class ReplayPlaybackTests : HeadlessHostTest
             if (a.d > b.d || (a.d == b.d && (a.k > b.k || (a.k == b.k && a.c > b.c)))) best = i;
         }
         var board = File.ReadAllBytes(Path.Combine(dir, clLeaderboard.cDATA_FILENAME));
+        var bestBytes = File.ReadAllBytes(ReplayPath(clReplay.cBEST_FILE));
 
-        var (result, matched, code) = PlayBack(ReplayPath(clReplay.cBEST_FILE));
-
-        Assert.Equal(Line(runs[best]), result);
-        Assert.True(matched);
-        Assert.Equal(0, code);
-        // and every run of the session, from its own board file, first or later
+        // every run of the session, from its own board file, first or later
         var played = new List<string?>();
+        string? bestLine = null;
         foreach (var file in Directory.GetFiles(Path.Combine(dir, "replays"), "board-*.replay"))
         {
             var (line, ok, exit) = PlayBack(file);
             Assert.True(ok && exit == 0, Path.GetFileName(file) + ": " + line);
             played.Add(line);
+            // the best run's file is the very recording its board file holds, so it plays back as that one does
+            if (File.ReadAllBytes(file).AsSpan().SequenceEqual(bestBytes))
+            {
+                Assert.Null(bestLine);
+                bestLine = line;
+            }
         }
+        Assert.Equal(Line(runs[best]), bestLine);
         Assert.Equal(runs.Select(Line).OrderBy(x => x, StringComparer.Ordinal), played.OrderBy(x => x, StringComparer.Ordinal));
         Assert.Equal(board, File.ReadAllBytes(Path.Combine(dir, clLeaderboard.cDATA_FILENAME)));
     }

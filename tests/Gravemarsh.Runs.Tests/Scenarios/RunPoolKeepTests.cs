@@ -93,6 +93,53 @@ public sealed class RunPoolKeepTests : HeadlessHostTest
         Assert.DoesNotContain(Log.Lines, l => l.Contains("Exception", StringComparison.Ordinal) || l.Contains("null on", StringComparison.Ordinal));
     }
 
+    /// <summary>A ride holds back the road's coin patterns and crates (the party also enemies
+    /// and bosses) until it ends; a run left in the middle of one must not pass that on.</summary>
+    [Theory]
+    [InlineData("tank", "menu")]
+    [InlineData("party", "retry")]
+    public void A_run_left_mid_ride_leaves_the_next_run_on_its_objects_its_coins_crates_enemies_and_bosses(string ride, string leave)
+    {
+        host = new GameHost(new GameOptions { headless = true, fixedDt = true, seed = 5, saveDir = dir });
+        host.Boot();
+        Frames(() => clGameRefs.pGameManager != null && Flow.pMainMenu == enMenuCtrl.Idle, 200);
+        clGameRefs.pProfileManager!.mSetTutorial(false);
+        Flow.mMenuPlay();
+        Frames(() => RunInPlay, 300);
+        var first = Run;
+        var j = first.jumper;
+        var road = first.enemyDispenser;
+        if (ride == "tank")
+        {
+            Assert.True(j.RequestTankRide(clEnemy_J.cRIDE_MODE_POWERUP));
+            Frames(() => j.tankRidingStage == clJumper.cTANK_RIDE_STAGE_RIDING_TANK, 600);
+        }
+        else
+        {
+            Assert.True(j.RequestDummyMode(clJumper.cDUMMY_TYPE_HILLBILLY_PARTY));
+            Frames(() => j.dummyStage == clJumper.cDUMMY_STAGE_IDLE, 600);
+        }
+        // mid-ride: the road holds back
+        Assert.True(road.supressCoins && road.supressPowerups, ride + " ride: coins and crates held back");
+        if (ride == "party") Assert.True(road.supressBoss, "party: no boss while it rolls");
+
+        if (leave == "retry") Flow.mEventBtRetry();
+        else
+        {
+            Flow.mEventBtMenu();
+            Frames(() => Flow.pPrgCtrl == enPrgCtrl.MainMenu && Flow.pMainMenu == enMenuCtrl.Idle, 600);
+            Flow.mMenuPlay();
+        }
+        Frames(() => RunInPlay && Run.runsBegun == 2, 600);
+
+        Assert.Same(first, Run);
+        Assert.False(road.supressCoins, "coin patterns held back in the next run");
+        Assert.False(road.supressPowerups, "crates held back in the next run");
+        Assert.False(road.supressEnemies, "enemies held back in the next run");
+        Assert.False(road.supressBoss, "bosses held back in the next run");
+        Assert.False(j.isTankRiding || j.isDummy);
+    }
+
     [Fact]
     public void Objects_kept_in_a_scene_that_is_gone_are_never_handed_to_a_new_scene()
     {
