@@ -29,14 +29,17 @@ public static class WindowProgram
 
     /// <summary>Begins the start-up work that needs no window on threads of its own, so it
     /// overlaps the rest: whether a window can be opened, the font's atlas, the icon's
-    /// pictures, the audio device.</summary>
+    /// pictures, the audio device, the game's compiled code.</summary>
     public static void Prepare()
     {
         gate ??= WindowGate.Start();
         fontWork ??= TextFont.Prepare();
         AudioOutput.BeginOpen();
         iconWork ??= Task.Factory.StartNew(PaintIcons, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        if (!warming) { warming = true; CodeWarmer.Start(typeof(GameHost).Assembly, typeof(GravemarshGame).Assembly, typeof(WindowProgram).Assembly); }
     }
+
+    static bool warming;
 
     static Task<TextFont.Atlas?>? fontWork;
     static Task<byte[][]>? iconWork;
