@@ -290,6 +290,7 @@ public static class WindowProgram
                     if (o.profile) { Console.WriteLine(BootClock.StepsLine()); Console.WriteLine(boot.SlowFramesLine()); }
                 }
                 if (boot.menuReady) pace.Add((now - last) / (double)Stopwatch.Frequency);
+                overlay.warmIcons = boot.menuReady;
                 last = now;
             }
             // Without --screenshot-frame the picture is the last frame's.
@@ -336,11 +337,7 @@ public static class WindowProgram
 
     /// <summary>Processor time of the whole process so far, the driver's drawing threads
     /// included: on a busy machine a steadier figure than wall-clock frame times.</summary>
-    static TimeSpan CpuNow()
-    {
-        using var p = Process.GetCurrentProcess();
-        return p.TotalProcessorTime;
-    }
+    static TimeSpan CpuNow() => Environment.CpuUsage.TotalTime; // no Process object: it is read inside the measured frames
 
     // The window's size before fullscreen, so leaving it gives the player's own size back.
     static int windowedW = cWINDOW_W, windowedH = cWINDOW_H;
