@@ -28,6 +28,21 @@ internal sealed class OverlayRenderer
         icons = new IconPainter();
     }
 
+    /// <summary>Set once the main menu takes presses: from then on each frame draws one icon
+    /// out of sight, until all have been drawn. The first call into each of the graphics
+    /// library's drawing functions makes a little garbage, which an icon first shown in the
+    /// middle of a run (the pause menu's) made there; done at once before the first frame it
+    /// cost 40 to 80 ms of the boot.</summary>
+    public bool warmIcons;
+    int iconsWarmed;
+
+    void WarmOneIcon()
+    {
+        var names = IconPainter.Names;
+        if (!warmIcons || iconsWarmed >= names.Length) return;
+        icons.Draw(names[iconsWarmed++], new Vector2(-200f, -200f), 16f, 16f, RColor.White, RColor.Black);
+    }
+
     public static RColor ToRaylib(GColor c) =>
         new(WorldShading.ToByte(c.r), WorldShading.ToByte(c.g), WorldShading.ToByte(c.b), WorldShading.ToByte(c.a));
 
@@ -73,6 +88,7 @@ internal sealed class OverlayRenderer
     {
         // Hand-placed triangles of the icons come in either winding.
         Rlgl.DisableBackfaceCulling();
+        WarmOneIcon();
         var items = list.overlay;
         for (int i = from < 0 ? 0 : from; i < items.Count; i++)
         {

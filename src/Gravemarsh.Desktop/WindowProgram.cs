@@ -29,14 +29,17 @@ public static class WindowProgram
 
     /// <summary>Begins the start-up work that needs no window on threads of its own, so it
     /// overlaps the rest: whether a window can be opened, the font's atlas, the icon's
-    /// pictures, the audio device.</summary>
+    /// pictures, the audio device, the game's compiled code.</summary>
     public static void Prepare()
     {
         gate ??= WindowGate.Start();
         fontWork ??= TextFont.Prepare();
         AudioOutput.BeginOpen();
         iconWork ??= Task.Factory.StartNew(PaintIcons, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        if (!warming) { warming = true; CodeWarmer.Start(typeof(GameHost).Assembly, typeof(GravemarshGame).Assembly, typeof(WindowProgram).Assembly); }
     }
+
+    static bool warming;
 
     static Task<TextFont.Atlas?>? fontWork;
     static Task<byte[][]>? iconWork;
@@ -54,6 +57,7 @@ public static class WindowProgram
     {
         var o = host.options;
         int folder = host.OpenSaveFolder();
+        BootClock.Mark("save_folder");
         if (folder != 0) return folder;
         try { return RunWindow(host); }
         finally { SaveFolder.Unlock(); }
@@ -64,6 +68,7 @@ public static class WindowProgram
         var o = host.options;
         // raylib carries on into OpenGL after a failed window and crashes, so whether one can
         // be opened is found out first (begun beside the start-up, see Prepare).
+        BootClock.Mark("window_check_awaited");
         string? why = (gate ?? WindowGate.Start()).Wait();
         BootClock.Mark("window_check_waited");
         if (why != null)
@@ -287,6 +292,7 @@ public static class WindowProgram
                     if (o.profile) { Console.WriteLine(BootClock.StepsLine()); Console.WriteLine(boot.SlowFramesLine()); }
                 }
                 if (boot.menuReady) pace.Add((now - last) / (double)Stopwatch.Frequency);
+                overlay.warmIcons = boot.menuReady;
                 last = now;
             }
             // Without --screenshot-frame the picture is the last frame's.
@@ -333,11 +339,7 @@ public static class WindowProgram
 
     /// <summary>Processor time of the whole process so far, the driver's drawing threads
     /// included: on a busy machine a steadier figure than wall-clock frame times.</summary>
-    static TimeSpan CpuNow()
-    {
-        using var p = Process.GetCurrentProcess();
-        return p.TotalProcessorTime;
-    }
+    static TimeSpan CpuNow() => Environment.CpuUsage.TotalTime; // no Process object: it is read inside the measured frames
 
     // The window's size before fullscreen, so leaving it gives the player's own size back.
     static int windowedW = cWINDOW_W, windowedH = cWINDOW_H;

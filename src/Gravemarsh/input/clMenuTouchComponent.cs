@@ -64,7 +64,7 @@ public class clMenuTouchComponent : Component
         transform.localScale = pOriginalScale;
     }
 
-    protected override void OnDestroy() => registry.Remove(this);
+    protected override void OnDestroy() => registry.RemoveRef(this);
 
     public TouchShape? Shape => shape;
 

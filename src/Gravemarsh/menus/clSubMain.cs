@@ -177,8 +177,13 @@ public class clSubPause : clSubMenu
     // " / goal" of each mission, made once: pausing makes no garbage.
     string[]? pGoalSuffix;
 
-    // Made with the menu (at boot), not at the first pause of the first run.
-    protected override void Awake() => pGoalSuffix = GoalSuffixes();
+    // Made with the menu (at boot), not at the first pause of the first run: the goal texts,
+    // and the class's own tables (its list of notifications is made at its first reading).
+    protected override void Awake()
+    {
+        pGoalSuffix = GoalSuffixes();
+        _ = Notifications;
+    }
 
     protected override void mEnter() => mShowMissions();
 

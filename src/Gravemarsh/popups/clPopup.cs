@@ -31,9 +31,6 @@ public class clPopup : Component
     public float captionlessCut;
     readonly clPopupFit pFit = new();
 
-    /// <summary>The message's room as the template left it (tests).</summary>
-    internal float mMessageRoom() => pFit.Room;
-
     // Each popup overrides the parts it shows; a part it does not have ignores the call.
     public virtual void SetCaption(string text) { }
     public virtual void SetMessage(string text) { }

@@ -22,9 +22,6 @@ internal sealed class clPopupFit
     bool fitted, lastCaptioned;
     string? lastMessage;
 
-    /// <summary>The room the message has, between what lies above and below it.</summary>
-    public float Room => room;
-
     static float RelY(Transform t, Transform pivot) => t.position.Y - pivot.position.Y;
 
     /// <summary>Reads the template's layout (allocates: done with the build).</summary>

@@ -20,7 +20,7 @@ public static class clKeptShadows
     /// fades on the next frame.</summary>
     public static void mShow(clFadeShadow s)
     {
-        fading.Remove(s);
+        fading.RemoveRef(s);
         if (!s.gameObject.activeSelf) s.gameObject.SetActive(true);
         s.fadeOutWasRequested = false;
         s.currentState = clFadeShadow.STATE_FADE_IN;
@@ -29,7 +29,7 @@ public static class clKeptShadows
         if (s.gameObject.scene?.Phase != FramePhase.Update) return;
         s.enabled = false;
         if (s.fader != null) s.fader.enabled = false;
-        if (!waking.Contains(s)) waking.Add(s);
+        if (!waking.ContainsRef(s)) waking.Add(s);
     }
 
     /// <summary>After the frame's updates: the backdrops shown during them go on.</summary>
@@ -52,7 +52,7 @@ public static class clKeptShadows
         s.fadeOutWasRequested = false;
         s.currentState = clFadeShadow.STATE_IDLE;
         s.fader?.FadeOut(false);
-        if (!fading.Contains(s)) fading.Add(s);
+        if (!fading.ContainsRef(s)) fading.Add(s);
     }
 
     /// <summary>One step: a backdrop whose fade-out ended is put away.</summary>

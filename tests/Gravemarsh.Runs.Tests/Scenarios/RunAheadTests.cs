@@ -61,6 +61,12 @@ public sealed class RunAheadTests : HeadlessHostTest
         int frames = 0;
         while (!(InNormalRun && RunInPlay)) { bytes += Step(); Assert.True(++frames < 300, "the run's start"); }
         for (int i = 0; i < 600; i++) bytes += Step();
+        if (host.driver is clAutoplayer player)
+        {
+            // On to the autoplayer's first pause of the session and back into play.
+            while (player.pauses == 0 || clGameData.pPaused) { bytes += Step(); Assert.True(++frames < 4000, "a pause"); }
+            for (int i = 0; i < 60; i++) bytes += Step();
+        }
 
         Assert.Same(ahead, RunEngine);
         Assert.Equal(1, RunEngine.runsBegun);

@@ -140,8 +140,11 @@ public class FirstUseGarbageTests
     public static TheoryData<string> Cases => new()
     {
         "observers come and go", "a menu's names registered the first time", "a post inside a post the first time",
-        "fresh animator parameters", "a road block filled",
+        "fresh animator parameters", "a road block filled", "a crowd leaving a name while another name empties",
+        "a scene thing looked up and removed by reference the first time",
     };
+
+    sealed class Backdrop : Component { }
 
     [Theory]
     [MemberData(nameof(Cases))]
@@ -164,6 +167,35 @@ public class FirstUseGarbageTests
                     clNotificationCenter.AddObserver(b, "NTF_PAUSE");
                     clNotificationCenter.RemoveObserver(a, "NTF_PAUSE");
                     clNotificationCenter.RemoveObserver(b, "NTF_PAUSE");
+                };
+                break;
+            }
+            case "a crowd leaving a name while another name empties":
+            {
+                // A run's pool listens to the pause, leaves it at the run's end, and the next
+                // run's comes back; meanwhile a smaller name empties after it.
+                var crowd = new Listener[300];
+                for (int i = 0; i < crowd.Length; i++) crowd[i] = new GameObject("c" + i).AddComponent<Listener>();
+                var menu = new GameObject("menu").AddComponent<Relay>();
+                act = () =>
+                {
+                    for (int i = 0; i < crowd.Length; i++) clNotificationCenter.AddObserver(crowd[i], "NTF_PAUSE");
+                    clNotificationCenter.AddObserver(menu, "NTF_GO_PREVIOUS");
+                    for (int i = 0; i < crowd.Length; i++) clNotificationCenter.RemoveObserver(crowd[i], "NTF_PAUSE");
+                    clNotificationCenter.RemoveObserver(menu, "NTF_GO_PREVIOUS");
+                };
+                act();
+                break;
+            }
+            case "a scene thing looked up and removed by reference the first time":
+            {
+                var list = new List<Backdrop>(4);
+                var b = new GameObject("shadow").AddComponent<Backdrop>();
+                act = () =>
+                {
+                    list.Add(b);
+                    if (!list.ContainsRef(b) || list.IndexOfRef(b) != 0 || !list.RemoveRef(b) || list.Count != 0 || list.RemoveRef(b))
+                        throw new InvalidOperationException("not found or not removed by reference");
                 };
                 break;
             }
