@@ -57,6 +57,7 @@ public static class WindowProgram
     {
         var o = host.options;
         int folder = host.OpenSaveFolder();
+        BootClock.Mark("save_folder");
         if (folder != 0) return folder;
         try { return RunWindow(host); }
         finally { SaveFolder.Unlock(); }
@@ -67,6 +68,7 @@ public static class WindowProgram
         var o = host.options;
         // raylib carries on into OpenGL after a failed window and crashes, so whether one can
         // be opened is found out first (begun beside the start-up, see Prepare).
+        BootClock.Mark("window_check_awaited");
         string? why = (gate ?? WindowGate.Start()).Wait();
         BootClock.Mark("window_check_waited");
         if (why != null)
