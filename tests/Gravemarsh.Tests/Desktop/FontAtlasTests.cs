@@ -22,9 +22,9 @@ public class FontAtlasTests
     }
 
     [Fact]
-    public void The_bundled_font_is_packed_with_every_glyph_inside_the_cut_atlas_and_its_mipmaps()
+    public async Task The_bundled_font_is_packed_with_every_glyph_inside_the_cut_atlas_and_its_mipmaps()
     {
-        var a = TextFont.Prepare().GetAwaiter().GetResult();
+        var a = await TextFont.Prepare();
         Assert.NotNull(a);
         try
         {
