@@ -17,7 +17,6 @@ internal static class CodeWarmer
     static void Warm(Assembly[] assemblies)
     {
         const BindingFlags all = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
-        int n = 0;
         foreach (var asm in assemblies)
         {
             Type[] types;
@@ -29,17 +28,17 @@ internal static class CodeWarmer
                 foreach (var m in type.GetMethods(all))
                 {
                     if (m.IsAbstract || m.ContainsGenericParameters || m.GetMethodBody() == null) continue;
-                    try { RuntimeHelpers.PrepareMethod(m.MethodHandle); n++; }
+                    try { RuntimeHelpers.PrepareMethod(m.MethodHandle); }
                     catch (Exception e) when (e is ArgumentException or TypeLoadException or BadImageFormatException or MissingMethodException or InvalidProgramException) { }
                 }
                 foreach (var c in type.GetConstructors(all))
                 {
                     if (c.IsStatic || c.GetMethodBody() == null) continue;
-                    try { RuntimeHelpers.PrepareMethod(c.MethodHandle); n++; }
+                    try { RuntimeHelpers.PrepareMethod(c.MethodHandle); }
                     catch (Exception e) when (e is ArgumentException or TypeLoadException or BadImageFormatException or MissingMethodException or InvalidProgramException) { }
                 }
             }
         }
-        BootClock.Mark("code_warmed_" + n);
+        BootClock.Mark("code_warmed");
     }
 }

@@ -29,6 +29,7 @@ public static class Program
         // there), so both overlap the window's creation.
         if (WindowProgram.WantsWindow(args)) WindowProgram.Prepare();
         GravemarshGame.Register();
+        BootClock.Mark("game_registered");
         CommandLine.Declare(new GameFlag(cEXPORT_ICONS, "DIR", "write the game's icon as PNGs, an .ico and an .icns into DIR, then stop"));
         var options = CommandLine.Parse(args, out var error);
         if (options == null)
@@ -55,6 +56,7 @@ public static class Program
             Console.Error.WriteLine("error: cannot play the replay " + replay + ": " + why);
             return 1;
         }
+        BootClock.Mark("options_read");
         var host = new GameHost(options);
         if (options.headless) return host.RunHeadless();
         return WindowProgram.Run(host);
