@@ -37,6 +37,18 @@ internal sealed unsafe class TextFont
         public GlyphInfo* glyphs;
         public Rectangle* recs;
         public int count;
+
+        /// <summary>Where each glyph lies in the atlas.</summary>
+        public ReadOnlySpan<Rectangle> Recs => new(recs, count);
+
+        /// <summary>Frees what the atlas holds (when it is not made into a font).</summary>
+        public void Free()
+        {
+            if (glyphs != null) Raylib.UnloadFontData(glyphs, count);
+            if (recs != null) Raylib.MemFree(recs);
+            Raylib.UnloadImage(image);
+            glyphs = null; recs = null; image = default;
+        }
     }
 
     /// <summary>Begins rasterising the bundled font on a worker; null answer: no font file
@@ -65,11 +77,25 @@ internal sealed unsafe class TextFont
             Raylib.UnloadImage(a.image);
             return null;
         }
+        // The packer makes a square atlas and fills it from the top: the rows below the last
+        // glyph are cut away, so the upload (on the thread that shows the frames) is smaller.
+        int used = UsedHeight(a.Recs, cATLAS_PADDING, a.image.Height);
+        if (used < a.image.Height) Raylib.ImageCrop(ref a.image, new Rectangle(0, 0, a.image.Width, used));
         // The mipmaps made here rather than by the driver: a software one takes longer over
         // them than over the whole rest of the font, on the thread that shows the frames.
         Raylib.ImageMipmaps(ref a.image);
         BootClock.Mark("font_atlas");
         return a;
+    }
+
+    /// <summary>How many rows of an atlas its glyphs use with their padding, rounded up to a
+    /// multiple of 64 (never more than the atlas).</summary>
+    internal static int UsedHeight(ReadOnlySpan<Rectangle> recs, int padding, int height)
+    {
+        float bottom = 0f;
+        foreach (var r in recs) bottom = MathF.Max(bottom, r.Y + r.Height);
+        int used = ((int)MathF.Ceiling(bottom) + padding + 63) / 64 * 64;
+        return Math.Clamp(used, 1, height);
     }
 
     /// <summary>The font from a prepared atlas (uploaded here, on the window's thread), or

@@ -7,8 +7,8 @@ using RColor = Raylib_cs.Color;
 namespace Gravemarsh.Desktop;
 
 /// <summary>The real window: the game loop of the host with raylib's window, input and
-/// drawing around it. The canvas is a 768 x 1024 render texture letterboxed into a
-/// resizable window; F11 toggles fullscreen.</summary>
+/// drawing around it. The game draws on a 768 x 1024 canvas, letterboxed into a resizable
+/// window and drawn at the window's own size (at most the canvas's); F11 toggles fullscreen.</summary>
 public static class WindowProgram
 {
     public const int cWINDOW_W = 576, cWINDOW_H = 768;
