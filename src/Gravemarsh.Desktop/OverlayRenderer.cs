@@ -32,7 +32,7 @@ internal sealed class OverlayRenderer
     /// out of sight, until all have been drawn. The first call into each of the graphics
     /// library's drawing functions makes a little garbage, which an icon first shown in the
     /// middle of a run (the pause menu's) made there; done at once before the first frame it
-    /// cost 40 to 80 ms of the boot.</summary>
+    /// cost 40 to 85 ms of the boot.</summary>
     public bool warmIcons;
     int iconsWarmed;
 
