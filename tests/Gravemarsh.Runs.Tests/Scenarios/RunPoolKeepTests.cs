@@ -172,13 +172,11 @@ public sealed class KeptRunReplayTests : HeadlessHostTest
 
     /// <summary>Per frame of the second normal run: the runner's place, state, pose and weapon,
     /// the score, the energy, the objects out on the road and how much is drawn.</summary>
-    List<string> SecondRunTrace(bool keep)
+    List<string> SecondRunTrace(bool keep, clServiceSettings.enAdsMode ads)
     {
         GameStatics.ResetAll(11);
-        // The session this trace was taken in: a phone build's, with the first game over's
-        // interstitial. (In the desktop's session the side scenery of a kept run drifts from a
-        // built one's late in the second run; that is followed up on its own.)
-        clServiceSettings.AdsMode = clServiceSettings.enAdsMode.Mobile;
+        // A phone build's session has the first game over's interstitial between the runs.
+        clServiceSettings.AdsMode = ads;
         clGameManager.keepRuns = keep;
         var save = Path.Combine(dir, keep ? "kept" : "built");
         Directory.CreateDirectory(save);
@@ -217,11 +215,13 @@ public sealed class KeptRunReplayTests : HeadlessHostTest
         return trace;
     }
 
-    [Fact]
-    public void The_next_run_on_kept_objects_plays_exactly_as_on_new_ones()
+    [Theory]
+    [InlineData(clServiceSettings.enAdsMode.Mobile)]
+    [InlineData(clServiceSettings.enAdsMode.Desktop)]
+    public void The_next_run_on_kept_objects_plays_exactly_as_on_new_ones(clServiceSettings.enAdsMode ads)
     {
-        var built = SecondRunTrace(keep: false);
-        var kept = SecondRunTrace(keep: true);
+        var built = SecondRunTrace(keep: false, ads);
+        var kept = SecondRunTrace(keep: true, ads);
         Assert.True(built.Count > 600, "the second run was too short to compare: " + built.Count + " frames");
         for (int i = 0; i < Math.Min(built.Count, kept.Count); i++)
             Assert.True(built[i] == kept[i], $"frame {i} of the second run: built '{built[i]}', kept '{kept[i]}'");
