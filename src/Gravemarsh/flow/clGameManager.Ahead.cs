@@ -10,9 +10,10 @@ namespace Gravemarsh;
 /// </summary>
 public sealed partial class clGameManager
 {
-    /// <summary>Pool objects made in one frame of the menu: about 2 ms of a frame on the
-    /// build machine, so the menu keeps its pace.</summary>
-    internal const int cAHEAD_OBJECTS_PER_FRAME = 48;
+    /// <summary>Pool objects made in one frame of the menu, and the scene objects their
+    /// templates may make in it (the big ones, bosses and rides, are a hundred each): a few ms
+    /// of a frame on the build machine, so the menu keeps its pace.</summary>
+    internal const int cAHEAD_OBJECTS_PER_FRAME = 48, cAHEAD_SCENE_OBJECTS_PER_FRAME = 250;
 
     enum enAhead { Files, Engine, Hud, Steps, Pool, Done }
 
@@ -116,7 +117,7 @@ public sealed partial class clGameManager
             case enAhead.Pool:
             {
                 var before = mPublishAhead();
-                try { if (aheadEngine!.pScript.mBuildPoolAhead(all ? int.MaxValue : cAHEAD_OBJECTS_PER_FRAME)) aheadStage = enAhead.Done; }
+                try { if (aheadEngine!.pScript.mBuildPoolAhead(all ? int.MaxValue : cAHEAD_OBJECTS_PER_FRAME, all ? int.MaxValue : cAHEAD_SCENE_OBJECTS_PER_FRAME)) aheadStage = enAhead.Done; }
                 finally { clGameRefs.pEngine = before; }
                 break;
             }

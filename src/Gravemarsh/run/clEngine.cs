@@ -154,7 +154,7 @@ public sealed class clEngine : Component
 
     /// <summary>One share of building the pool of a run that has not begun (see
     /// <see cref="clEnemyFactory.mBuildAhead"/>); true once it is whole.</summary>
-    public bool mBuildPoolAhead(int most) => enemyFactory.mBuildAhead(most);
+    public bool mBuildPoolAhead(int most, int sceneObjects) => enemyFactory.mBuildAhead(most, sceneObjects);
 
     /// <summary>The maestro's steps of a run that has not begun.</summary>
     public void mBuildStepsAhead() => maestro.mBuildStepsAhead();

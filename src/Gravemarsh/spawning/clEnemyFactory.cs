@@ -94,14 +94,17 @@ public partial class clEnemyFactory : Component
         if (enemyTypeStartingIndexes.Length > 0) enemyTypeStartingIndexes[0] = 0;
     }
 
-    /// <summary>Makes up to <paramref name="most"/> more objects of the pool under way;
-    /// true when every type is done.</summary>
-    bool mBuildSome(int most)
+    /// <summary>Makes up to <paramref name="most"/> more objects of the pool under way, and
+    /// stops early once their templates have made <paramref name="sceneObjects"/> scene objects
+    /// (a boss is a hundred, a bullet a few); true when every type is done.</summary>
+    bool mBuildSome(int most, int sceneObjects = int.MaxValue)
     {
         var built = building;
         if (built == null) return true;
         int types = Math.Min(enemyTemplates.Length, enemyTypeCacheCount.Length);
         int made = 0;
+        var scene = Scene.Current;
+        int objectsAtStart = scene?.ObjectCount ?? 0;
         while (buildType < enemyTypeStartingIndexes.Length)
         {
             int t = buildType;
@@ -113,6 +116,7 @@ public partial class clEnemyFactory : Component
                 continue;
             }
             if (made >= most) return false;
+            if (made > 0 && scene != null && scene.ObjectCount - objectsAtStart >= sceneObjects) return false;
             int c = buildCopy++;
             int i = buildNext;
             var path = enemyTemplates[t];
@@ -171,9 +175,9 @@ public partial class clEnemyFactory : Component
     }
 
     /// <summary>Builds the pool of a run that has not begun, at most <paramref name="most"/>
-    /// objects a call, and parks it as a kept pool: its run's <see cref="Init"/> takes it back
+    /// objects (and about <paramref name="sceneObjects"/> scene objects) a call, and parks it as a kept pool: its run's <see cref="Init"/> takes it back
     /// as a new one. True once the pool is whole.</summary>
-    public bool mBuildAhead(int most)
+    public bool mBuildAhead(int most, int sceneObjects = int.MaxValue)
     {
         if (poolKept) return true;
         if (building == null)
@@ -183,7 +187,7 @@ public partial class clEnemyFactory : Component
             mBeginBuild();
             return false;
         }
-        if (!mBuildSome(most)) return false;
+        if (!mBuildSome(most, sceneObjects)) return false;
         mEndBuild();
         mRecallAll();
         return true;
