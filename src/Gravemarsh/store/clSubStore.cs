@@ -156,18 +156,7 @@ public partial class clSubStore : clSubMenu
         UpdateHints();
     }
 
-    public void UpdateHints()
-    {
-        if (swipeControl == null) return;
-        int n = swipeControl.blocks.Count, at = swipeControl.NearestIndex();
-        SetShown(hintLeft, at > 0);
-        SetShown(hintRight, at >= 0 && at < n - 1);
-    }
-
-    static void SetShown(GameObject? o, bool on)
-    {
-        if (o != null && o.activeSelf != on) o.SetActive(on);
-    }
+    public void UpdateHints() => swipeControl?.ShowArrows(hintLeft, hintRight);
 
     void LoadNextSlot()
     {

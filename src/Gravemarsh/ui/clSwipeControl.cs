@@ -235,6 +235,20 @@ public partial class clSwipeControl : Component
         return swipeControlHasGrip;
     }
 
+    /// <summary>Shows each arrow only while a block lies on its side of the nearest one, so
+    /// an arrow never points where there is nothing to scroll to.</summary>
+    public void ShowArrows(GameObject? towardsFirst, GameObject? towardsLast)
+    {
+        int n = blocks.Count, at = NearestIndex();
+        SetShown(towardsFirst, at > 0);
+        SetShown(towardsLast, at >= 0 && at < n - 1);
+    }
+
+    static void SetShown(GameObject? o, bool on)
+    {
+        if (o != null && o.activeSelf != on) o.SetActive(on);
+    }
+
     /// <summary>The block nearest the control's own position along the axis; −1 with none.</summary>
     public int NearestIndex()
     {

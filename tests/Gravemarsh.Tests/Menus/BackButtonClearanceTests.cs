@@ -6,34 +6,8 @@ namespace Gravemarsh.Tests.Menus;
 
 /// <summary>The settings screens at rest: their panel, and every text on it, ends above the
 /// back button in the corner, so the button hides none of them (the version line included).</summary>
-public sealed class BackButtonClearanceTests : MetaFixture
+public sealed class BackButtonClearanceTests : MenuScreenFixture
 {
-    readonly clMenuManager manager;
-    readonly DrawList drawn = new();
-
-    public BackButtonClearanceTests()
-    {
-        clGameRefs.pProfileManager = new GameObject("ProfileManager").AddComponent<clProfileManager>();
-        manager = Resources.Instantiate(clMenuManager.cTEMPLATE_PATH)!.GetComponent<clMenuManager>()!;
-        manager.initializationMenuIndex = clMenuManager.SUB_IDX_NONE;
-        manager.Initialize();
-        Step(2);
-    }
-
-    clSubMenu Open(int index)
-    {
-        manager.RequestMenuIndex(index);
-        StepUntil(() => manager.activeSubMenuIndex == index && manager.IsMenuIdle(), what: "menu " + index + " open");
-        Step(150); // slides and fades come to rest
-        return manager.pSubMenu!;
-    }
-
-    static bool Under(Transform? t, Transform root)
-    {
-        for (; t != null; t = t.parent) if (t == root) return true;
-        return false;
-    }
-
     /// <summary>Left, top, right, bottom on the canvas.</summary>
     static Vector4 Box(Vector3 centre, float w, float h) => new(centre.X - w * 0.5f, centre.Y - h * 0.5f, centre.X + w * 0.5f, centre.Y + h * 0.5f);
 
@@ -66,7 +40,7 @@ public sealed class BackButtonClearanceTests : MetaFixture
         int texts = 0;
         foreach (var c in drawn.overlay)
         {
-            if (!Under(c.transform, menu.transform) || Under(c.transform, back)) continue;
+            if (!IsUnder(c.transform, menu.transform) || IsUnder(c.transform, back)) continue;
             if (c is TextLabel t)
             {
                 texts++;

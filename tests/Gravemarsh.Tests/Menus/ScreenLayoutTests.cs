@@ -6,28 +6,8 @@ namespace Gravemarsh.Tests.Menus;
 
 /// <summary>What the canvas shows, read from the frame's draw list: which layer is in front,
 /// what the wheel's key numbers say and what lies under the advert strip.</summary>
-public sealed class ScreenLayoutTests : MetaFixture
+public sealed class ScreenLayoutTests : MenuScreenFixture
 {
-    readonly clMenuManager manager;
-    readonly DrawList drawn = new();
-
-    public ScreenLayoutTests()
-    {
-        clGameRefs.pProfileManager = new GameObject("ProfileManager").AddComponent<clProfileManager>();
-        manager = Resources.Instantiate(clMenuManager.cTEMPLATE_PATH)!.GetComponent<clMenuManager>()!;
-        manager.initializationMenuIndex = clMenuManager.SUB_IDX_NONE;
-        manager.Initialize();
-        Step(2);
-    }
-
-    clSubMenu Open(int index)
-    {
-        manager.RequestMenuIndex(index);
-        StepUntil(() => manager.activeSubMenuIndex == index && manager.IsMenuIdle(), what: "menu " + index + " open");
-        Step(150); // slides and fades come to rest
-        return manager.pSubMenu!;
-    }
-
     /// <summary>Index in this frame's drawing order of everything drawn under the root.</summary>
     List<int> DrawnUnder(GameObject root)
     {
@@ -36,12 +16,6 @@ public sealed class ScreenLayoutTests : MetaFixture
         for (int i = 0; i < drawn.overlay.Count; i++)
             if (IsUnder(drawn.overlay[i].transform, root.transform)) at.Add(i);
         return at;
-    }
-
-    static bool IsUnder(Transform? t, Transform root)
-    {
-        for (; t != null; t = t.parent) if (t == root) return true;
-        return false;
     }
 
     [Theory]
