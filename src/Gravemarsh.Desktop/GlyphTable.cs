@@ -85,12 +85,6 @@ internal sealed class GlyphTable
         return e < 0 ? s.Length : e;
     }
 
-    public static int LineCount(string s)
-    {
-        int n = 1;
-        for (int i = 0; i < s.Length; i++) if (s[i] == '\n') n++;
-        return n;
-    }
 
     public float Scale(float size) => size / baseSize;
 
@@ -114,6 +108,48 @@ internal sealed class GlyphTable
             n++;
         }
         return n > 0 ? w - spacing : 0f;
+    }
+
+    /// <summary>The glyphs of s[start..end) that put ink, left to right, each with its pen
+    /// position from <paramref name="left"/>: what drawing a line and measuring its ink both walk.
+    /// A struct walk, so the window's frames make no garbage with it.</summary>
+    public InkedGlyphs Inked(string s, int start, int end, float left, float size, float spacing) =>
+        new(this, s, start, end, left, size, spacing);
+
+    public ref struct InkedGlyphs
+    {
+        readonly GlyphTable g;
+        readonly string s;
+        readonly int end;
+        readonly float size, spacing;
+        int i;
+        float x;
+
+        internal InkedGlyphs(GlyphTable g, string s, int start, int end, float left, float size, float spacing)
+        {
+            this.g = g; this.s = s; this.end = end; this.size = size; this.spacing = spacing;
+            i = start; x = left; Current = default;
+        }
+
+        /// <summary>The glyph's index in the table and its pen position.</summary>
+        public (int glyph, float x) Current { get; private set; }
+
+        public readonly InkedGlyphs GetEnumerator() => this;
+
+        public bool MoveNext()
+        {
+            while (i < end)
+            {
+                int cp = Decode(s, i, out int used);
+                i += used;
+                if (cp == '\r') continue;
+                int gi = g.Index(cp);
+                float at = x;
+                x += g.Advance(gi, size, spacing);
+                if (cp != ' ' && cp != 0xA0 && g.recW[gi] > 0f) { Current = (gi, at); return true; }
+            }
+            return false;
+        }
     }
 
     public static float LineHeight(float size) => size * cLINE_SPACING;

@@ -222,7 +222,7 @@ internal sealed class OverlayRenderer
         if (!(size >= 1f)) return;
         string s = l.text;
         float spacing = font.fallback ? size * 0.1f : 0f;
-        int lines = GlyphTable.LineCount(s);
+        int lines = TextLabel.LineCount(s);
         float top = GlyphTable.BlockTop(p.Y, lines, size);
         float lh = GlyphTable.LineHeight(size);
         RColor fillCol = ToRaylib(l.color);

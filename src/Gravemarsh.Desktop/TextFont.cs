@@ -177,20 +177,11 @@ internal sealed unsafe class TextFont
         var g = glyphs;
         float k = g.Scale(size);
         float pad = g.padding;
-        float x = left;
-        for (int i = start; i < end;)
+        foreach (var (gi, x) in g.Inked(s, start, end, left, size, spacing))
         {
-            int cp = GlyphTable.Decode(s, i, out int used);
-            i += used;
-            if (cp == '\r') continue;
-            int gi = g.Index(cp);
-            if (cp != ' ' && cp != 0xA0 && g.recW[gi] > 0f)
-            {
-                var src = new Rectangle(g.recX[gi] - pad, g.recY[gi] - pad, g.recW[gi] + 2f * pad, g.recH[gi] + 2f * pad);
-                var dst = new Rectangle(x + (g.offsetX[gi] - pad) * k, top + (g.offsetY[gi] - pad) * k, src.Width * k, src.Height * k);
-                Raylib.DrawTexturePro(font.Texture, src, dst, Vector2.Zero, 0f, tint);
-            }
-            x += g.Advance(gi, size, spacing);
+            var src = new Rectangle(g.recX[gi] - pad, g.recY[gi] - pad, g.recW[gi] + 2f * pad, g.recH[gi] + 2f * pad);
+            var dst = new Rectangle(x + (g.offsetX[gi] - pad) * k, top + (g.offsetY[gi] - pad) * k, src.Width * k, src.Height * k);
+            Raylib.DrawTexturePro(font.Texture, src, dst, Vector2.Zero, 0f, tint);
         }
     }
 

@@ -90,6 +90,14 @@ public sealed class TextLabel : Component
     public int sortingOrder;
     public bool outline = true;
     public Color outlineColor = new(0.08f, 0.06f, 0.05f, 1f);
+
+    /// <summary>How many lines a text shows: one more than its line breaks.</summary>
+    public static int LineCount(string s)
+    {
+        int n = 1;
+        for (int i = 0; i < s.Length; i++) if (s[i] == '\n') n++;
+        return n;
+    }
 }
 
 /// <summary>A camera. The main camera is perspective and looks at the world; the menu

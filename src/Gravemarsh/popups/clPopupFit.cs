@@ -74,13 +74,7 @@ internal sealed class clPopupFit
         room = MathF.Max(0f, 2f * MathF.Min(msg - above - cMARGIN, below - cMARGIN - msg));
     }
 
-    static int Lines(string s)
-    {
-        if (s.Length == 0) return 0;
-        int n = 1;
-        for (int i = 0; i < s.Length; i++) if (s[i] == '\n') n++;
-        return n;
-    }
+    static int Lines(string s) => s.Length == 0 ? 0 : TextLabel.LineCount(s);
 
     public void Fit(clPopup p)
     {

@@ -70,7 +70,7 @@ public class TextLayoutTests
     public void A_block_of_lines_is_centred_on_its_anchor()
     {
         string s = "AA\nA\n";
-        Assert.Equal(3, GlyphTable.LineCount(s));
+        Assert.Equal(3, TextLabel.LineCount(s));
         Assert.Equal(2, GlyphTable.LineEnd(s, 0));
         Assert.Equal(4, GlyphTable.LineEnd(s, 3));
         Assert.Equal(5, GlyphTable.LineEnd(s, 5));

@@ -189,7 +189,7 @@ public sealed class LayoutAuditTests : IDisposable
         if (!(size >= 1f) || string.IsNullOrWhiteSpace(s)) return null;
         var g = Glyphs;
         float k = g.Scale(size);
-        int lines = GlyphTable.LineCount(s);
+        int lines = TextLabel.LineCount(s);
         float top = GlyphTable.BlockTop(p.Y, lines, size), lh = GlyphTable.LineHeight(size);
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
         int start = 0;
@@ -198,20 +198,12 @@ public sealed class LayoutAuditTests : IDisposable
             int end = GlyphTable.LineEnd(s, start);
             float x = GlyphTable.LineLeft(p.X, g.LineWidth(s, start, end, size, 0f), l.alignment);
             float y = top + lh * line;
-            for (int i = start; i < end;)
+            foreach (var (gi, gx) in g.Inked(s, start, end, x, size, 0f))
             {
-                int cp = GlyphTable.Decode(s, i, out int used);
-                i += used;
-                if (cp == '\r') continue;
-                int gi = g.Index(cp);
-                if (cp != ' ' && cp != 0xA0 && g.recW[gi] > 0f)
-                {
-                    x0 = MathF.Min(x0, x + g.offsetX[gi] * k);
-                    x1 = MathF.Max(x1, x + (g.offsetX[gi] + g.recW[gi]) * k);
-                    y0 = MathF.Min(y0, y + g.offsetY[gi] * k);
-                    y1 = MathF.Max(y1, y + (g.offsetY[gi] + g.recH[gi]) * k);
-                }
-                x += g.Advance(gi, size, 0f);
+                x0 = MathF.Min(x0, gx + g.offsetX[gi] * k);
+                x1 = MathF.Max(x1, gx + (g.offsetX[gi] + g.recW[gi]) * k);
+                y0 = MathF.Min(y0, y + g.offsetY[gi] * k);
+                y1 = MathF.Max(y1, y + (g.offsetY[gi] + g.recH[gi]) * k);
             }
             start = end + 1;
         }

@@ -48,6 +48,15 @@ public sealed class MenuFixture : IDisposable
 
     public clPopupManager popups => manager.pPopupManager!;
 
+    /// <summary>Starts the manager with no menu open, as the popup tests want it.</summary>
+    public MenuFixture StartedWithNoMenu()
+    {
+        manager.initializationMenuIndex = -1;
+        manager.Initialize();
+        world.Step();
+        return this;
+    }
+
     public void Dispose()
     {
         foreach (var n in new[] { "TestA", "TestB", "TestC", "TestBare" })

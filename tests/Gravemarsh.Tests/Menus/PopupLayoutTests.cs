@@ -8,14 +8,7 @@ namespace Gravemarsh.Tests.Menus;
 /// the table, asked for with and without a caption, with a short and a long message.</summary>
 public class PopupLayoutTests
 {
-    static MenuFixture Ready()
-    {
-        var f = new MenuFixture();
-        f.manager.initializationMenuIndex = -1;
-        f.manager.Initialize();
-        f.world.Step();
-        return f;
-    }
+    static MenuFixture Ready() => new MenuFixture().StartedWithNoMenu();
 
     /// <summary>Asks for a popup of the type the way its requesters do.</summary>
     static int Request(clPopupManager m, int type, string caption, string message) => type switch

@@ -13,14 +13,7 @@ public sealed class ResultSink : Component
 
 public class PopupTests
 {
-    static MenuFixture Ready()
-    {
-        var f = new MenuFixture();
-        f.manager.initializationMenuIndex = -1;
-        f.manager.Initialize();
-        f.world.Step();
-        return f;
-    }
+    static MenuFixture Ready() => new MenuFixture().StartedWithNoMenu();
 
     static ResultSink Sink(string name = "NTF_TEST_RESULT")
     {
