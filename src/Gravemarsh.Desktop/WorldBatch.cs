@@ -35,10 +35,15 @@ internal sealed unsafe class WorldBatch
     /// <summary>Corners waiting for the next flush.</summary>
     public int Count => count;
 
-    public ReadOnlySpan<Vertex> Pending => vertices.AsSpan(0, count);
+    /// <summary>Where a batch without GL hands its corners at each flush.</summary>
+    public delegate void Sink(ReadOnlySpan<Vertex> corners);
+    readonly Sink? sink;
 
-    /// <summary>A batch that only gathers (no GL): for checks of what a frame would draw.</summary>
-    public WorldBatch() { vertices = new Vertex[cCAPACITY]; mvpLoc = -1; }
+    /// <summary>A batch that hands each flush to <paramref name="sink"/> instead of GL (checks
+    /// of what a frame draws).</summary>
+    public WorldBatch(Sink sink) : this() { this.sink = sink; }
+
+    WorldBatch() { vertices = new Vertex[cCAPACITY]; mvpLoc = -1; }
 
     /// <summary>A batch that draws with <paramref name="shader"/> (one that reads
     /// vertexPosition, vertexColor and mvp).</summary>
@@ -94,6 +99,7 @@ internal sealed unsafe class WorldBatch
     {
         if (count == 0) return;
         flushes++;
+        if (sink != null) { sink(vertices.AsSpan(0, count)); count = 0; return; }
         if (vao == 0) { FlushThroughRlgl(); count = 0; return; }
         // What rlgl's own batch would hand its shader for the current view.
         var mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());

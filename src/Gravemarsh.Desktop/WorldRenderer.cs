@@ -186,6 +186,7 @@ internal sealed class WorldRenderer
         // Solid things first with blending off: the software rasteriser then skips reading
         // back every pixel it writes. Anything not wholly opaque waits for the blended pass.
         Rlgl.DisableColorBlend();
+        cullBack = true;
         for (int i = 0; i < meshes.Count; i++)
         {
             var m = meshes[i];
@@ -196,6 +197,9 @@ internal sealed class WorldRenderer
         }
         batch.Flush();
         Rlgl.EnableColorBlend();
+        // Set the solid world rasterising now: the software rasteriser's threads fill it in
+        // while this thread builds the see-through passes and the overlay.
+        GlFlush.Now();
 
         // Fading models and cubes still write depth, as the solid ones do.
         for (int i = 0; i < blended.Count; i++) DrawMesh(blended[i]);
@@ -207,6 +211,7 @@ internal sealed class WorldRenderer
         // but not depth-written, both sides.
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
+        cullBack = false;
         for (int i = 0; i < shadows.Count; i++) DrawShadow(shadows[i]);
         for (int i = 0; i < transparent.Count; i++) DrawMesh(transparent[i]);
         for (int i = 0; i < list.particles.Count; i++)
@@ -294,6 +299,7 @@ internal sealed class WorldRenderer
             Vector3 p1 = Vector3.Transform(corners[i0 + 1], m);
             Vector3 p2 = Vector3.Transform(corners[i0 + 2], m);
             if (flip) (p1, p2) = (p2, p1);
+            if (cullBack && FacesAway(p0, p1, p2)) continue;
             if (lit)
             {
                 float r = c.r, g = c.g, b = c.b;
@@ -319,6 +325,29 @@ internal sealed class WorldRenderer
                 batch.Add(p2.X, p2.Y, p2.Z, unlitColor);
             }
         }
+    }
+
+    // While culling is on, a face GL would cull is dropped here: the software rasteriser
+    // would transform, clip and set up every such face only to throw it away.
+    bool cullBack;
+
+    /// <summary>Cosine between a face's normal and the way to the camera above which the face
+    /// surely looks away; faces nearer edge-on are left to GL to judge.</summary>
+    internal const float cSURELY_AWAY = 0.01f;
+
+    /// <summary>True when the triangle (in the game's space, wound as it goes to GL) shows its
+    /// back to the camera: x is mirrored on the way out, so a face GL draws runs clockwise here
+    /// seen from the camera.</summary>
+    bool FacesAway(Vector3 p0, Vector3 p1, Vector3 p2) => FacesAway(p0, p1, p2, camPos, camFwd, ortho);
+
+    /// <summary>The same for a camera at <paramref name="eye"/> looking along
+    /// <paramref name="fwd"/> (in perspective, or orthographic).</summary>
+    internal static bool FacesAway(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 eye, Vector3 fwd, bool orthographic)
+    {
+        Vector3 n = Vector3.Cross(p1 - p0, p2 - p0);
+        Vector3 v = orthographic ? -fwd : eye - p0;
+        float d = Vector3.Dot(n, v);
+        return d > 0f && d * d > cSURELY_AWAY * cSURELY_AWAY * n.LengthSquared() * v.LengthSquared();
     }
 
     /// <summary>A see-through sphere (a mist bank, a puff) with no outline: each corner's
