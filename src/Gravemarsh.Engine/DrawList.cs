@@ -51,6 +51,14 @@ public sealed class DrawList
         changed.Add(o);
     }
 
+    /// <summary>No changes pending and no list following them (tests start a program afresh).</summary>
+    internal static void ResetStatics()
+    {
+        changed.Clear();
+        tooManyChanges = destroyedAny = false;
+        follower = null;
+    }
+
     /// <summary>Objects or components were destroyed: they leave the candidates.</summary>
     internal static void Destroyed() => destroyedAny = true;
 
