@@ -17,6 +17,7 @@ public static class WindowProgram
     public const int cEXIT_NO_WINDOW = 3;
 
     static WindowGate? gate;
+    static bool noInputMethod;
 
     /// <summary>Whether the command line asks for the window, at a glance (before the options
     /// are read: a wrong guess only costs or saves a little start-up work).</summary>
@@ -86,6 +87,7 @@ public static class WindowProgram
             var flags = ConfigFlags.ResizableWindow;
             if (!o.uncapped) flags |= ConfigFlags.VSyncHint;
             Raylib.SetConfigFlags(flags);
+            noInputMethod = InputLocale.Apply();
             Raylib.InitWindow(cWINDOW_W, cWINDOW_H, cTITLE);
             BootClock.Mark("window");
         }
@@ -99,8 +101,6 @@ public static class WindowProgram
             Console.Error.WriteLine("error: could not open a window (no display or no OpenGL driver); run with --headless");
             return cEXIT_NO_WINDOW;
         }
-        SetIcon();
-        XSession.Open();
         // Only where libX11 cannot carry on after a broken connection: end as a close would.
         XSession.LastWords = () => { Log.Write(XSession.Why(XSession.LossKind.ConnectionBroken)); host.Quit(); SaveFolder.Unlock(); };
         int code;
@@ -160,22 +160,13 @@ public static class WindowProgram
         Raylib.SetWindowMinSize(192, 256);
         if (!o.uncapped) Raylib.SetTargetFPS(60);
 
-        var canvas = Raylib.LoadRenderTexture((int)Letterbox.cCANVAS_W, (int)Letterbox.cCANVAS_H);
-        if (canvas.Id == 0 || canvas.Texture.Id == 0)
-        {
-            Console.Error.WriteLine("error: could not create the 768 x 1024 drawing canvas (OpenGL framebuffer)");
-            return cEXIT_NO_WINDOW;
-        }
-        Raylib.SetTextureFilter(canvas.Texture, TextureFilter.Bilinear);
         // Smooth edges: the picture is drawn at the window's own size and goes into the window
         // through the smoothing shader, texel for pixel, in place of drawing it at twice the
         // size (four times the pixels for a software rasteriser). Screenshots are the canvas
         // through the same pass into a second canvas.
-        var smoothed = Raylib.LoadRenderTexture((int)Letterbox.cCANVAS_W, (int)Letterbox.cCANVAS_H);
+        var pics = new Canvases();
         var smoother = FlatShader.Smooth();
-        BootClock.Mark("canvases");
-        bool canSmooth = smoothed.Id != 0 && smoothed.Texture.Id != 0 && smoother.ready;
-        if (canSmooth) Raylib.SetTextureFilter(smoothed.Texture, TextureFilter.Bilinear);
+        BootClock.Mark("smoother");
         // The picture at the window's size when that is smaller than the canvas (remade only
         // when the window changes size); the canvas itself otherwise.
         RenderTexture2D view = default;
@@ -205,7 +196,7 @@ public static class WindowProgram
         TimeSpan cpuStart = TimeSpan.Zero;
         long last = Stopwatch.GetTimestamp();
         var clicks = new ClickQueue();
-        Log.Write(XSession.RawClicks ? "short clicks: read from the X input extension" : "short clicks: raylib's button state alone");
+        int shown = 0;
         try
         {
             while (!host.quitRequested)
@@ -236,7 +227,7 @@ public static class WindowProgram
                 long logicTicks = Stopwatch.GetTimestamp() - logicFrom;
                 if (audio) AudioOutput.Pump();
 
-                bool smooth = canSmooth && !tooSlow && RenderSettings.smoothEdges;
+                bool smooth = smoother.ready && pics.CanSmooth && !tooSlow && RenderSettings.smoothEdges;
                 if (smooth && pace.TooSlow)
                 {
                     tooSlow = true;
@@ -253,31 +244,32 @@ public static class WindowProgram
                     if (view.Id == 0 || view.Texture.Id == 0) { view = default; viewFailed = (vw, vh); }
                 }
                 bool small = vw > 0 && !whole && view.Id != 0 && view.Texture.Width == vw && view.Texture.Height == vh;
-                var target = small ? view : canvas;
+                var target = small ? view : pics.Canvas;
+                if (pics.Failed) return NoCanvas();
                 DrawPicture(host, target, world, overlay, flat, font, small ? box.DrawZoom : 1f);
                 // Screenshots are always of the canvas: drawn again at its own size when the
                 // window shows a smaller picture, then smoothed, once a frame at most.
                 bool canvasDrawn = !small, passed = false;
 
-                if (o.screenshot != null && host.frame == o.screenshotFrame) lastShot = SaveCanvas(Shot(host, canvas, smoothed, smoother, world, overlay, flat, font, smooth, ref canvasDrawn, ref passed), o.screenshot);
+                if (o.screenshot != null && host.frame == o.screenshotFrame) lastShot = SaveCanvas(Shot(host, pics, smoother, world, overlay, flat, font, smooth, ref canvasDrawn, ref passed), o.screenshot);
                 bool playerShot = Raylib.IsKeyPressed(KeyboardKey.F12);
-                if (playerShot) SaveCanvas(Shot(host, canvas, smoothed, smoother, world, overlay, flat, font, smooth, ref canvasDrawn, ref passed), PlayerShotPath(DateTime.Now));
+                if (playerShot) SaveCanvas(Shot(host, pics, smoother, world, overlay, flat, font, smooth, ref canvasDrawn, ref passed), PlayerShotPath(DateTime.Now));
                 var pending = DeviceServices.PendingScreenshot;
-                if (pending != null) { DeviceServices.PendingScreenshot = null; SaveCanvas(Shot(host, canvas, smoothed, smoother, world, overlay, flat, font, smooth, ref canvasDrawn, ref passed), pending); }
+                if (pending != null) { DeviceServices.PendingScreenshot = null; SaveCanvas(Shot(host, pics, smoother, world, overlay, flat, font, smooth, ref canvasDrawn, ref passed), pending); }
                 // The picture goes into the window texel for pixel; otherwise (a window larger
                 // than the canvas) the canvas is smoothed at its own size, then scaled.
                 bool fits = small || whole;
-                bool scaled = smooth && !fits;
-                if (scaled && !passed) { Pass(canvas, smoothed, smoother); passed = true; }
+                bool scaled = smooth && !fits && pics.Smoothed.Id != 0;
+                if (scaled && !passed) { Pass(pics.Canvas, pics.Smoothed, smoother); passed = true; }
 
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(RColor.Black);
-                var shown = scaled ? smoothed : target;
-                var src = new Rectangle(0, 0, shown.Texture.Width, -shown.Texture.Height); // render textures are stored upside down
+                var picture = scaled ? pics.Smoothed : target;
+                var src = new Rectangle(0, 0, picture.Texture.Width, -picture.Texture.Height); // render textures are stored upside down
                 var dst = fits
-                    ? new Rectangle(MathF.Round(box.x), MathF.Round(box.y), shown.Texture.Width, shown.Texture.Height)
+                    ? new Rectangle(MathF.Round(box.x), MathF.Round(box.y), picture.Texture.Width, picture.Texture.Height)
                     : new Rectangle(box.x, box.y, box.width, box.height);
-                CopyPicture(shown.Texture, src, dst, smooth && fits ? smoother : copy);
+                CopyPicture(picture.Texture, src, dst, smooth && fits ? smoother : copy);
                 Raylib.EndDrawing();
                 if (playerShot && shotsDir != null) DropWindowCaptures(shotsDir);
 
@@ -294,12 +286,15 @@ public static class WindowProgram
                 if (boot.menuReady) pace.Add((now - last) / (double)Stopwatch.Frequency);
                 overlay.warmIcons = boot.menuReady;
                 last = now;
+                // Counted in the next frame's time, as it is paid before that frame is shown.
+                if (LateStep(++shown, pics)) return NoCanvas();
             }
             // Without --screenshot-frame the picture is the last frame's.
             if (o.screenshot != null && o.screenshotFrame <= 0)
             {
                 bool canvasDrawn = false, passed = false;
-                lastShot = SaveCanvas(Shot(host, canvas, smoothed, smoother, world, overlay, flat, font, lastSmooth, ref canvasDrawn, ref passed), o.screenshot);
+                lastShot = SaveCanvas(Shot(host, pics, smoother, world, overlay, flat, font, lastSmooth, ref canvasDrawn, ref passed), o.screenshot);
+                if (pics.Failed) return NoCanvas();
             }
             else if (o.screenshot != null && lastShot == null)
                 Log.Warning("screenshot frame " + o.screenshotFrame + " was not reached (the run ended at frame " + host.frame + ")");
@@ -330,8 +325,7 @@ public static class WindowProgram
             copy.Unload();
             font.Unload();
             smoother.Unload();
-            Raylib.UnloadRenderTexture(canvas);
-            if (smoothed.Id != 0) Raylib.UnloadRenderTexture(smoothed);
+            pics.Unload();
             if (view.Id != 0) Raylib.UnloadRenderTexture(view);
         }
         return host.exitCode;
@@ -371,13 +365,40 @@ public static class WindowProgram
     /// <summary>The canvas picture as a screenshot keeps it: drawn at the canvas's own size (if
     /// this frame has not yet), and with smoothing on through the smoothing pass (made once a
     /// frame, when a screenshot first asks for it).</summary>
-    static RenderTexture2D Shot(GameHost host, RenderTexture2D canvas, RenderTexture2D smoothed, FlatShader smoother, WorldRenderer world,
+    static RenderTexture2D Shot(GameHost host, Canvases pics, FlatShader smoother, WorldRenderer world,
         OverlayRenderer overlay, FlatShader flat, TextFont font, bool smooth, ref bool canvasDrawn, ref bool passed)
     {
+        var canvas = pics.Canvas;
+        if (pics.Failed) return canvas;
         if (!canvasDrawn) { DrawPicture(host, canvas, world, overlay, flat, font, 1f); canvasDrawn = true; }
-        if (!smooth) return canvas;
-        if (!passed) { Pass(canvas, smoothed, smoother); passed = true; }
-        return smoothed;
+        if (!smooth || pics.Smoothed.Id == 0) return canvas;
+        if (!passed) { Pass(canvas, pics.Smoothed, smoother); passed = true; }
+        return pics.Smoothed;
+    }
+
+    static int NoCanvas()
+    {
+        Console.Error.WriteLine("error: could not create the 768 x 1024 drawing canvas (OpenGL framebuffer)");
+        return cEXIT_NO_WINDOW;
+    }
+
+    /// <summary>The set-up the first frame (the splash) does without, one piece after each of
+    /// the frames that follow it, so none of them grows much; true when the canvas could not
+    /// be made.</summary>
+    static bool LateStep(int shown, Canvases pics)
+    {
+        switch (shown)
+        {
+            case 1:
+                XSession.Open();
+                if (noInputMethod) XSession.NameWindow(cTITLE);
+                Log.Write(XSession.RawClicks ? "short clicks: read from the X input extension" : "short clicks: raylib's button state alone");
+                break;
+            case 2: SetIcon(); break;
+            case 3: _ = pics.Canvas; return pics.Failed;
+            case 4: _ = pics.Smoothed; break;
+        }
+        return false;
     }
 
     /// <summary>The frame's picture into a target: the world and the overlay, and the replay's
