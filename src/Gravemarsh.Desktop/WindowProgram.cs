@@ -37,7 +37,9 @@ public static class WindowProgram
         fontWork ??= TextFont.Prepare();
         AudioOutput.BeginOpen();
         iconWork ??= Task.Factory.StartNew(PaintIcons, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
-        if (!warming) { warming = true; CodeWarmer.Start(typeof(GameHost).Assembly, typeof(GravemarshGame).Assembly, typeof(WindowProgram).Assembly); }
+        // The window's own code first: the first frame draws with it while the game's start
+        // (on its own worker) compiles what it runs as it goes.
+        if (!warming) { warming = true; CodeWarmer.Start(typeof(WindowProgram).Assembly, typeof(GameHost).Assembly, typeof(GravemarshGame).Assembly); }
     }
 
     static bool warming;
@@ -79,6 +81,9 @@ public static class WindowProgram
         }
         PlayerShotsFolder = UsePlayerShotsFolder(o);
         host.StartLog();
+        // The game's start (its sound stream, the start scene) needs nothing of the window, so
+        // it is made while the window opens; the window's opening logs nothing meanwhile.
+        booting = Task.Factory.StartNew(() => BootGame(host), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         try
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -94,12 +99,12 @@ public static class WindowProgram
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
             Console.Error.WriteLine("error: could not load the graphics library: " + e.Message);
-            return cEXIT_NO_WINDOW;
+            return NoWindow();
         }
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("error: could not open a window (no display or no OpenGL driver); run with --headless");
-            return cEXIT_NO_WINDOW;
+            return NoWindow();
         }
         // Only where libX11 cannot carry on after a broken connection: end as a close would.
         XSession.LastWords = () => { Log.Write(XSession.Why(XSession.LossKind.ConnectionBroken)); host.Quit(); SaveFolder.Unlock(); };
@@ -153,9 +158,37 @@ public static class WindowProgram
         return ok ? 0 : 1;
     }
 
+    static Task<bool>? booting;
+
+    /// <summary>On a worker beside the window's opening: the sound stream started, the
+    /// signals handled, the start scene made; answers whether there is sound.</summary>
+    static bool BootGame(GameHost host)
+    {
+        bool audio = AudioOutput.TryInit();
+        BootClock.Mark("audio_waited");
+        host.HandleSignals();
+        DeviceServices.ClipboardSetter = Raylib.SetClipboardText;
+        host.Boot();
+        BootClock.Mark("scene");
+        return audio;
+    }
+
+    /// <summary>No window after all: the game's start is waited for (it may be writing its
+    /// log) and its sound stopped.</summary>
+    static int NoWindow()
+    {
+        try { booting?.Wait(); }
+        catch (AggregateException) { } // the window's own error is the one told
+        AudioOutput.Shutdown();
+        return cEXIT_NO_WINDOW;
+    }
+
     static int Loop(GameHost host)
     {
         var o = host.options;
+        // Before anything here may log: the game's start logs on its worker.
+        bool audio = (booting ?? Task.FromResult(BootGame(host))).GetAwaiter().GetResult();
+        BootClock.Mark("scene_joined");
         Raylib.SetExitKey(KeyboardKey.Null); // Esc pauses the game, it does not close the window
         Raylib.SetWindowMinSize(192, 256);
         if (!o.uncapped) Raylib.SetTargetFPS(60);
@@ -183,14 +216,15 @@ public static class WindowProgram
         var world = new WorldRenderer();
         var overlay = new OverlayRenderer(font, flat);
         var stats = new FrameStats(o.frames);
-        bool audio = AudioOutput.TryInit();
-        BootClock.Mark("audio_waited");
         string? lastShot = null;
-
-        host.HandleSignals();
-        DeviceServices.ClipboardSetter = Raylib.SetClipboardText;
-        host.Boot();
-        BootClock.Mark("scene");
+        {
+            var box = new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            var (vw, vh) = box.DrawSize;
+            var first = FitView(ref view, ref viewFailed, vw, vh) ? view : pics.Canvas;
+            if (pics.Failed) return NoCanvas();
+            WarmFirstFrame(first, flat, font, smoother.ready && RenderSettings.smoothEdges ? smoother : copy);
+            BootClock.Mark("first_frame_warmed");
+        }
         string? shotsDir = PlayerShotsFolder;
         var sw = Stopwatch.StartNew();
         TimeSpan cpuStart = TimeSpan.Zero;
@@ -237,13 +271,7 @@ public static class WindowProgram
                 lastSmooth = smooth;
                 var (vw, vh) = box.DrawSize;
                 bool whole = vw == (int)Letterbox.cCANVAS_W && vh == (int)Letterbox.cCANVAS_H;
-                if (vw > 0 && !whole && (view.Texture.Width != vw || view.Texture.Height != vh) && (vw, vh) != viewFailed)
-                {
-                    if (view.Id != 0) Raylib.UnloadRenderTexture(view);
-                    view = Raylib.LoadRenderTexture(vw, vh);
-                    if (view.Id == 0 || view.Texture.Id == 0) { view = default; viewFailed = (vw, vh); }
-                }
-                bool small = vw > 0 && !whole && view.Id != 0 && view.Texture.Width == vw && view.Texture.Height == vh;
+                bool small = FitView(ref view, ref viewFailed, vw, vh);
                 var target = small ? view : pics.Canvas;
                 if (pics.Failed) return NoCanvas();
                 DrawPicture(host, target, world, overlay, flat, font, small ? box.DrawZoom : 1f);
@@ -374,6 +402,47 @@ public static class WindowProgram
         if (!smooth || pics.Smoothed.Id == 0) return canvas;
         if (!passed) { Pass(canvas, pics.Smoothed, smoother); passed = true; }
         return pics.Smoothed;
+    }
+
+    /// <summary>Makes the window-sized picture fit a draw size smaller than the canvas (remade only
+    /// when the size changes; a size the driver refused is not asked for again); false when the
+    /// canvas itself is to be drawn on.</summary>
+    static bool FitView(ref RenderTexture2D view, ref (int, int) viewFailed, int vw, int vh)
+    {
+        bool whole = vw == (int)Letterbox.cCANVAS_W && vh == (int)Letterbox.cCANVAS_H;
+        if (vw > 0 && !whole && (view.Texture.Width != vw || view.Texture.Height != vh) && (vw, vh) != viewFailed)
+        {
+            if (view.Id != 0) Raylib.UnloadRenderTexture(view);
+            view = Raylib.LoadRenderTexture(vw, vh);
+            if (view.Id == 0 || view.Texture.Id == 0) { view = default; viewFailed = (vw, vh); }
+        }
+        return vw > 0 && !whole && view.Id != 0 && view.Texture.Width == vw && view.Texture.Height == vh;
+    }
+
+    /// <summary>Draws once, a pixel each, with every drawing state the splash uses, into the
+    /// targets its frame uses: a software driver makes its code for a state the first time it
+    /// draws with it (tens of milliseconds in all), which would otherwise all fall in the first
+    /// frame. What is drawn here is cleared or covered by that frame.</summary>
+    static void WarmFirstFrame(RenderTexture2D target, FlatShader flat, TextFont font, FlatShader into)
+    {
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(RColor.Black);
+        BeginOpaqueBlend();
+        Raylib.BeginMode2D(new Camera2D { Zoom = 1f });
+        Rlgl.DisableBackfaceCulling();
+        flat.Begin();
+        Raylib.DrawRectangleRec(new Rectangle(0, 0, 1, 1), RColor.White);
+        flat.End();
+        var tex = font.font.Texture;
+        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, 1, 1), new Rectangle(0, 0, 1, 1), Vector2.Zero, 0f, RColor.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndMode2D();
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+        // The picture into the window's back buffer, which the first frame clears before it is shown.
+        var src = new Rectangle(0, 0, 1, -1);
+        CopyPicture(target.Texture, src, new Rectangle(0, 0, 1, 1), into);
     }
 
     static int NoCanvas()
