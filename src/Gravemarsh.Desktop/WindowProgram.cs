@@ -451,6 +451,9 @@ public static class WindowProgram
             if (covering >= 0) warmUp.Drawn(share, solid);
             else if (list.meshes.Count > 0) warmUp.DrawnWhole();
         }
+        // The icons' first drawings, one a frame out of sight, go under the splash too once
+        // the world's are done: the menu's first frames then pay for none of them.
+        if (covering >= 0 && warmUp.Done) overlay.warmIcons = true;
         Raylib.BeginMode2D(new Camera2D { Zoom = zoom });
         overlay.Draw(list, covering);
         Raylib.EndMode2D();
