@@ -510,32 +510,40 @@ public static class WindowProgram
         Rlgl.EnableColorBlend();
     }
 
-    // Whether the world has been drawn once with models in it: the first time pays for
-    // its uploads and the driver's shader variants, better under the splash than after it.
-    static bool worldDrawn;
+    // The world's first drawing pays for its code's first run and the driver's first use of
+    // its states: better under the splash than after it, a share a frame.
+    static readonly WorldWarmUp warmUp = new();
 
     static void DrawCanvas(GameHost host, RenderTexture2D canvas, WorldRenderer world, OverlayRenderer overlay, FlatShader flat, float zoom)
     {
         var list = host.drawList;
         Camera? cam = Camera.main;
         bool showWorld = cam != null && !cam.IsDestroyed && cam.isActiveAndEnabled;
-        // Under the splash the world is hidden: a software rasteriser would spend most of
-        // a boot frame drawing it there.
+        // Under the splash the world is hidden (a software rasteriser would spend most of a
+        // boot frame drawing it there), but for the shares of its first drawing.
         int covering = OverlayRenderer.CoveringItem(list.overlay);
-        if (covering >= 0 && (worldDrawn || list.meshes.Count == 0)) showWorld = false;
-        if (showWorld && list.meshes.Count > 0) worldDrawn = true;
+        var share = WorldWarmUp.Share.Whole;
+        if (showWorld && covering >= 0) showWorld = warmUp.TryShare(list.meshes.Count, out share);
         Raylib.BeginTextureMode(canvas);
         Raylib.ClearBackground(showWorld ? OverlayRenderer.ToRaylib(cam!.backgroundColor.WithAlpha(1f)) : RColor.Black);
         BeginOpaqueBlend();
         if (showWorld)
         {
             flat.Begin();
-            Raylib.BeginMode2D(new Camera2D { Zoom = zoom });
-            WorldRenderer.DrawSky(cam!);
-            Raylib.EndMode2D();
-            world.Draw(list, cam!);
+            if (share.sky)
+            {
+                Raylib.BeginMode2D(new Camera2D { Zoom = zoom });
+                WorldRenderer.DrawSky(cam!);
+                Raylib.EndMode2D();
+            }
+            int solid = world.Draw(list, cam!, share.solidFrom, share.solidTo, share.rest);
             flat.End();
+            if (covering >= 0) warmUp.Drawn(share, solid);
+            else if (list.meshes.Count > 0) warmUp.DrawnWhole();
         }
+        // The icons' first drawings, one a frame out of sight, go under the splash too once
+        // the world's are done: the menu's first frames then pay for none of them.
+        if (covering >= 0 && warmUp.Done) overlay.warmIcons = true;
         Raylib.BeginMode2D(new Camera2D { Zoom = zoom });
         overlay.Draw(list, covering);
         Raylib.EndMode2D();
