@@ -155,7 +155,13 @@ internal sealed class WorldRenderer
 
     /// <summary>Draws the world seen by <paramref name="cam"/> into the bound target. The
     /// caller has cleared it to the sky colour.</summary>
-    public void Draw(DrawList list, Camera cam)
+    public void Draw(DrawList list, Camera cam) => Draw(list, cam, 0, int.MaxValue, true);
+
+    /// <summary>Draws a share of the world: the solid meshes numbered
+    /// <paramref name="solidFrom"/> to <paramref name="solidTo"/> (in the order they come,
+    /// counting solid ones only) and, with <paramref name="rest"/>, the blended and see-through
+    /// passes. Answers how many solid meshes the world has.</summary>
+    public int Draw(DrawList list, Camera cam, int solidFrom, int solidTo, bool rest)
     {
         drawnPrimitives = 0; culledPrimitives = 0;
         batch.Clear();
@@ -187,16 +193,24 @@ internal sealed class WorldRenderer
         // back every pixel it writes. Anything not wholly opaque waits for the blended pass.
         Rlgl.DisableColorBlend();
         cullBack = true;
+        int solid = 0;
         for (int i = 0; i < meshes.Count; i++)
         {
             var m = meshes[i];
             if (m.shadow) shadows.Add(m);
             if (m.parts == null && m.color.a < 0.999f) { transparent.Add(m); continue; }
             if (m.parts != null && !IsOpaque(m)) { blended.Add(m); continue; }
-            DrawMesh(m);
+            if (solid >= solidFrom && solid < solidTo) DrawMesh(m);
+            solid++;
         }
         batch.Flush();
         Rlgl.EnableColorBlend();
+        if (!rest)
+        {
+            Raylib.EndMode3D();
+            Rlgl.DisableDepthTest();
+            return solid;
+        }
         // Set the solid world rasterising now: the software rasteriser's threads fill it in
         // while this thread builds the see-through passes and the overlay.
         GlFlush.Now();
@@ -221,6 +235,7 @@ internal sealed class WorldRenderer
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
         Rlgl.DisableDepthTest();
+        return solid;
     }
 
     void DrawMesh(MeshRenderer mr)
