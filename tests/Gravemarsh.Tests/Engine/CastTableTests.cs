@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Gravemarsh;
 using Gravemarsh.Engine;
 
@@ -6,7 +5,7 @@ namespace Gravemarsh.Tests.Engine;
 
 /// <summary>The runtime's table of cast look-ups is grown by the boot, so a look-up in play
 /// that meets a full bucket replaces an entry instead of making a bigger table. The table is
-/// the process's: this test process grew it long ago, so the boot is watched in a new one.</summary>
+/// the process's, and this test process grew it long ago: the boot is watched in a new one.</summary>
 public sealed class CastTableTests
 {
     // Far more than a table short of its largest size takes before it must double again.
@@ -16,44 +15,9 @@ public sealed class CastTableTests
     [Fact]
     public async Task After_the_boot_cast_look_ups_never_made_before_allocate_nothing()
     {
-        string dir = Path.Combine(Path.GetTempPath(), "gm-casts-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            // Real answers (the tests' components are the game's components), every look-up
-            // made, and none of them made a table.
-            Assert.Matches(@"^lookups=20000 casts=[1-9]\d* grown=True allocated=0$", await RunProbe(dir));
-        }
-        finally
-        {
-            try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-        }
-    }
-
-    /// <summary>This assembly started as a new process with the probe's arguments; its last line.</summary>
-    static async Task<string> RunProbe(string dir)
-    {
-        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        psi.ArgumentList.Add(typeof(CastTableTests).Assembly.Location);
-        psi.ArgumentList.Add(cPROBE);
-        psi.ArgumentList.Add(dir);
-        using var p = Process.Start(psi)!;
-        try
-        {
-            using var cancel = new CancellationTokenSource(TimeSpan.FromSeconds(60));
-            var err = p.StandardError.ReadToEndAsync(cancel.Token);
-            string output = await p.StandardOutput.ReadToEndAsync(cancel.Token);
-            await p.WaitForExitAsync(cancel.Token);
-            Assert.True(p.ExitCode == 0, "probe exit " + p.ExitCode + ": " + output + await err);
-            return output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Last();
-        }
-        finally
-        {
-            if (!p.HasExited) p.Kill(true);
-        }
+        // Real answers (the tests' components are the game's components), every look-up
+        // made, and none of them made a table.
+        Assert.Matches(@"^lookups=20000 casts=[1-9]\d* grown=True allocated=0$", await ChildProgram.Probe(cPROBE));
     }
 
     /// <summary>The probe's side: boots the game headless in this new process, then looks up
