@@ -28,11 +28,11 @@ internal sealed class OverlayRenderer
         icons = new IconPainter();
     }
 
-    /// <summary>Set once the main menu takes presses: from then on each frame draws one icon
-    /// out of sight, until all have been drawn. The first call into each of the graphics
-    /// library's drawing functions makes a little garbage, which an icon first shown in the
-    /// middle of a run (the pause menu's) made there; done at once before the first frame it
-    /// cost 40 to 85 ms of the boot.</summary>
+    /// <summary>Set under the boot's splash and once the main menu takes presses: then each
+    /// frame draws one icon out of sight, until all have been drawn. The first call into each
+    /// of the graphics library's drawing functions makes a little garbage, which an icon first
+    /// shown in the middle of a run (the pause menu's) made there; done at once before the
+    /// first frame it cost 40 to 85 ms of the boot.</summary>
     public bool warmIcons;
     int iconsWarmed;
 

@@ -151,7 +151,13 @@ internal sealed class WorldRenderer
 
     /// <summary>Draws the world seen by <paramref name="cam"/> into the bound target. The
     /// caller has cleared it to the sky colour.</summary>
-    public void Draw(DrawList list, Camera cam)
+    public void Draw(DrawList list, Camera cam) => Draw(list, cam, 0, int.MaxValue, true);
+
+    /// <summary>Draws a share of the world: the solid meshes numbered
+    /// <paramref name="solidFrom"/> to <paramref name="solidTo"/> (in the order they come,
+    /// counting solid ones only) and, with <paramref name="rest"/>, the blended and see-through
+    /// passes. Answers how many solid meshes the world has.</summary>
+    public int Draw(DrawList list, Camera cam, int solidFrom, int solidTo, bool rest)
     {
         drawnPrimitives = 0; culledPrimitives = 0;
         lastCorner = cNO_COLOR;
@@ -183,17 +189,25 @@ internal sealed class WorldRenderer
         // back every pixel it writes. Anything not wholly opaque waits for the blended pass.
         Rlgl.DisableColorBlend();
         Rlgl.Begin(DrawMode.Triangles);
+        int solid = 0;
         for (int i = 0; i < meshes.Count; i++)
         {
             var m = meshes[i];
             if (m.shadow) shadows.Add(m);
             if (m.parts == null && m.color.a < 0.999f) { transparent.Add(m); continue; }
             if (m.parts != null && !IsOpaque(m)) { blended.Add(m); continue; }
-            DrawMesh(m);
+            if (solid >= solidFrom && solid < solidTo) DrawMesh(m);
+            solid++;
         }
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
+        if (!rest)
+        {
+            Raylib.EndMode3D();
+            Rlgl.DisableDepthTest();
+            return solid;
+        }
 
         // Fading models and cubes still write depth, as the solid ones do.
         Rlgl.Begin(DrawMode.Triangles);
@@ -218,6 +232,7 @@ internal sealed class WorldRenderer
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
         Rlgl.DisableDepthTest();
+        return solid;
     }
 
     void DrawMesh(MeshRenderer mr)

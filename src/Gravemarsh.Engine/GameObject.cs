@@ -14,6 +14,8 @@ public sealed class GameObject
     bool active = true;
     internal bool destroyed;
     internal bool destroyQueued;
+    // When the draw list last noted a change here.
+    internal int drawStamp;
 
     public GameObject(string name) : this(name, Scene.Current) { }
 
@@ -56,6 +58,7 @@ public sealed class GameObject
         if (active == value) return;
         active = value;
         HierarchyChanged();
+        DrawList.Changed(this);
         if (value) scene?.UnparkBelow(this);
     }
 
@@ -72,6 +75,7 @@ public sealed class GameObject
     {
         c.gameObject = this;
         components.Add(c);
+        DrawList.Changed(this);
         scene?.Register(c);
     }
 

@@ -77,7 +77,13 @@ public sealed class clLoader : Component
                 if (pIdle.pTime >= pIdle.pDelay) pTitleCtrl = enTitleCtrl.Load;
                 break;
             case enTitleCtrl.FadeOut:
-                if (clScreenFader.mFade(-10, Color.white, 0f, 1f, 0.5f, false)) break;
+                if (clScreenFader.mFade(-10, Color.white, 0f, 1f, 0.5f, false))
+                {
+                    // The menus and popups, one a frame under the splash: all in the hand-over's
+                    // frame they would make it the boot's longest.
+                    clMenuManager.GetInstance()?.mBuildNext();
+                    break;
+                }
                 mHandOver();
                 break;
         }

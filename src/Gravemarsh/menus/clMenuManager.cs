@@ -174,17 +174,38 @@ public partial class clMenuManager : Component
     public void mBuildAll()
     {
         EnsureKeptRoom();
-        for (int i = 0; i < pSubMenus.Length; i++)
-        {
-            if (mKeptSubMenu(i) != null || string.IsNullOrEmpty(pSubMenus[i])) continue;
-            if (!Resources.HasTemplate(cTEMPLATE_SUB_MENUS_PATH + pSubMenus[i])) continue;
-            var o = Build(i);
-            if (o == null) continue;
-            o.SetActive(false);
-            var sub = o.GetComponent<clSubMenu>();
-            sub?.mPrepareShadow();
-            sub?.mFindParts();
-        }
+        for (int i = 0; i < pSubMenus.Length; i++) BuildKept(i);
+    }
+
+    // The next sub-menu mBuildNext looks at: one that cannot be built is passed over, not
+    // tried again every frame.
+    int pBuildNextFrom;
+
+    /// <summary>Builds one popup or sub-menu not built yet, in mBuildAll's order (the popups
+    /// first); false when none is left. Called once a frame under the boot's white fade, so
+    /// the frame that opens the menus has nothing left to build.</summary>
+    public bool mBuildNext()
+    {
+        if (pPopupManager != null && pPopupManager.mBuildNext()) return true;
+        EnsureKeptRoom();
+        while (pBuildNextFrom < pSubMenus.Length)
+            if (BuildKept(pBuildNextFrom++)) return true;
+        return false;
+    }
+
+    /// <summary>Builds one sub-menu and puts it away hidden, unless it is built already or
+    /// has no template; true when it built one.</summary>
+    bool BuildKept(int i)
+    {
+        if (mKeptSubMenu(i) != null || string.IsNullOrEmpty(pSubMenus[i])) return false;
+        if (!Resources.HasTemplate(cTEMPLATE_SUB_MENUS_PATH + pSubMenus[i])) return false;
+        var o = Build(i);
+        if (o == null) return false;
+        o.SetActive(false);
+        var sub = o.GetComponent<clSubMenu>();
+        sub?.mPrepareShadow();
+        sub?.mFindParts();
+        return true;
     }
 
     void StepIdle()

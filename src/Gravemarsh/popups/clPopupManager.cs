@@ -199,23 +199,42 @@ public sealed class clPopupManager : Component
     public void mBuildAll()
     {
         int n = Math.Min(pPopupDefinitions.Length, pIdle.Length);
-        for (int i = 0; i < n; i++)
-        {
-            if (IdleCount(i) > 0 || string.IsNullOrEmpty(pPopupDefinitions[i])) continue;
-            var path = cTEMPLATE_POPUP_PATH + pPopupDefinitions[i];
-            if (!Resources.HasTemplate(path)) continue;
-            var o = Resources.Instantiate(path);
-            var p = o?.GetComponent<clPopup>();
-            if (o == null || p == null) { if (o != null) GameObject.Destroy(o); continue; }
-            o.transform.SetParent(transform, false);
-            o.SetActive(false);
-            p.popupType = i;
-            p.pSortBase = 0;
-            p.mPrepareShadow(pShadowTemplate);
-            p.mFindParts();
-            o.AddComponent<clPressLayer>();
-            (pIdle[i] ??= new List<clPopup>(4)).Add(p);
-        }
+        for (int i = 0; i < n; i++) BuildIdle(i);
+    }
+
+    // The next type mBuildNext looks at: one that cannot be built is passed over, not tried
+    // again every frame.
+    int pBuildNextFrom;
+
+    /// <summary>Builds one popup of the next type not kept yet, in mBuildAll's order; false
+    /// when none is left (the boot spreads the building over frames with it).</summary>
+    public bool mBuildNext()
+    {
+        int n = Math.Min(pPopupDefinitions.Length, pIdle.Length);
+        while (pBuildNextFrom < n)
+            if (BuildIdle(pBuildNextFrom++)) return true;
+        return false;
+    }
+
+    /// <summary>Builds one popup of a type and keeps it hidden, unless one is kept already or
+    /// the type has no template; true when it built one.</summary>
+    bool BuildIdle(int i)
+    {
+        if (IdleCount(i) > 0 || string.IsNullOrEmpty(pPopupDefinitions[i])) return false;
+        var path = cTEMPLATE_POPUP_PATH + pPopupDefinitions[i];
+        if (!Resources.HasTemplate(path)) return false;
+        var o = Resources.Instantiate(path);
+        var p = o?.GetComponent<clPopup>();
+        if (o == null || p == null) { if (o != null) GameObject.Destroy(o); return false; }
+        o.transform.SetParent(transform, false);
+        o.SetActive(false);
+        p.popupType = i;
+        p.pSortBase = 0;
+        p.mPrepareShadow(pShadowTemplate);
+        p.mFindParts();
+        o.AddComponent<clPressLayer>();
+        (pIdle[i] ??= new List<clPopup>(4)).Add(p);
+        return true;
     }
 
     clPopup? TakeIdle(int typeID)

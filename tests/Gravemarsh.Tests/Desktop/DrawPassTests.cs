@@ -105,3 +105,52 @@ public class CoveringOverlayTests
         Assert.Equal(covering, OverlayRenderer.CoveringItem(items));
     }
 }
+
+public class WorldWarmUpTests
+{
+    public static TheoryData<string, (int meshes, int solid)[], string> Cases => new()
+    {
+        // Nothing while the world is empty, nothing on the frame it first has meshes, then the
+        // solid ones four at a time, then the other passes alone, then nothing more.
+        { "steady world", new[] { (0, 0), (0, 0), (20, 10), (20, 10), (20, 10), (20, 10), (20, 10), (20, 10) },
+          "- - - 0-4 4-8 8-12 rest -" },
+        // The world shrinks after its first frame: the shares stop at the solid count it has then.
+        { "world shrinks", new[] { (50, 40), (20, 6), (20, 6), (20, 6), (20, 6) }, "- 0-4 4-8 rest -" },
+        // A world of see-through things only: one empty solid share, then the rest.
+        { "nothing solid", new[] { (5, 0), (5, 0), (5, 0), (5, 0) }, "- 0-4 rest -" },
+        // An exact multiple of the share size ends on that share.
+        { "exact shares", new[] { (9, 8), (9, 8), (9, 8), (9, 8), (9, 8) }, "- 0-4 4-8 rest -" },
+        // The world emptied for a frame in between: that frame draws nothing and the shares go on.
+        { "empty in between", new[] { (9, 8), (9, 8), (0, 0), (9, 8), (9, 8), (9, 8) }, "- 0-4 - 4-8 rest -" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void The_first_drawing_under_the_splash_goes_a_share_a_frame(string what, (int meshes, int solid)[] frames, string expected)
+    {
+        var w = new WorldWarmUp(perFrame: 4);
+        var shown = new List<string>();
+        foreach (var (meshes, solid) in frames)
+        {
+            if (!w.TryShare(meshes, out var s)) { shown.Add("-"); continue; }
+            shown.Add(s.rest ? (s.solidTo > s.solidFrom ? "all" : "rest") : s.solidFrom + "-" + s.solidTo);
+            Assert.Equal(s.solidFrom == 0 && s.solidTo > 0, s.sky);   // the sky goes with the first share only
+            w.Drawn(s, solid);
+        }
+        Assert.True(w.Done, what);
+        Assert.Equal(expected, string.Join(" ", shown));
+    }
+
+    [Fact]
+    public void A_world_drawn_whole_where_it_shows_needs_no_warming_under_a_later_splash()
+    {
+        var w = new WorldWarmUp(perFrame: 4);
+        Assert.False(w.TryShare(12, out _));   // its first frame under the splash
+        w.DrawnWhole();                         // then shown whole (no splash)
+        Assert.True(w.Done);
+        for (int i = 0; i < 3; i++) Assert.False(w.TryShare(12, out _));
+        Assert.True(WorldWarmUp.Share.Whole.sky);
+        Assert.True(WorldWarmUp.Share.Whole.rest);
+        Assert.Equal(int.MaxValue, WorldWarmUp.Share.Whole.solidTo);
+    }
+}

@@ -75,6 +75,44 @@ public class LoaderTests
     }
 
     [Fact]
+    public void The_menus_and_popups_are_built_one_a_frame_under_the_white_fade_and_the_hand_over_builds_none()
+    {
+        using var fw = new FrameworkWorld();
+        Resources.Instantiate("Scenes/Start");
+        var menus = GameObject.Find("MenuManager")!.GetComponent<clMenuManager>()!;
+        var popups = menus.pPopupManager!;
+        int Built()
+        {
+            int n = 0;
+            for (int i = 0; i < menus.pSubMenus.Length; i++) if (menus.mKeptSubMenu(i) != null) n++;
+            for (int i = 0; i < popups.pPopupDefinitions.Length; i++) n += popups.IdleCount(i);
+            return n;
+        }
+        fw.Step(12);
+        Assert.Equal(0, Built());   // nothing while the load steps run
+
+        int before = 0, frames = 0;
+        while (GameObject.Find("/Loader") is { IsDestroyed: false } && frames < 40)
+        {
+            fw.Step();
+            frames++;
+            int now = Built();
+            Assert.InRange(now - before, 0, 1);
+            before = now;
+        }
+        int all = menus.pSubMenus.Length + popups.pPopupDefinitions.Length;
+        Assert.Equal(all, Built());   // all of them before the loader hands over
+
+        var kept = Enumerable.Range(0, menus.pSubMenus.Length).Select(menus.mKeptSubMenu).ToList();
+        int popupObjects = popups.transform.childCount;
+        fw.StepUntil(() => fw.Flow.pMainMenu == clGameManager.enMenuCtrl.Idle);
+        Assert.Equal(kept, Enumerable.Range(0, menus.pSubMenus.Length).Select(menus.mKeptSubMenu));
+        Assert.Equal(popupObjects, popups.transform.childCount);
+        Assert.Equal(clMenuManager.SUB_IDX_MAIN_MENU, menus.activeSubMenuIndex);
+        Assert.True(menus.mKeptSubMenu(clMenuManager.SUB_IDX_MAIN_MENU)!.activeSelf);
+    }
+
+    [Fact]
     public void After_the_boot_the_registry_holds_the_managers_and_no_run()
     {
         using var fw = new FrameworkWorld();

@@ -46,6 +46,44 @@ public class MenuManagerTests
         Assert.Same(a.gameObject, m.mKeptSubMenu(0));
     }
 
+    [Fact]
+    public void Building_one_at_a_time_makes_the_popups_then_the_sub_menus_in_order_passing_over_a_missing_one()
+    {
+        using var f = new MenuFixture();
+        var m = f.manager;
+        var p = f.popups;
+        int types = p.pPopupDefinitions.Length;
+        for (int t = 0; t < types; t++)
+        {
+            Assert.True(m.mBuildNext());
+            for (int u = 0; u < types; u++) Assert.Equal(u <= t ? 1 : 0, p.IdleCount(u));
+            Assert.Null(m.mKeptSubMenu(0));
+        }
+        // Then A, B, C and the bare one; the missing template (index 3) is passed over.
+        foreach (int idx in new[] { 0, 1, 2, 4 })
+        {
+            Assert.True(m.mBuildNext());
+            for (int j = 0; j < m.pSubMenus.Length; j++)
+                Assert.Equal(j <= idx && j != 3, m.mKeptSubMenu(j) != null);
+            Assert.False(m.mKeptSubMenu(idx)!.activeSelf);
+        }
+        Assert.False(m.mBuildNext());
+        Assert.False(m.mBuildNext());
+        Assert.Equal(types, Enumerable.Range(0, types).Sum(p.IdleCount));
+        Assert.Empty(RecordingSubMenu.calls);   // built hidden, nothing sprung in
+
+        // The start finds them built: the first menu is the kept one, nothing is built twice.
+        var a = m.mKeptSubMenu(0);
+        int children = m.transform.childCount, popupChildren = p.transform.childCount;
+        m.Initialize();
+        f.world.Step(3);
+        Assert.Same(a, m.pSubMenu!.gameObject);
+        Assert.True(a!.activeSelf);
+        Assert.Equal(children, m.transform.childCount);
+        Assert.Equal(popupChildren, p.transform.childCount);
+        Assert.Equal(types, Enumerable.Range(0, types).Sum(p.IdleCount));
+    }
+
     static MenuFixture OpenOn(int idx)
     {
         var f = new MenuFixture();
