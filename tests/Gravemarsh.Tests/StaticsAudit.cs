@@ -21,7 +21,7 @@ public static class StaticsAudit
         "Gravemarsh.Engine.Resources.clipFolders", "Gravemarsh.Engine.Resources.scanned",
         "Gravemarsh.SoundLibrary.", "Gravemarsh.AudioHooks.installed",
         "Gravemarsh.GravemarshGame.registered", "Gravemarsh.Engine.GameHost.gameAssemblies",
-        "Gravemarsh.Engine.CommandLine.declared",
+        "Gravemarsh.Engine.CommandLine.declared", "Gravemarsh.Engine.CastTable.",
         "Gravemarsh.Engine.GameHost.StartupHooks", "Gravemarsh.Engine.GameHost.PerFrameHooks",
         "Gravemarsh.Engine.GameHost.AutoplayFactory", "Gravemarsh.Engine.Time.startStamp",
         "Gravemarsh.Engine.Log.TotalLines", "Gravemarsh.Engine.AudioSystem.TotalPlays",
