@@ -28,8 +28,12 @@ public static class Program
         // The window's own start-up work first, then the game's (the sound synthesiser starts
         // there), so both overlap the window's creation. The boot clock's first reading costs
         // more than all of that takes to start, so it comes after.
-        if (WindowProgram.WantsWindow(args)) WindowProgram.Prepare();
-        BootClock.Mark("main", mainAt);
+        if (WindowProgram.WantsWindow(args))
+        {
+            WindowProgram.Prepare(mainAt);
+            GameHost.TemplatesAtBoot = true;
+        }
+        else BootClock.Mark("main", mainAt);
         GravemarshGame.Register();
         BootClock.Mark("game_registered");
         CommandLine.Declare(new GameFlag(cEXPORT_ICONS, "DIR", "write the game's icon as PNGs, an .ico and an .icns into DIR, then stop"));
