@@ -64,7 +64,14 @@ public static class Program
         }
         BootClock.Mark("options_read");
         var host = new GameHost(options);
-        if (options.headless) return host.RunHeadless();
+        if (options.headless)
+        {
+            // As the window does: every method compiled once, early, in one burst. Compiling a
+            // method first met mid-run holds the runtime's optimising of the hot ones back;
+            // headless frames come so fast that a whole bench ran on half-compiled code.
+            CodeWarmer.Start(typeof(GameHost).Assembly, typeof(GravemarshGame).Assembly);
+            return host.RunHeadless();
+        }
         return WindowProgram.Run(host);
     }
 }

@@ -195,6 +195,8 @@ public sealed class GameHost
         }
         if (gameAssemblies.Count == 0) Log.Error("no game registered");
         foreach (var asm in gameAssemblies) Resources.RegisterAssembly(asm);
+        // Long before the measured frames: no cast look-up in play grows the runtime's table.
+        CastTable.GrowAside(gameAssemblies);
         foreach (var h in StartupHooks) h(options);
         scene = Scene.CreateNew();
         if (Resources.Instantiate(cSTART_SCENE) == null)
