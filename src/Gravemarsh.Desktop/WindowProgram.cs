@@ -17,6 +17,7 @@ public static class WindowProgram
     public const int cEXIT_NO_WINDOW = 3;
 
     static WindowGate? gate;
+    static bool noInputMethod;
 
     /// <summary>Whether the command line asks for the window, at a glance (before the options
     /// are read: a wrong guess only costs or saves a little start-up work).</summary>
@@ -30,16 +31,29 @@ public static class WindowProgram
     /// <summary>Begins the start-up work that needs no window on threads of its own, so it
     /// overlaps the rest: whether a window can be opened, the font's atlas, the icon's
     /// pictures, the audio device, the game's compiled code.</summary>
-    public static void Prepare()
+    public static void Prepare(long mainAt = 0)
     {
         gate ??= WindowGate.Start();
-        fontWork ??= TextFont.Prepare();
-        AudioOutput.BeginOpen();
-        iconWork ??= Task.Factory.StartNew(PaintIcons, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
-        if (!warming) { warming = true; CodeWarmer.Start(typeof(GameHost).Assembly, typeof(GravemarshGame).Assembly, typeof(WindowProgram).Assembly); }
+        if (startUp != null) return;
+        // The rest is begun from a worker: the main thread goes on with the game's registration.
+        startUp = new Thread(() => StartWork(mainAt)) { IsBackground = true, Name = "start-up" };
+        startUp.Start();
     }
 
-    static bool warming;
+    static Thread? startUp;
+
+    static void StartWork(long mainAt)
+    {
+        // The boot clock's first reading (the process's start time) costs more than the rest.
+        if (mainAt != 0) BootClock.Mark("main", mainAt);
+        fontWork = TextFont.Prepare();
+        AudioOutput.BeginOpen();
+        iconWork = Task.Factory.StartNew(PaintIcons, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        // The window's own code first: the first frame draws with it while the game's start
+        // (on its own worker) compiles what it runs as it goes.
+        CodeWarmer.Start(typeof(WindowProgram).Assembly, typeof(GameHost).Assembly, typeof(GravemarshGame).Assembly);
+    }
+
 
     static Task<TextFont.Atlas?>? fontWork;
     static Task<byte[][]>? iconWork;
@@ -78,6 +92,10 @@ public static class WindowProgram
         }
         PlayerShotsFolder = UsePlayerShotsFolder(o);
         host.StartLog();
+        // The game's start (its sound stream, the start scene) needs nothing of the window, so
+        // it is made while the window opens; the window's opening logs nothing meanwhile.
+        startUp?.Join(); // what it began is there to be waited for
+        booting = Task.Factory.StartNew(() => BootGame(host), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         try
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -86,21 +104,20 @@ public static class WindowProgram
             var flags = ConfigFlags.ResizableWindow;
             if (!o.uncapped) flags |= ConfigFlags.VSyncHint;
             Raylib.SetConfigFlags(flags);
+            noInputMethod = InputLocale.Apply();
             Raylib.InitWindow(cWINDOW_W, cWINDOW_H, cTITLE);
             BootClock.Mark("window");
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
             Console.Error.WriteLine("error: could not load the graphics library: " + e.Message);
-            return cEXIT_NO_WINDOW;
+            return NoWindow();
         }
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("error: could not open a window (no display or no OpenGL driver); run with --headless");
-            return cEXIT_NO_WINDOW;
+            return NoWindow();
         }
-        SetIcon();
-        XSession.Open();
         // Only where libX11 cannot carry on after a broken connection: end as a close would.
         XSession.LastWords = () => { Log.Write(XSession.Why(XSession.LossKind.ConnectionBroken)); host.Quit(); SaveFolder.Unlock(); };
         int code;
@@ -153,29 +170,48 @@ public static class WindowProgram
         return ok ? 0 : 1;
     }
 
+    static Task<bool>? booting;
+
+    /// <summary>On a worker beside the window's opening: the sound stream started, the
+    /// signals handled, the start scene made; answers whether there is sound.</summary>
+    static bool BootGame(GameHost host)
+    {
+        bool audio = AudioOutput.TryInit();
+        BootClock.Mark("audio_waited");
+        host.HandleSignals();
+        DeviceServices.ClipboardSetter = Raylib.SetClipboardText;
+        host.Boot();
+        BootClock.Mark("scene");
+        return audio;
+    }
+
+    /// <summary>No window after all: the game's start is waited for (it may be writing its
+    /// log) and its sound stopped.</summary>
+    static int NoWindow()
+    {
+        try { booting?.Wait(); }
+        catch (AggregateException) { } // the window's own error is the one told
+        AudioOutput.Shutdown();
+        return cEXIT_NO_WINDOW;
+    }
+
     static int Loop(GameHost host)
     {
         var o = host.options;
+        // Before anything here may log: the game's start logs on its worker.
+        bool audio = (booting ?? Task.FromResult(BootGame(host))).GetAwaiter().GetResult();
+        BootClock.Mark("scene_joined");
         Raylib.SetExitKey(KeyboardKey.Null); // Esc pauses the game, it does not close the window
         Raylib.SetWindowMinSize(192, 256);
         if (!o.uncapped) Raylib.SetTargetFPS(60);
 
-        var canvas = Raylib.LoadRenderTexture((int)Letterbox.cCANVAS_W, (int)Letterbox.cCANVAS_H);
-        if (canvas.Id == 0 || canvas.Texture.Id == 0)
-        {
-            Console.Error.WriteLine("error: could not create the 768 x 1024 drawing canvas (OpenGL framebuffer)");
-            return cEXIT_NO_WINDOW;
-        }
-        Raylib.SetTextureFilter(canvas.Texture, TextureFilter.Bilinear);
         // Smooth edges: the picture is drawn at the window's own size and goes into the window
         // through the smoothing shader, texel for pixel, in place of drawing it at twice the
         // size (four times the pixels for a software rasteriser). Screenshots are the canvas
         // through the same pass into a second canvas.
-        var smoothed = Raylib.LoadRenderTexture((int)Letterbox.cCANVAS_W, (int)Letterbox.cCANVAS_H);
+        var pics = new Canvases();
         var smoother = FlatShader.Smooth();
-        BootClock.Mark("canvases");
-        bool canSmooth = smoothed.Id != 0 && smoothed.Texture.Id != 0 && smoother.ready;
-        if (canSmooth) Raylib.SetTextureFilter(smoothed.Texture, TextureFilter.Bilinear);
+        BootClock.Mark("smoother");
         // The picture at the window's size when that is smaller than the canvas (remade only
         // when the window changes size); the canvas itself otherwise.
         RenderTexture2D view = default;
@@ -192,20 +228,21 @@ public static class WindowProgram
         var world = new WorldRenderer();
         var overlay = new OverlayRenderer(font, flat);
         var stats = new FrameStats(o.frames);
-        bool audio = AudioOutput.TryInit();
-        BootClock.Mark("audio_waited");
         string? lastShot = null;
-
-        host.HandleSignals();
-        DeviceServices.ClipboardSetter = Raylib.SetClipboardText;
-        host.Boot();
-        BootClock.Mark("scene");
+        {
+            var box = new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            var (vw, vh) = box.DrawSize;
+            var first = FitView(ref view, ref viewFailed, vw, vh) ? view : pics.Canvas;
+            if (pics.Failed) return NoCanvas();
+            WarmFirstFrame(first, flat, font, smoother.ready && RenderSettings.smoothEdges ? smoother : copy);
+            BootClock.Mark("first_frame_warmed");
+        }
         string? shotsDir = PlayerShotsFolder;
         var sw = Stopwatch.StartNew();
         TimeSpan cpuStart = TimeSpan.Zero;
         long last = Stopwatch.GetTimestamp();
         var clicks = new ClickQueue();
-        Log.Write(XSession.RawClicks ? "short clicks: read from the X input extension" : "short clicks: raylib's button state alone");
+        int shown = 0;
         try
         {
             while (!host.quitRequested)
@@ -236,7 +273,7 @@ public static class WindowProgram
                 long logicTicks = Stopwatch.GetTimestamp() - logicFrom;
                 if (audio) AudioOutput.Pump();
 
-                bool smooth = canSmooth && !tooSlow && RenderSettings.smoothEdges;
+                bool smooth = smoother.ready && pics.CanSmooth && !tooSlow && RenderSettings.smoothEdges;
                 if (smooth && pace.TooSlow)
                 {
                     tooSlow = true;
@@ -246,38 +283,33 @@ public static class WindowProgram
                 lastSmooth = smooth;
                 var (vw, vh) = box.DrawSize;
                 bool whole = vw == (int)Letterbox.cCANVAS_W && vh == (int)Letterbox.cCANVAS_H;
-                if (vw > 0 && !whole && (view.Texture.Width != vw || view.Texture.Height != vh) && (vw, vh) != viewFailed)
-                {
-                    if (view.Id != 0) Raylib.UnloadRenderTexture(view);
-                    view = Raylib.LoadRenderTexture(vw, vh);
-                    if (view.Id == 0 || view.Texture.Id == 0) { view = default; viewFailed = (vw, vh); }
-                }
-                bool small = vw > 0 && !whole && view.Id != 0 && view.Texture.Width == vw && view.Texture.Height == vh;
-                var target = small ? view : canvas;
+                bool small = FitView(ref view, ref viewFailed, vw, vh);
+                var target = small ? view : pics.Canvas;
+                if (pics.Failed) return NoCanvas();
                 DrawPicture(host, target, world, overlay, flat, font, small ? box.DrawZoom : 1f);
                 // Screenshots are always of the canvas: drawn again at its own size when the
                 // window shows a smaller picture, then smoothed, once a frame at most.
                 bool canvasDrawn = !small, passed = false;
 
-                if (o.screenshot != null && host.frame == o.screenshotFrame) lastShot = SaveCanvas(Shot(host, canvas, smoothed, smoother, world, overlay, flat, font, smooth, ref canvasDrawn, ref passed), o.screenshot);
+                if (o.screenshot != null && host.frame == o.screenshotFrame) lastShot = SaveCanvas(Shot(host, pics, smoother, world, overlay, flat, font, smooth, ref canvasDrawn, ref passed), o.screenshot);
                 bool playerShot = Raylib.IsKeyPressed(KeyboardKey.F12);
-                if (playerShot) SaveCanvas(Shot(host, canvas, smoothed, smoother, world, overlay, flat, font, smooth, ref canvasDrawn, ref passed), PlayerShotPath(DateTime.Now));
+                if (playerShot) SaveCanvas(Shot(host, pics, smoother, world, overlay, flat, font, smooth, ref canvasDrawn, ref passed), PlayerShotPath(DateTime.Now));
                 var pending = DeviceServices.PendingScreenshot;
-                if (pending != null) { DeviceServices.PendingScreenshot = null; SaveCanvas(Shot(host, canvas, smoothed, smoother, world, overlay, flat, font, smooth, ref canvasDrawn, ref passed), pending); }
+                if (pending != null) { DeviceServices.PendingScreenshot = null; SaveCanvas(Shot(host, pics, smoother, world, overlay, flat, font, smooth, ref canvasDrawn, ref passed), pending); }
                 // The picture goes into the window texel for pixel; otherwise (a window larger
                 // than the canvas) the canvas is smoothed at its own size, then scaled.
                 bool fits = small || whole;
-                bool scaled = smooth && !fits;
-                if (scaled && !passed) { Pass(canvas, smoothed, smoother); passed = true; }
+                bool scaled = smooth && !fits && pics.Smoothed.Id != 0;
+                if (scaled && !passed) { Pass(pics.Canvas, pics.Smoothed, smoother); passed = true; }
 
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(RColor.Black);
-                var shown = scaled ? smoothed : target;
-                var src = new Rectangle(0, 0, shown.Texture.Width, -shown.Texture.Height); // render textures are stored upside down
+                var picture = scaled ? pics.Smoothed : target;
+                var src = new Rectangle(0, 0, picture.Texture.Width, -picture.Texture.Height); // render textures are stored upside down
                 var dst = fits
-                    ? new Rectangle(MathF.Round(box.x), MathF.Round(box.y), shown.Texture.Width, shown.Texture.Height)
+                    ? new Rectangle(MathF.Round(box.x), MathF.Round(box.y), picture.Texture.Width, picture.Texture.Height)
                     : new Rectangle(box.x, box.y, box.width, box.height);
-                CopyPicture(shown.Texture, src, dst, smooth && fits ? smoother : copy);
+                CopyPicture(picture.Texture, src, dst, smooth && fits ? smoother : copy);
                 Raylib.EndDrawing();
                 if (playerShot && shotsDir != null) DropWindowCaptures(shotsDir);
 
@@ -294,12 +326,15 @@ public static class WindowProgram
                 if (boot.menuReady) pace.Add((now - last) / (double)Stopwatch.Frequency);
                 overlay.warmIcons = boot.menuReady;
                 last = now;
+                // Counted in the next frame's time, as it is paid before that frame is shown.
+                if (LateStep(++shown, pics)) return NoCanvas();
             }
             // Without --screenshot-frame the picture is the last frame's.
             if (o.screenshot != null && o.screenshotFrame <= 0)
             {
                 bool canvasDrawn = false, passed = false;
-                lastShot = SaveCanvas(Shot(host, canvas, smoothed, smoother, world, overlay, flat, font, lastSmooth, ref canvasDrawn, ref passed), o.screenshot);
+                lastShot = SaveCanvas(Shot(host, pics, smoother, world, overlay, flat, font, lastSmooth, ref canvasDrawn, ref passed), o.screenshot);
+                if (pics.Failed) return NoCanvas();
             }
             else if (o.screenshot != null && lastShot == null)
                 Log.Warning("screenshot frame " + o.screenshotFrame + " was not reached (the run ended at frame " + host.frame + ")");
@@ -330,8 +365,7 @@ public static class WindowProgram
             copy.Unload();
             font.Unload();
             smoother.Unload();
-            Raylib.UnloadRenderTexture(canvas);
-            if (smoothed.Id != 0) Raylib.UnloadRenderTexture(smoothed);
+            pics.Unload();
             if (view.Id != 0) Raylib.UnloadRenderTexture(view);
         }
         return host.exitCode;
@@ -371,13 +405,81 @@ public static class WindowProgram
     /// <summary>The canvas picture as a screenshot keeps it: drawn at the canvas's own size (if
     /// this frame has not yet), and with smoothing on through the smoothing pass (made once a
     /// frame, when a screenshot first asks for it).</summary>
-    static RenderTexture2D Shot(GameHost host, RenderTexture2D canvas, RenderTexture2D smoothed, FlatShader smoother, WorldRenderer world,
+    static RenderTexture2D Shot(GameHost host, Canvases pics, FlatShader smoother, WorldRenderer world,
         OverlayRenderer overlay, FlatShader flat, TextFont font, bool smooth, ref bool canvasDrawn, ref bool passed)
     {
+        var canvas = pics.Canvas;
+        if (pics.Failed) return canvas;
         if (!canvasDrawn) { DrawPicture(host, canvas, world, overlay, flat, font, 1f); canvasDrawn = true; }
-        if (!smooth) return canvas;
-        if (!passed) { Pass(canvas, smoothed, smoother); passed = true; }
-        return smoothed;
+        if (!smooth || pics.Smoothed.Id == 0) return canvas;
+        if (!passed) { Pass(canvas, pics.Smoothed, smoother); passed = true; }
+        return pics.Smoothed;
+    }
+
+    /// <summary>Makes the window-sized picture fit a draw size smaller than the canvas (remade only
+    /// when the size changes; a size the driver refused is not asked for again); false when the
+    /// canvas itself is to be drawn on.</summary>
+    static bool FitView(ref RenderTexture2D view, ref (int, int) viewFailed, int vw, int vh)
+    {
+        bool whole = vw == (int)Letterbox.cCANVAS_W && vh == (int)Letterbox.cCANVAS_H;
+        if (vw > 0 && !whole && (view.Texture.Width != vw || view.Texture.Height != vh) && (vw, vh) != viewFailed)
+        {
+            if (view.Id != 0) Raylib.UnloadRenderTexture(view);
+            view = Raylib.LoadRenderTexture(vw, vh);
+            if (view.Id == 0 || view.Texture.Id == 0) { view = default; viewFailed = (vw, vh); }
+        }
+        return vw > 0 && !whole && view.Id != 0 && view.Texture.Width == vw && view.Texture.Height == vh;
+    }
+
+    /// <summary>Draws once, a pixel each, with every drawing state the splash uses, into the
+    /// targets its frame uses: a software driver makes its code for a state the first time it
+    /// draws with it (tens of milliseconds in all), which would otherwise all fall in the first
+    /// frame. What is drawn here is cleared or covered by that frame.</summary>
+    static void WarmFirstFrame(RenderTexture2D target, FlatShader flat, TextFont font, FlatShader into)
+    {
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(RColor.Black);
+        BeginOpaqueBlend();
+        Raylib.BeginMode2D(new Camera2D { Zoom = 1f });
+        Rlgl.DisableBackfaceCulling();
+        flat.Begin();
+        Raylib.DrawRectangleRec(new Rectangle(0, 0, 1, 1), RColor.White);
+        flat.End();
+        var tex = font.font.Texture;
+        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, 1, 1), new Rectangle(0, 0, 1, 1), Vector2.Zero, 0f, RColor.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndMode2D();
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+        // The picture into the window's back buffer, which the first frame clears before it is shown.
+        var src = new Rectangle(0, 0, 1, -1);
+        CopyPicture(target.Texture, src, new Rectangle(0, 0, 1, 1), into);
+    }
+
+    static int NoCanvas()
+    {
+        Console.Error.WriteLine("error: could not create the 768 x 1024 drawing canvas (OpenGL framebuffer)");
+        return cEXIT_NO_WINDOW;
+    }
+
+    /// <summary>The set-up the first frame (the splash) does without, one piece after each of
+    /// the frames that follow it, so none of them grows much; true when the canvas could not
+    /// be made.</summary>
+    static bool LateStep(int shown, Canvases pics)
+    {
+        switch (shown)
+        {
+            case 1:
+                XSession.Open();
+                if (noInputMethod) XSession.NameWindow(cTITLE);
+                Log.Write(XSession.RawClicks ? "short clicks: read from the X input extension" : "short clicks: raylib's button state alone");
+                break;
+            case 2: SetIcon(); break;
+            case 3: _ = pics.Canvas; return pics.Failed;
+            case 4: _ = pics.Smoothed; break;
+        }
+        return false;
     }
 
     /// <summary>The frame's picture into a target: the world and the overlay, and the replay's

@@ -111,6 +111,23 @@ internal static unsafe class XSession
         XFlush(side);
     }
 
+    /// <summary>The window's old-style title and icon name (WM_NAME, WM_ICON_NAME), which Xlib
+    /// leaves unset for a locale it has no support for (see <see cref="InputLocale"/>); the
+    /// window library sets the UTF-8 title itself either way.</summary>
+    public static void NameWindow(string title)
+    {
+        if (side == 0 || window == 0) return;
+        if (!NativeLibrary.TryGetExport(x11, "XStoreName", out var store) || !NativeLibrary.TryGetExport(x11, "XSetIconName", out var icon)) return;
+        nint name = Marshal.StringToCoTaskMemUTF8(title);
+        try
+        {
+            ((delegate* unmanaged<nint, ulong, nint, int>)store)(side, window, name);
+            ((delegate* unmanaged<nint, ulong, nint, int>)icon)(side, window, name);
+            XFlush(side);
+        }
+        finally { Marshal.FreeCoTaskMem(name); }
+    }
+
     public static void Close()
     {
         if (side == 0) return;

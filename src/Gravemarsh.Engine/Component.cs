@@ -24,6 +24,8 @@ public abstract class Component
         {
             if (on == value) return;
             on = value;
+            GameObject.changes++;
+            DrawList.Switched(this);
             if (value && parked) gameObject.scene?.Unpark(this);
         }
     }
@@ -33,6 +35,8 @@ public abstract class Component
     internal bool parked;
     // Creation order (drawing order within a layer) and place in the start queue.
     internal int drawSeq;
+    // The draw list's mark while it holds this component among what may be drawn.
+    internal int drawMark;
     internal long startTicket;
     // The last fault of this component's frame calls and how often it came again.
     internal string? faultKey, faultPhase, faultMessage;

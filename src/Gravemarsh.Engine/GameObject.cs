@@ -14,6 +14,8 @@ public sealed class GameObject
     bool active = true;
     internal bool destroyed;
     internal bool destroyQueued;
+    // When the draw list last noted a change here.
+    internal int drawStamp;
 
     public GameObject(string name) : this(name, Scene.Current) { }
 
@@ -33,7 +35,10 @@ public sealed class GameObject
     static int hierarchyVersion;
     int activeVersion = -1;
     bool activeCached;
-    internal static void HierarchyChanged() => hierarchyVersion++;
+    internal static void HierarchyChanged() { hierarchyVersion++; changes++; }
+    /// <summary>Counts every switch, move, destroy and new component: a frame's list of what is
+    /// live holds while it stands still.</summary>
+    internal static int changes;
 
     public bool activeInHierarchy
     {
@@ -56,6 +61,7 @@ public sealed class GameObject
         if (active == value) return;
         active = value;
         HierarchyChanged();
+        DrawList.Changed(this);
         if (value) scene?.UnparkBelow(this);
     }
 
@@ -72,6 +78,8 @@ public sealed class GameObject
     {
         c.gameObject = this;
         components.Add(c);
+        changes++;
+        DrawList.Changed(this);
         scene?.Register(c);
     }
 

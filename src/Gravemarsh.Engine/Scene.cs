@@ -224,6 +224,7 @@ public sealed class Scene
         }
         o.destroyed = true;
         GameObject.HierarchyChanged();
+        DrawList.Destroyed();
         var p = o.transform.parent;
         if (p != null) p.children.Remove(o.transform);
         else roots.Remove(o);
@@ -248,6 +249,7 @@ public sealed class Scene
             catch (Exception e) { Log.Write(c.GetType().Name + "::OnDestroy -> Exception: " + e); }
             c.destroyed = true;
             c.gameObject.components.Remove(c);
+            DrawList.Destroyed();
             needsCompact = true;
         }
         componentDestroyNow.Clear();

@@ -43,6 +43,7 @@ public sealed class Transform
         if (parentT != null) parentT.children.Add(this);
         else gameObject.scene?.roots.Add(gameObject);
         GameObject.HierarchyChanged();
+        DrawList.Changed(gameObject);
         gameObject.scene?.UnparkBelow(gameObject);
         if (worldPositionStays) { position = wp; rotation = wr; }
     }

@@ -41,6 +41,7 @@ public static class GameStatics
         Log.Clear();
         Log.ResetFailures();
         GameHost.ResetStatics();
+        DrawList.ResetStatics();
         GameRandom.Seed(seed);
         Resources.ClearOverrides();
         RenderSettings.fog = true;

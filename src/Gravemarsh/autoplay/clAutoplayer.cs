@@ -49,7 +49,9 @@ public sealed class clAutoplayer : IFrameDriver
     public const float cLOOK_NEAR = 1.0f, cLOOK_FAR = 14f, cDASH_RANGE = 6.5f, cLANE_HALF_WIDTH = 1.4f;
 
     // The wheel's faces (weapon ids, then the air strike), as their touch areas carry them.
-    static readonly string[] cWHEEL_CHOICES = { "0", "1", "2", "3", "4", "5", "6", "7", "8", "9" };
+    // Made with the autoplayer: as the class's only static it was made by the session's first
+    // wheel, inside a measured frame.
+    readonly string[] wheelChoices = { "0", "1", "2", "3", "4", "5", "6", "7", "8", "9" };
 
     enum ePress { None, Down, Up }
 
@@ -304,11 +306,11 @@ public sealed class clAutoplayer : IFrameDriver
     void mWheel()
     {
         if (++wheelFrames < cWHEEL_LOOK_FRAMES) return;
-        int start = mRange(0, cWHEEL_CHOICES.Length);
-        for (int i = 0; i < cWHEEL_CHOICES.Length; i++)
+        int start = mRange(0, wheelChoices.Length);
+        for (int i = 0; i < wheelChoices.Length; i++)
         {
-            int face = (start + i) % cWHEEL_CHOICES.Length;
-            if (!mPressShown(cBTN_WEAPON, cWHEEL_CHOICES[face])) continue;
+            int face = (start + i) % wheelChoices.Length;
+            if (!mPressShown(cBTN_WEAPON, wheelChoices[face])) continue;
             if (face == clPlayerHud.cAIR_STRIKE_BUTTON_ID) airStrikes++; else weaponPicks++;
             wheelFrames = 0;
             return;

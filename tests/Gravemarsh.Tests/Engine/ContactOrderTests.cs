@@ -63,4 +63,69 @@ public class ContactOrderTests
         Assert.Equal(sparks, e.particleCount);
         Assert.Equal(first, GameRandom.Range(0f, 1f));
     }
+
+    sealed class Probe : Component, ITriggerReceiver
+    {
+        public readonly List<string> met = new();
+        public void OnTriggerEnter(TriggerVolume other) => met.Add(other.gameObject.name);
+    }
+
+    /// <summary>On the first target: when the probe comes in, changes the world at once.</summary>
+    sealed class Changer : Component, ITriggerReceiver
+    {
+        public Action? act;
+        public void OnTriggerEnter(TriggerVolume other) { act?.Invoke(); act = null; }
+    }
+
+    [Theory]
+    [InlineData("nothing", "t1 t3 t4")]
+    [InlineData("switch t2 on", "t1 t2 t3 t4")]
+    [InlineData("switch t3 off", "t1 t4")]
+    [InlineData("switch t3's object off", "t1 t4")]
+    [InlineData("move t4 away", "t1 t3")]
+    [InlineData("make t5", "t1 t3 t4 t5")]
+    [InlineData("switch t2 on under t3, then t3 off", "t1 t4")]
+    [InlineData("switch t2 on under t4", "t1 t2 t3 t4")]
+    [InlineData("switch the probe off", "t1")]
+    public void What_a_contact_changes_counts_for_the_rest_of_the_same_frames_contacts(string change, string expected)
+    {
+        using var w = new TestWorld();
+        var t = new TriggerVolume[5];
+        for (int i = 0; i < 4; i++)
+        {
+            var o = new GameObject("t" + (i + 1));
+            o.transform.position = new Vector3(i * 0.1f, 0, 5f);
+            t[i] = o.AddComponent<TriggerVolume>();
+            t[i].order = i + 1;
+        }
+        t[1].enabled = false;
+        var probeObject = new GameObject("probe");
+        var pv = probeObject.AddComponent<TriggerVolume>();
+        pv.dynamic = true;
+        pv.size = new Vector3(2, 2, 2);
+        var probe = probeObject.AddComponent<Probe>();
+        var changer = t[0].gameObject.AddComponent<Changer>();
+        changer.act = change switch
+        {
+            "switch t2 on" => () => t[1].enabled = true,
+            "switch t3 off" => () => t[2].enabled = false,
+            "switch t3's object off" => () => t[2].gameObject.SetActive(false),
+            "move t4 away" => () => t[3].transform.position = new Vector3(0, 0, 50f),
+            "make t5" => () =>
+            {
+                var o = new GameObject("t5");
+                o.transform.position = new Vector3(0, 0, 5f);
+                o.AddComponent<TriggerVolume>().order = 5;
+            },
+            "switch t2 on under t3, then t3 off" => () => { t[1].enabled = true; t[1].transform.SetParent(t[2].transform); t[2].gameObject.SetActive(false); },
+            "switch t2 on under t4" => () => { t[1].enabled = true; t[1].transform.SetParent(t[3].transform); },
+            "switch the probe off" => () => pv.enabled = false,
+            _ => null,
+        };
+        w.Step();
+        Assert.Empty(probe.met);
+        probeObject.transform.position = new Vector3(0, 0, 5f);
+        w.Step();
+        Assert.Equal(expected, string.Join(" ", probe.met));
+    }
 }
