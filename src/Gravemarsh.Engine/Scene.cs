@@ -249,6 +249,7 @@ public sealed class Scene
             catch (Exception e) { Log.Write(c.GetType().Name + "::OnDestroy -> Exception: " + e); }
             c.destroyed = true;
             c.gameObject.components.Remove(c);
+            GameObject.changes++;
             DrawList.Destroyed();
             needsCompact = true;
         }
