@@ -44,12 +44,19 @@ internal sealed class BootClock
         lock (steps) steps.Add((step, ProcessMs()));
     }
 
+    /// <summary>A step that ended at an earlier <see cref="Stopwatch"/> timestamp.</summary>
+    public static void Mark(string step, long endedAt)
+    {
+        double ago = (Stopwatch.GetTimestamp() - endedAt) * 1000.0 / Stopwatch.Frequency;
+        lock (steps) steps.Add((step, ProcessMs() - ago));
+    }
+
     /// <summary>"boot steps: main=60 register=96 ..." (ms from the process's start, in the order they ended).</summary>
     public static string StepsLine()
     {
         var sb = new StringBuilder("boot steps:");
         lock (steps)
-            foreach (var (step, ms) in steps) sb.Append(CultureInfo.InvariantCulture, $" {step}={ms:0}");
+            foreach (var (step, ms) in steps.OrderBy(x => x.ms)) sb.Append(CultureInfo.InvariantCulture, $" {step}={ms:0}");
         return sb.ToString();
     }
 

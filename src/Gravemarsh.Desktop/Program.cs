@@ -24,10 +24,16 @@ public static class Program
     public static int Main(string[] args)
     {
         if (Environment.GetEnvironmentVariable(WindowGate.cPROBE_ENV) == "1") return WindowProgram.ProbeChild();
-        BootClock.Mark("main");
+        long mainAt = System.Diagnostics.Stopwatch.GetTimestamp();
         // The window's own start-up work first, then the game's (the sound synthesiser starts
-        // there), so both overlap the window's creation.
-        if (WindowProgram.WantsWindow(args)) WindowProgram.Prepare();
+        // there), so both overlap the window's creation. The boot clock's first reading costs
+        // more than all of that takes to start, so it comes after.
+        if (WindowProgram.WantsWindow(args))
+        {
+            WindowProgram.Prepare(mainAt);
+            GameHost.TemplatesAtBoot = true;
+        }
+        else BootClock.Mark("main", mainAt);
         GravemarshGame.Register();
         BootClock.Mark("game_registered");
         CommandLine.Declare(new GameFlag(cEXPORT_ICONS, "DIR", "write the game's icon as PNGs, an .ico and an .icns into DIR, then stop"));

@@ -31,18 +31,29 @@ public static class WindowProgram
     /// <summary>Begins the start-up work that needs no window on threads of its own, so it
     /// overlaps the rest: whether a window can be opened, the font's atlas, the icon's
     /// pictures, the audio device, the game's compiled code.</summary>
-    public static void Prepare()
+    public static void Prepare(long mainAt = 0)
     {
         gate ??= WindowGate.Start();
-        fontWork ??= TextFont.Prepare();
-        AudioOutput.BeginOpen();
-        iconWork ??= Task.Factory.StartNew(PaintIcons, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
-        // The window's own code first: the first frame draws with it while the game's start
-        // (on its own worker) compiles what it runs as it goes.
-        if (!warming) { warming = true; CodeWarmer.Start(typeof(WindowProgram).Assembly, typeof(GameHost).Assembly, typeof(GravemarshGame).Assembly); }
+        if (startUp != null) return;
+        // The rest is begun from a worker: the main thread goes on with the game's registration.
+        startUp = new Thread(() => StartWork(mainAt)) { IsBackground = true, Name = "start-up" };
+        startUp.Start();
     }
 
-    static bool warming;
+    static Thread? startUp;
+
+    static void StartWork(long mainAt)
+    {
+        // The boot clock's first reading (the process's start time) costs more than the rest.
+        if (mainAt != 0) BootClock.Mark("main", mainAt);
+        fontWork = TextFont.Prepare();
+        AudioOutput.BeginOpen();
+        iconWork = Task.Factory.StartNew(PaintIcons, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        // The window's own code first: the first frame draws with it while the game's start
+        // (on its own worker) compiles what it runs as it goes.
+        CodeWarmer.Start(typeof(WindowProgram).Assembly, typeof(GameHost).Assembly, typeof(GravemarshGame).Assembly);
+    }
+
 
     static Task<TextFont.Atlas?>? fontWork;
     static Task<byte[][]>? iconWork;
@@ -83,6 +94,7 @@ public static class WindowProgram
         host.StartLog();
         // The game's start (its sound stream, the start scene) needs nothing of the window, so
         // it is made while the window opens; the window's opening logs nothing meanwhile.
+        startUp?.Join(); // what it began is there to be waited for
         booting = Task.Factory.StartNew(() => BootGame(host), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         try
         {

@@ -137,4 +137,17 @@ public class BootClockTests
         Assert.True(a >= 0 && bIx > a);
         Assert.True(double.Parse(parts[bIx].Split('=')[1]) >= double.Parse(parts[a].Split('=')[1]) + 4);
     }
+
+    [Fact]
+    public void A_step_told_after_the_fact_is_listed_at_the_time_it_ended()
+    {
+        long endedAt = System.Diagnostics.Stopwatch.GetTimestamp();
+        Thread.Sleep(20);
+        BootClock.Mark("test_step_later");
+        BootClock.Mark("test_step_earlier", endedAt);
+        var parts = BootClock.StepsLine()["boot steps:".Length..].Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        int early = Array.FindIndex(parts, p => p.StartsWith("test_step_earlier=")), late = Array.FindIndex(parts, p => p.StartsWith("test_step_later="));
+        Assert.True(early >= 0 && late > early);
+        Assert.True(double.Parse(parts[late].Split('=')[1]) >= double.Parse(parts[early].Split('=')[1]) + 15);
+    }
 }
