@@ -34,8 +34,8 @@ internal sealed class BootClock
             lock (clockLock)
                 if (double.IsNaN(msAtBase))
                 {
-                    baseTimestamp = Stopwatch.GetTimestamp();
-                    Volatile.Write(ref msAtBase, SinceStartMs());
+                    double ms = SinceStartMs(out baseTimestamp);
+                    Volatile.Write(ref msAtBase, ms);
                 }
         return msAtBase + (Stopwatch.GetTimestamp() - baseTimestamp) * 1000.0 / Stopwatch.Frequency;
     }
@@ -44,20 +44,28 @@ internal sealed class BootClock
     /// (the process's start and the time since boot, both in clock ticks), as the process object
     /// reads them, but without its local-time conversion: that loads the time zone and the
     /// globalisation library, tens of milliseconds, on whichever start-up thread asks first.</summary>
-    static double SinceStartMs()
+    static double SinceStartMs(out long at)
     {
         if (OperatingSystem.IsLinux())
         {
             try
             {
-                if (ProcStatStart(File.ReadAllText("/proc/self/stat"), out double startSec)
-                    && double.TryParse(File.ReadAllText("/proc/uptime").Split(' ')[0], NumberStyles.Float, CultureInfo.InvariantCulture, out double upSec))
-                    return (upSec - startSec) * 1000.0;
+                // The reading of the files costs time: the moment is taken right after the uptime.
+                if (ProcStatStart(File.ReadAllText("/proc/self/stat"), out double startSec))
+                {
+                    string uptime = File.ReadAllText("/proc/uptime");
+                    at = Stopwatch.GetTimestamp();
+                    if (double.TryParse(uptime.Split(' ')[0], NumberStyles.Float, CultureInfo.InvariantCulture, out double upSec))
+                        return (upSec - startSec) * 1000.0;
+                }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }
         using var p = Process.GetCurrentProcess();
-        return (DateTime.UtcNow - p.StartTime.ToUniversalTime()).TotalMilliseconds;
+        var start = p.StartTime.ToUniversalTime();
+        var now = DateTime.UtcNow;
+        at = Stopwatch.GetTimestamp();
+        return (now - start).TotalMilliseconds;
     }
 
     /// <summary>The process's start in seconds after boot from /proc/self/stat (field 22, in
