@@ -182,6 +182,7 @@ public static class WindowProgram
         DeviceServices.ClipboardSetter = Raylib.SetClipboardText;
         host.Boot();
         BootClock.Mark("scene");
+        CodeWarmer.WarmScene(host.scene); // what the first frames will run
         return audio;
     }
 
@@ -225,7 +226,9 @@ public static class WindowProgram
         BootClock.Mark("font_uploaded");
         var flat = new FlatShader();
         var copy = FlatShader.Copy();
-        var world = new WorldRenderer();
+        var worldBatch = new WorldBatch(flat);
+        if (!worldBatch.Direct) Log.Warning("the world's vertex array could not be made; drawing it through the shared batch");
+        var world = new WorldRenderer(worldBatch);
         var overlay = new OverlayRenderer(font, flat);
         var stats = new FrameStats(o.frames);
         string? lastShot = null;
@@ -361,6 +364,7 @@ public static class WindowProgram
             host.Quit();
             if (audio) AudioOutput.Shutdown();
             overlay.Unload();
+            worldBatch.Unload();
             flat.Unload();
             copy.Unload();
             font.Unload();
