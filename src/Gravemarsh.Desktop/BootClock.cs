@@ -24,16 +24,54 @@ internal sealed class BootClock
     /// <summary>With a clock of milliseconds since the process started (tests give their own).</summary>
     public BootClock(Func<double> sinceStartMs) { this.sinceStartMs = sinceStartMs; }
 
-    static DateTime startUtc;
+    static readonly object clockLock = new();
+    static double msAtBase = double.NaN;
+    static long baseTimestamp;
 
     static double ProcessMs()
     {
-        if (startUtc == default)
+        if (double.IsNaN(Volatile.Read(ref msAtBase)))
+            lock (clockLock)
+                if (double.IsNaN(msAtBase))
+                {
+                    baseTimestamp = Stopwatch.GetTimestamp();
+                    Volatile.Write(ref msAtBase, SinceStartMs());
+                }
+        return msAtBase + (Stopwatch.GetTimestamp() - baseTimestamp) * 1000.0 / Stopwatch.Frequency;
+    }
+
+    /// <summary>Milliseconds since the process started. On Linux from the kernel's own figures
+    /// (the process's start and the time since boot, both in clock ticks), as the process object
+    /// reads them, but without its local-time conversion: that loads the time zone and the
+    /// globalisation library, tens of milliseconds, on whichever start-up thread asks first.</summary>
+    static double SinceStartMs()
+    {
+        if (OperatingSystem.IsLinux())
         {
-            using var p = Process.GetCurrentProcess();
-            startUtc = p.StartTime.ToUniversalTime();
+            try
+            {
+                if (ProcStatStart(File.ReadAllText("/proc/self/stat"), out double startSec)
+                    && double.TryParse(File.ReadAllText("/proc/uptime").Split(' ')[0], NumberStyles.Float, CultureInfo.InvariantCulture, out double upSec))
+                    return (upSec - startSec) * 1000.0;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }
-        return (DateTime.UtcNow - startUtc).TotalMilliseconds;
+        using var p = Process.GetCurrentProcess();
+        return (DateTime.UtcNow - p.StartTime.ToUniversalTime()).TotalMilliseconds;
+    }
+
+    /// <summary>The process's start in seconds after boot from /proc/self/stat (field 22, in
+    /// clock ticks of 1/100 s; the command name before it may hold spaces and brackets).</summary>
+    internal static bool ProcStatStart(string stat, out double seconds)
+    {
+        seconds = 0;
+        int close = stat.LastIndexOf(')');
+        if (close < 0) return false;
+        var fields = stat[(close + 1)..].Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        // fields[0] is field 3 (the state), so field 22 is fields[19]
+        if (fields.Length < 20 || !long.TryParse(fields[19], NumberStyles.None, CultureInfo.InvariantCulture, out long ticks)) return false;
+        seconds = ticks / 100.0;
+        return true;
     }
 
     static readonly List<(string step, double ms)> steps = new();
