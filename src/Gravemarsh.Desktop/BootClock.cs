@@ -28,7 +28,11 @@ internal sealed class BootClock
     static double msAtBase = double.NaN;
     static long baseTimestamp;
 
-    static double ProcessMs()
+    static double ProcessMs() => MsAt(Stopwatch.GetTimestamp());
+
+    /// <summary>Milliseconds from the process's start to a <see cref="Stopwatch"/> timestamp
+    /// (one from before the clock's first reading too).</summary>
+    static double MsAt(long timestamp)
     {
         if (double.IsNaN(Volatile.Read(ref msAtBase)))
             lock (clockLock)
@@ -37,7 +41,7 @@ internal sealed class BootClock
                     double ms = SinceStartMs(out baseTimestamp);
                     Volatile.Write(ref msAtBase, ms);
                 }
-        return msAtBase + (Stopwatch.GetTimestamp() - baseTimestamp) * 1000.0 / Stopwatch.Frequency;
+        return msAtBase + (timestamp - baseTimestamp) * 1000.0 / Stopwatch.Frequency;
     }
 
     /// <summary>Milliseconds since the process started. On Linux from the kernel's own figures
@@ -93,8 +97,8 @@ internal sealed class BootClock
     /// <summary>A step that ended at an earlier <see cref="Stopwatch"/> timestamp.</summary>
     public static void Mark(string step, long endedAt)
     {
-        double ago = (Stopwatch.GetTimestamp() - endedAt) * 1000.0 / Stopwatch.Frequency;
-        lock (steps) steps.Add((step, ProcessMs() - ago));
+        double ms = MsAt(endedAt);
+        lock (steps) steps.Add((step, ms));
     }
 
     /// <summary>"boot steps: main=60 register=96 ..." (ms from the process's start, in the order they ended).</summary>
