@@ -182,6 +182,7 @@ public static class WindowProgram
         DeviceServices.ClipboardSetter = Raylib.SetClipboardText;
         host.Boot();
         BootClock.Mark("scene");
+        CodeWarmer.WarmScene(host.scene); // what the first frames will run
         return audio;
     }
 

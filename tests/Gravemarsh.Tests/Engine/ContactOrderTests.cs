@@ -128,4 +128,51 @@ public class ContactOrderTests
         w.Step();
         Assert.Equal(expected, string.Join(" ", probe.met));
     }
+
+    [Theory]
+    [InlineData("nothing", "t1 t2")]
+    [InlineData("the probe starts moving", "t1 t2")]
+    [InlineData("t2 first in order", "t2 t1")]
+    [InlineData("t1's volume switched off", "t2")]
+    [InlineData("t1's volume destroyed", "t2")]
+    [InlineData("t3 switched on", "t1 t2 t3")]
+    [InlineData("t0 made, first in order", "t0 t1 t2")]
+    public void What_changes_between_frames_counts_in_the_next_frames_contacts(string change, string expected)
+    {
+        using var w = new TestWorld();
+        var t = new List<TriggerVolume>();
+        GameObject Target(string name, int order)
+        {
+            var o = new GameObject(name);
+            o.transform.position = new Vector3(0, 0, 5f);
+            var v = o.AddComponent<TriggerVolume>();
+            v.order = order;
+            t.Add(v);
+            return o;
+        }
+        Target("t1", 1);
+        Target("t2", 2);
+        var off = Target("t3", 3);
+        off.SetActive(false);
+        var probeObject = new GameObject("probe");
+        probeObject.transform.position = new Vector3(0, 0, 50f);
+        var pv = probeObject.AddComponent<TriggerVolume>();
+        pv.dynamic = change != "the probe starts moving";
+        var probe = probeObject.AddComponent<Probe>();
+        w.Step(2);
+        switch (change)
+        {
+            case "the probe starts moving": pv.dynamic = true; break;
+            case "t2 first in order": t[1].order = 0; break;
+            case "t1's volume switched off": t[0].enabled = false; break;
+            case "t1's volume destroyed": GameObject.Destroy(t[0]); w.Step(); break;
+            case "t3 switched on": off.SetActive(true); break;
+            case "t0 made, first in order": Target("t0", 0); break;
+        }
+        Assert.Empty(probe.met);
+        // Moving changes nothing the lists are made from: the probe comes in with the next frame.
+        probeObject.transform.position = new Vector3(0, 0, 5f);
+        w.Step();
+        Assert.Equal(expected, string.Join(" ", probe.met));
+    }
 }
