@@ -24,16 +24,66 @@ internal sealed class BootClock
     /// <summary>With a clock of milliseconds since the process started (tests give their own).</summary>
     public BootClock(Func<double> sinceStartMs) { this.sinceStartMs = sinceStartMs; }
 
-    static DateTime startUtc;
+    static readonly object clockLock = new();
+    static double msAtBase = double.NaN;
+    static long baseTimestamp;
 
-    static double ProcessMs()
+    static double ProcessMs() => MsAt(Stopwatch.GetTimestamp());
+
+    /// <summary>Milliseconds from the process's start to a <see cref="Stopwatch"/> timestamp
+    /// (one from before the clock's first reading too).</summary>
+    static double MsAt(long timestamp)
     {
-        if (startUtc == default)
+        if (double.IsNaN(Volatile.Read(ref msAtBase)))
+            lock (clockLock)
+                if (double.IsNaN(msAtBase))
+                {
+                    double ms = SinceStartMs(out baseTimestamp);
+                    Volatile.Write(ref msAtBase, ms);
+                }
+        return msAtBase + (timestamp - baseTimestamp) * 1000.0 / Stopwatch.Frequency;
+    }
+
+    /// <summary>Milliseconds since the process started. On Linux from the kernel's own figures
+    /// (the process's start and the time since boot, both in clock ticks), as the process object
+    /// reads them, but without its local-time conversion: that loads the time zone and the
+    /// globalisation library, tens of milliseconds, on whichever start-up thread asks first.</summary>
+    static double SinceStartMs(out long at)
+    {
+        if (OperatingSystem.IsLinux())
         {
-            using var p = Process.GetCurrentProcess();
-            startUtc = p.StartTime.ToUniversalTime();
+            try
+            {
+                // The reading of the files costs time: the moment is taken right after the uptime.
+                if (ProcStatStart(File.ReadAllText("/proc/self/stat"), out double startSec))
+                {
+                    string uptime = File.ReadAllText("/proc/uptime");
+                    at = Stopwatch.GetTimestamp();
+                    if (double.TryParse(uptime.Split(' ')[0], NumberStyles.Float, CultureInfo.InvariantCulture, out double upSec))
+                        return (upSec - startSec) * 1000.0;
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }
-        return (DateTime.UtcNow - startUtc).TotalMilliseconds;
+        using var p = Process.GetCurrentProcess();
+        var start = p.StartTime.ToUniversalTime();
+        var now = DateTime.UtcNow;
+        at = Stopwatch.GetTimestamp();
+        return (now - start).TotalMilliseconds;
+    }
+
+    /// <summary>The process's start in seconds after boot from /proc/self/stat (field 22, in
+    /// clock ticks of 1/100 s; the command name before it may hold spaces and brackets).</summary>
+    internal static bool ProcStatStart(string stat, out double seconds)
+    {
+        seconds = 0;
+        int close = stat.LastIndexOf(')');
+        if (close < 0) return false;
+        var fields = stat[(close + 1)..].Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        // fields[0] is field 3 (the state), so field 22 is fields[19]
+        if (fields.Length < 20 || !long.TryParse(fields[19], NumberStyles.None, CultureInfo.InvariantCulture, out long ticks)) return false;
+        seconds = ticks / 100.0;
+        return true;
     }
 
     static readonly List<(string step, double ms)> steps = new();
@@ -44,12 +94,19 @@ internal sealed class BootClock
         lock (steps) steps.Add((step, ProcessMs()));
     }
 
+    /// <summary>A step that ended at an earlier <see cref="Stopwatch"/> timestamp.</summary>
+    public static void Mark(string step, long endedAt)
+    {
+        double ms = MsAt(endedAt);
+        lock (steps) steps.Add((step, ms));
+    }
+
     /// <summary>"boot steps: main=60 register=96 ..." (ms from the process's start, in the order they ended).</summary>
     public static string StepsLine()
     {
         var sb = new StringBuilder("boot steps:");
         lock (steps)
-            foreach (var (step, ms) in steps) sb.Append(CultureInfo.InvariantCulture, $" {step}={ms:0}");
+            foreach (var (step, ms) in steps.OrderBy(x => x.ms)) sb.Append(CultureInfo.InvariantCulture, $" {step}={ms:0}");
         return sb.ToString();
     }
 

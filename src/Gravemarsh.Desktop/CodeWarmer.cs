@@ -1,3 +1,4 @@
+using Gravemarsh.Engine;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
@@ -14,31 +15,53 @@ internal static class CodeWarmer
         t.Start();
     }
 
+    const BindingFlags cALL = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
+
     static void Warm(Assembly[] assemblies)
     {
-        const BindingFlags all = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
         foreach (var asm in assemblies)
         {
             Type[] types;
             try { types = asm.GetTypes(); }
             catch (ReflectionTypeLoadException e) { types = e.Types.Where(x => x != null).ToArray()!; }
-            foreach (var type in types)
-            {
-                if (type.ContainsGenericParameters) continue;
-                foreach (var m in type.GetMethods(all))
-                {
-                    if (m.IsAbstract || m.ContainsGenericParameters || m.GetMethodBody() == null) continue;
-                    try { RuntimeHelpers.PrepareMethod(m.MethodHandle); }
-                    catch (Exception e) when (e is ArgumentException or TypeLoadException or BadImageFormatException or MissingMethodException or InvalidProgramException) { }
-                }
-                foreach (var c in type.GetConstructors(all))
-                {
-                    if (c.IsStatic || c.GetMethodBody() == null) continue;
-                    try { RuntimeHelpers.PrepareMethod(c.MethodHandle); }
-                    catch (Exception e) when (e is ArgumentException or TypeLoadException or BadImageFormatException or MissingMethodException or InvalidProgramException) { }
-                }
-            }
+            foreach (var type in types) WarmType(type);
         }
         BootClock.Mark("code_warmed");
+    }
+
+    /// <summary>Compiles, on a worker of its own, the code of the components in a freshly made
+    /// scene: the first frames run them, long before the whole game's turn comes on the warmer.
+    /// The scene is only read here, on the thread that made it.</summary>
+    public static void WarmScene(Scene scene)
+    {
+        var types = new List<Type>();
+        var seen = new HashSet<Type>();
+        var stack = new Stack<Transform>();
+        foreach (var root in scene.Roots) stack.Push(root.transform);
+        while (stack.Count > 0)
+        {
+            var t = stack.Pop();
+            foreach (var c in t.gameObject.Components)
+                for (var type = c.GetType(); type != null && type != typeof(object) && seen.Add(type); type = type.BaseType) types.Add(type);
+            for (int i = 0; i < t.childCount; i++) stack.Push(t.GetChild(i));
+        }
+        new Thread(() => { foreach (var type in types) WarmType(type); BootClock.Mark("scene_warmed"); }) { IsBackground = true, Name = "scene warmer" }.Start();
+    }
+
+    static void WarmType(Type type)
+    {
+        if (type.ContainsGenericParameters) return;
+        foreach (var m in type.GetMethods(cALL))
+        {
+            if (m.IsAbstract || m.ContainsGenericParameters || m.GetMethodBody() == null) continue;
+            try { RuntimeHelpers.PrepareMethod(m.MethodHandle); }
+            catch (Exception e) when (e is ArgumentException or TypeLoadException or BadImageFormatException or MissingMethodException or InvalidProgramException) { }
+        }
+        foreach (var c in type.GetConstructors(cALL))
+        {
+            if (c.IsStatic || c.GetMethodBody() == null) continue;
+            try { RuntimeHelpers.PrepareMethod(c.MethodHandle); }
+            catch (Exception e) when (e is ArgumentException or TypeLoadException or BadImageFormatException or MissingMethodException or InvalidProgramException) { }
+        }
     }
 }

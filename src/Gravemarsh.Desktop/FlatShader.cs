@@ -95,7 +95,7 @@ internal sealed class FlatShader
         }
         """;
 
-    Shader shader;
+    internal readonly Shader shader;
     public readonly bool ready;
 
     public FlatShader() : this(cVERTEX, cFRAGMENT, "flat world") { }

@@ -24,10 +24,22 @@ public static class Program
     public static int Main(string[] args)
     {
         if (Environment.GetEnvironmentVariable(WindowGate.cPROBE_ENV) == "1") return WindowProgram.ProbeChild();
-        BootClock.Mark("main");
+        long mainAt = System.Diagnostics.Stopwatch.GetTimestamp();
         // The window's own start-up work first, then the game's (the sound synthesiser starts
-        // there), so both overlap the window's creation.
-        if (WindowProgram.WantsWindow(args)) WindowProgram.Prepare();
+        // there), so both overlap the window's creation. The boot clock's first reading costs
+        // more than all of that takes to start, so it comes after. The rest of the program is a
+        // method of its own: compiling it loads the game's assemblies, which the window check
+        // need not wait for.
+        bool window = WindowProgram.WantsWindow(args);
+        if (window) WindowProgram.Prepare(mainAt);
+        return Start(args, window, mainAt);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static int Start(string[] args, bool window, long mainAt)
+    {
+        if (window) GameHost.TemplatesAtBoot = true;
+        else BootClock.Mark("main", mainAt);
         GravemarshGame.Register();
         BootClock.Mark("game_registered");
         CommandLine.Declare(new GameFlag(cEXPORT_ICONS, "DIR", "write the game's icon as PNGs, an .ico and an .icns into DIR, then stop"));

@@ -66,8 +66,8 @@ public sealed class WindowGate
             {
                 line = child(timeoutMs);
             }
-            BootClock.Mark("window_checked");
             g.done.TrySetResult(line);
+            BootClock.Mark("window_checked");
         })
         { IsBackground = true, Name = "window check" };
         t.Start();

@@ -31,18 +31,29 @@ public static class WindowProgram
     /// <summary>Begins the start-up work that needs no window on threads of its own, so it
     /// overlaps the rest: whether a window can be opened, the font's atlas, the icon's
     /// pictures, the audio device, the game's compiled code.</summary>
-    public static void Prepare()
+    public static void Prepare(long mainAt = 0)
     {
         gate ??= WindowGate.Start();
-        fontWork ??= TextFont.Prepare();
-        AudioOutput.BeginOpen();
-        iconWork ??= Task.Factory.StartNew(PaintIcons, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
-        // The window's own code first: the first frame draws with it while the game's start
-        // (on its own worker) compiles what it runs as it goes.
-        if (!warming) { warming = true; CodeWarmer.Start(typeof(WindowProgram).Assembly, typeof(GameHost).Assembly, typeof(GravemarshGame).Assembly); }
+        if (startUp != null) return;
+        // The rest is begun from a worker: the main thread goes on with the game's registration.
+        startUp = new Thread(() => StartWork(mainAt)) { IsBackground = true, Name = "start-up" };
+        startUp.Start();
     }
 
-    static bool warming;
+    static Thread? startUp;
+
+    static void StartWork(long mainAt)
+    {
+        // The boot clock's first reading (the process's start time) costs more than the rest.
+        if (mainAt != 0) BootClock.Mark("main", mainAt);
+        fontWork = TextFont.Prepare();
+        AudioOutput.BeginOpen();
+        iconWork = Task.Factory.StartNew(PaintIcons, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        // The window's own code first: the first frame draws with it while the game's start
+        // (on its own worker) compiles what it runs as it goes.
+        CodeWarmer.Start(typeof(WindowProgram).Assembly, typeof(GameHost).Assembly, typeof(GravemarshGame).Assembly);
+    }
+
 
     static Task<TextFont.Atlas?>? fontWork;
     static Task<byte[][]>? iconWork;
@@ -83,6 +94,7 @@ public static class WindowProgram
         host.StartLog();
         // The game's start (its sound stream, the start scene) needs nothing of the window, so
         // it is made while the window opens; the window's opening logs nothing meanwhile.
+        startUp?.Join(); // what it began is there to be waited for
         booting = Task.Factory.StartNew(() => BootGame(host), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         try
         {
@@ -170,6 +182,7 @@ public static class WindowProgram
         DeviceServices.ClipboardSetter = Raylib.SetClipboardText;
         host.Boot();
         BootClock.Mark("scene");
+        CodeWarmer.WarmScene(host.scene); // what the first frames will run
         return audio;
     }
 
@@ -213,7 +226,9 @@ public static class WindowProgram
         BootClock.Mark("font_uploaded");
         var flat = new FlatShader();
         var copy = FlatShader.Copy();
-        var world = new WorldRenderer();
+        var worldBatch = new WorldBatch(flat);
+        if (!worldBatch.Direct) Log.Warning("the world's vertex array could not be made; drawing it through the shared batch");
+        var world = new WorldRenderer(worldBatch);
         var overlay = new OverlayRenderer(font, flat);
         var stats = new FrameStats(o.frames);
         string? lastShot = null;
@@ -349,6 +364,7 @@ public static class WindowProgram
             host.Quit();
             if (audio) AudioOutput.Shutdown();
             overlay.Unload();
+            worldBatch.Unload();
             flat.Unload();
             copy.Unload();
             font.Unload();

@@ -6,7 +6,7 @@ using GColor = Gravemarsh.Engine.Color;
 namespace Gravemarsh.Desktop;
 
 /// <summary>Draws the world of a frame: every mesh, compound model, blob shadow and particle
-/// as triangles of one rlgl batch, lit per face and fogged per corner on the CPU.
+/// as triangles gathered in one batch per pass, lit per face and fogged per corner on the CPU.
 /// The game's world is left-handed; raylib's is right-handed, so x is mirrored on the way
 /// out (lane x = 3.5 shows on the left, x = 7.2 on the right).</summary>
 internal sealed class WorldRenderer
@@ -18,6 +18,10 @@ internal sealed class WorldRenderer
     float orthoHalfH, orthoHalfW;
     float near, far;
     GColor sky;
+
+    readonly WorldBatch batch;
+
+    public WorldRenderer(WorldBatch batch) { this.batch = batch; }
 
     /// <summary>Primitives drawn in the last frame (bench and checks).</summary>
     public int drawnPrimitives;
@@ -160,7 +164,7 @@ internal sealed class WorldRenderer
     public int Draw(DrawList list, Camera cam, int solidFrom, int solidTo, bool rest)
     {
         drawnPrimitives = 0; culledPrimitives = 0;
-        lastCorner = cNO_COLOR;
+        batch.Clear();
         var t = cam.transform;
         var rot = t.rotation;
         camPos = t.position;
@@ -188,7 +192,7 @@ internal sealed class WorldRenderer
         // Solid things first with blending off: the software rasteriser then skips reading
         // back every pixel it writes. Anything not wholly opaque waits for the blended pass.
         Rlgl.DisableColorBlend();
-        Rlgl.Begin(DrawMode.Triangles);
+        cullBack = true;
         int solid = 0;
         for (int i = 0; i < meshes.Count; i++)
         {
@@ -199,8 +203,7 @@ internal sealed class WorldRenderer
             if (solid >= solidFrom && solid < solidTo) DrawMesh(m);
             solid++;
         }
-        Rlgl.End();
-        Rlgl.DrawRenderBatchActive();
+        batch.Flush();
         Rlgl.EnableColorBlend();
         if (!rest)
         {
@@ -208,26 +211,26 @@ internal sealed class WorldRenderer
             Rlgl.DisableDepthTest();
             return solid;
         }
+        // Set the solid world rasterising now: the software rasteriser's threads fill it in
+        // while this thread builds the see-through passes and the overlay.
+        GlFlush.Now();
 
         // Fading models and cubes still write depth, as the solid ones do.
-        Rlgl.Begin(DrawMode.Triangles);
         for (int i = 0; i < blended.Count; i++) DrawMesh(blended[i]);
         for (int i = 0; i < list.particles.Count; i++)
             if (list.particles[i].cubes) DrawParticleCubes(list.particles[i]);
-        Rlgl.End();
-        Rlgl.DrawRenderBatchActive();
+        batch.Flush();
 
         // See-through things: shadows on the road, glass, flames, particles. Depth-tested
         // but not depth-written, both sides.
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        Rlgl.Begin(DrawMode.Triangles);
+        cullBack = false;
         for (int i = 0; i < shadows.Count; i++) DrawShadow(shadows[i]);
         for (int i = 0; i < transparent.Count; i++) DrawMesh(transparent[i]);
         for (int i = 0; i < list.particles.Count; i++)
             if (!list.particles[i].cubes) DrawParticleQuads(list.particles[i]);
-        Rlgl.End();
-        Rlgl.DrawRenderBatchActive();
+        batch.Flush();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
@@ -294,7 +297,7 @@ internal sealed class WorldRenderer
         drawnPrimitives++;
         var corners = s.corners;
         var normals = s.normals;
-        Rlgl.CheckRenderBatchLimit(corners.Length);
+        batch.Reserve(corners.Length);
         bool flip = m.GetDeterminant() < 0f;
         Matrix4x4 nm = default;
         if (lit)
@@ -303,7 +306,7 @@ internal sealed class WorldRenderer
             else lit = false;
         }
         byte a = WorldShading.ToByte(c.a);
-        byte ur = WorldShading.ToByte(c.r), ug = WorldShading.ToByte(c.g), ub = WorldShading.ToByte(c.b);
+        uint unlitColor = (uint)PackColor(WorldShading.ToByte(c.r), WorldShading.ToByte(c.g), WorldShading.ToByte(c.b), a);
         for (int f = 0; f < normals.Length; f++)
         {
             int i0 = f * 3;
@@ -311,6 +314,7 @@ internal sealed class WorldRenderer
             Vector3 p1 = Vector3.Transform(corners[i0 + 1], m);
             Vector3 p2 = Vector3.Transform(corners[i0 + 2], m);
             if (flip) (p1, p2) = (p2, p1);
+            if (cullBack && FacesAway(p0, p1, p2)) continue;
             if (lit)
             {
                 float r = c.r, g = c.g, b = c.b;
@@ -331,13 +335,34 @@ internal sealed class WorldRenderer
             }
             else
             {
-                Rlgl.Color4ub(ur, ug, ub, a);
-                lastCorner = cNO_COLOR;
-                Rlgl.Vertex3f(-p0.X, p0.Y, p0.Z);
-                Rlgl.Vertex3f(-p1.X, p1.Y, p1.Z);
-                Rlgl.Vertex3f(-p2.X, p2.Y, p2.Z);
+                batch.Add(p0.X, p0.Y, p0.Z, unlitColor);
+                batch.Add(p1.X, p1.Y, p1.Z, unlitColor);
+                batch.Add(p2.X, p2.Y, p2.Z, unlitColor);
             }
         }
+    }
+
+    // While culling is on, a face GL would cull is dropped here: the software rasteriser
+    // would transform, clip and set up every such face only to throw it away.
+    bool cullBack;
+
+    /// <summary>Cosine between a face's normal and the way to the camera above which the face
+    /// surely looks away; faces nearer edge-on are left to GL to judge.</summary>
+    internal const float cSURELY_AWAY = 0.01f;
+
+    /// <summary>True when the triangle (in the game's space, wound as it goes to GL) shows its
+    /// back to the camera: x is mirrored on the way out, so a face GL draws runs clockwise here
+    /// seen from the camera.</summary>
+    bool FacesAway(Vector3 p0, Vector3 p1, Vector3 p2) => FacesAway(p0, p1, p2, camPos, camFwd, ortho);
+
+    /// <summary>The same for a camera at <paramref name="eye"/> looking along
+    /// <paramref name="fwd"/> (in perspective, or orthographic).</summary>
+    internal static bool FacesAway(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 eye, Vector3 fwd, bool orthographic)
+    {
+        Vector3 n = Vector3.Cross(p1 - p0, p2 - p0);
+        Vector3 v = orthographic ? -fwd : eye - p0;
+        float d = Vector3.Dot(n, v);
+        return d > 0f && d * d > cSURELY_AWAY * cSURELY_AWAY * n.LengthSquared() * v.LengthSquared();
     }
 
     /// <summary>A see-through sphere (a mist bank, a puff) with no outline: each corner's
@@ -350,7 +375,7 @@ internal sealed class WorldRenderer
         drawnPrimitives++;
         Matrix4x4 nm = Matrix4x4.Transpose(inv);
         var corners = s.corners;
-        Rlgl.CheckRenderBatchLimit(corners.Length);
+        batch.Reserve(corners.Length);
         bool flip = m.GetDeterminant() < 0f;
         for (int i = 0; i < corners.Length; i += 3)
         {
@@ -372,10 +397,6 @@ internal sealed class WorldRenderer
         Corner(p, c.r, c.g, c.b, WorldShading.ToByte(c.a * k));
     }
 
-    // The colour last handed to rlgl by Corner; rlgl keeps it for the following corners, so
-    // the unfogged corners of a face (the usual case near the camera) skip the call. Anything
-    // else that sets a colour clears it.
-    long lastCorner = cNO_COLOR;
     internal const long cNO_COLOR = -1;
 
     void Corner(Vector3 p, float r, float g, float b, byte a)
@@ -384,16 +405,11 @@ internal sealed class WorldRenderer
         byte cr = WorldShading.ToByte(r + (sky.r - r) * f);
         byte cg = WorldShading.ToByte(g + (sky.g - g) * f);
         byte cb = WorldShading.ToByte(b + (sky.b - b) * f);
-        long packed = PackColor(cr, cg, cb, a);
-        if (packed != lastCorner)
-        {
-            Rlgl.Color4ub(cr, cg, cb, a);
-            lastCorner = packed;
-        }
-        Rlgl.Vertex3f(-p.X, p.Y, p.Z);
+        batch.Add(p.X, p.Y, p.Z, (uint)PackColor(cr, cg, cb, a));
     }
 
-    /// <summary>Four colour bytes in one number, never <see cref="cNO_COLOR"/>.</summary>
+    /// <summary>Four colour bytes in one number, never <see cref="cNO_COLOR"/>; its low 32 bits
+    /// are the bytes in the order the vertex buffer holds them (r first).</summary>
     internal static long PackColor(byte r, byte g, byte b, byte a) => (long)(uint)(r | g << 8 | b << 16 | a << 24);
 
     void DrawShadow(MeshRenderer mr)
@@ -427,14 +443,13 @@ internal sealed class WorldRenderer
         Matrix4x4 dm = Matrix4x4.CreateScale(radius * 2f, 1f, radius * 2f);
         dm.Translation = centre;
         var disc = UnitShape.Disc;
-        Rlgl.CheckRenderBatchLimit(disc.corners.Length);
-        Rlgl.Color4ub(20, 16, 10, WorldShading.ToByte(alpha));
-        lastCorner = cNO_COLOR;
+        batch.Reserve(disc.corners.Length);
+        uint shade = (uint)PackColor(20, 16, 10, WorldShading.ToByte(alpha));
         var cs = disc.corners;
         for (int i = 0; i < cs.Length; i++)
         {
             Vector3 p = Vector3.Transform(cs[i], dm);
-            Rlgl.Vertex3f(-p.X, p.Y, p.Z);
+            batch.Add(p.X, p.Y, p.Z, shade);
         }
     }
 
@@ -488,22 +503,20 @@ internal sealed class WorldRenderer
             byte cr = WorldShading.ToByte(c.r + (sky.r - c.r) * f);
             byte cg = WorldShading.ToByte(c.g + (sky.g - c.g) * f);
             byte cb = WorldShading.ToByte(c.b + (sky.b - c.b) * f);
-            byte ca = WorldShading.ToByte(c.a);
+            uint heart = (uint)PackColor(cr, cg, cb, WorldShading.ToByte(c.a));
+            uint rim = (uint)PackColor(cr, cg, cb, 0);
             // A round puff, solid at the heart and see-through at the rim: flames and smoke
             // look like clouds, not confetti squares.
-            Rlgl.CheckRenderBatchLimit(cPUFF_SIDES * 3);
+            batch.Reserve(cPUFF_SIDES * 3);
             Vector3 rr = camRight * h, uu = camUp * h;
             for (int k = 0; k < cPUFF_SIDES; k++)
             {
                 int k1 = k + 1 == cPUFF_SIDES ? 0 : k + 1;
                 Vector3 e0 = p + rr * PuffX[k] + uu * PuffY[k];
                 Vector3 e1 = p + rr * PuffX[k1] + uu * PuffY[k1];
-                Rlgl.Color4ub(cr, cg, cb, ca);
-                Rlgl.Vertex3f(-p.X, p.Y, p.Z);
-                Rlgl.Color4ub(cr, cg, cb, 0);
-                lastCorner = cNO_COLOR;
-                Rlgl.Vertex3f(-e0.X, e0.Y, e0.Z);
-                Rlgl.Vertex3f(-e1.X, e1.Y, e1.Z);
+                batch.Add(p.X, p.Y, p.Z, heart);
+                batch.Add(e0.X, e0.Y, e0.Z, rim);
+                batch.Add(e1.X, e1.Y, e1.Z, rim);
             }
         }
     }

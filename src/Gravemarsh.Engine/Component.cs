@@ -24,6 +24,7 @@ public abstract class Component
         {
             if (on == value) return;
             on = value;
+            GameObject.changes++;
             DrawList.Switched(this);
             if (value && parked) gameObject.scene?.Unpark(this);
         }

@@ -78,8 +78,13 @@ public sealed class GameHost
     public static void RegisterGame(System.Reflection.Assembly game)
     {
         if (!gameAssemblies.Contains(game)) gameAssemblies.Add(game);
-        Resources.RegisterAssembly(game);
+        if (!TemplatesAtBoot) Resources.RegisterAssembly(game);
     }
+
+    /// <summary>Set before the game registers: its templates are looked up by <see cref="Boot"/>
+    /// rather than at once (a look over every method of the game; the window program boots on a
+    /// worker beside the window's opening).</summary>
+    public static bool TemplatesAtBoot;
 
     static readonly DateTime cREPLAY_EPOCH = new(2025, 1, 1, 12, 0, 0, DateTimeKind.Local);
 

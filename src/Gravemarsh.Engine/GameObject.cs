@@ -35,7 +35,10 @@ public sealed class GameObject
     static int hierarchyVersion;
     int activeVersion = -1;
     bool activeCached;
-    internal static void HierarchyChanged() => hierarchyVersion++;
+    internal static void HierarchyChanged() { hierarchyVersion++; changes++; }
+    /// <summary>Counts every switch, move, destroy and new component: a frame's list of what is
+    /// live holds while it stands still.</summary>
+    internal static int changes;
 
     public bool activeInHierarchy
     {
@@ -75,6 +78,7 @@ public sealed class GameObject
     {
         c.gameObject = this;
         components.Add(c);
+        changes++;
         DrawList.Changed(this);
         scene?.Register(c);
     }

@@ -13,12 +13,27 @@ public sealed class TriggerVolume : Component
 {
     public Vector3 center;
     public Vector3 size = Vector3.One;
-    public bool dynamic;
     public string layer = "";
+    bool moving;
+    int place;
+
+    public bool dynamic
+    {
+        get => moving;
+        set { if (moving == value) return; moving = value; edits++; }
+    }
+
     /// <summary>Where this volume's contacts come in a frame: by order, then by when it was
     /// made. A game that replays runs orders the volumes of its pooled objects by their place
     /// in the pool, so a frame's contacts do not depend on which objects were made or kept first.</summary>
-    public int order;
+    public int order
+    {
+        get => place;
+        set { if (place == value) return; place = value; edits++; }
+    }
+
+    // Counts changes of order or of moving: the contacts' lists are made again after one.
+    internal static int edits;
     // Made-first order and a contact key of its own: unique, unlike an object's hash code.
     static int nextSerial;
     internal readonly int serial = ++nextSerial;
@@ -65,6 +80,11 @@ public sealed class Physics
 {
     readonly List<TriggerVolume> volumes = new();
     readonly List<TriggerVolume> dynamics = new();
+    // The places of the volumes live at the start of a step: most are parked in pools.
+    readonly List<int> live = new();
+    // What the lists were made from: volumes added or gone, the counts of edits and changes.
+    bool volumesEdited = true;
+    int seenEdits = -1, seenChanges = -1;
     readonly List<TouchShape> shapes = new();
     // Sized for a busy road up front: growing a set mid-run is garbage in a frame. Both sets
     // take turns, so each would grow on its own.
@@ -77,9 +97,11 @@ public sealed class Physics
     internal void Add(TriggerVolume v)
     {
         volumes.Add(v);
+        volumesEdited = true;
         // The moving ones are gathered each frame: their room is made here, while objects are
         // built, not in the first frame that many of them move at once.
         if (dynamics.Capacity < volumes.Capacity) dynamics.Capacity = volumes.Capacity;
+        if (live.Capacity < volumes.Capacity) live.Capacity = volumes.Capacity;
     }
     internal void Add(TouchShape s) { shapes.Add(s); }
 
@@ -88,7 +110,7 @@ public sealed class Physics
 
     internal void Compact()
     {
-        volumes.RemoveAll(deadV);
+        if (volumes.RemoveAll(deadV) > 0) volumesEdited = true;
         shapes.RemoveAll(deadS);
     }
 
@@ -100,42 +122,82 @@ public sealed class Physics
 
     internal void Step()
     {
-        // Kept in order (a sort only after a volume is added or reordered).
-        for (int i = 1; i < volumes.Count; i++)
-            if (Compare(volumes[i - 1], volumes[i]) > 0) { volumes.Sort(byOrder); break; }
-        dynamics.Clear();
-        for (int i = 0; i < volumes.Count; i++)
+        // Places and the live lists are kept while no volume is added, destroyed, reordered
+        // or made to move, and nothing is switched, moved or made: most volumes are parked in
+        // pools, and asking each of them every frame was most of the contacts' time.
+        bool placed = false;
+        if (volumesEdited || seenEdits != TriggerVolume.edits)
         {
-            var v = volumes[i];
-            v.slot = i;
-            if (v.dynamic && Live(v)) dynamics.Add(v);
+            volumesEdited = false;
+            seenEdits = TriggerVolume.edits;
+            // Kept in order (a sort only after a volume is added or reordered).
+            for (int i = 1; i < volumes.Count; i++)
+                if (Compare(volumes[i - 1], volumes[i]) > 0) { volumes.Sort(byOrder); break; }
+            for (int i = 0; i < volumes.Count; i++) volumes[i].slot = i;
+            placed = true;
+        }
+        if (placed || seenChanges != GameObject.changes)
+        {
+            seenChanges = GameObject.changes;
+            dynamics.Clear();
+            live.Clear();
+            for (int i = 0; i < volumes.Count; i++)
+            {
+                var v = volumes[i];
+                if (!Live(v)) continue;
+                live.Add(i);
+                if (v.dynamic) dynamics.Add(v);
+            }
         }
         touchingNext.Clear();
+        // The live list holds while nothing is switched, moved, made or destroyed; a contact's
+        // receiver may do any of that, and from then on every volume is asked, as it comes.
+        int built = GameObject.changes;
         for (int d = 0; d < dynamics.Count; d++)
         {
             var a = dynamics[d];
             a.GetBounds(out var a0, out var a1);
-            for (int i = 0; i < volumes.Count; i++)
+            int from = 0;
+            if (built == GameObject.changes)
             {
-                var b = volumes[i];
-                if (b == a || !Live(b)) continue;
-                // A pair of two dynamic volumes is tested once.
-                if (b.dynamic && b.slot < a.slot) continue;
-                if (b.gameObject == a.gameObject) continue;
-                b.GetBounds(out var b0, out var b1);
-                if (!(a0.X <= b1.X && a1.X >= b0.X && a0.Y <= b1.Y && a1.Y >= b0.Y && a0.Z <= b1.Z && a1.Z >= b0.Z)) continue;
-                long key = PairKey(a, b);
-                touchingNext.Add(key);
-                if (!touching.Contains(key))
+                bool go = true;
+                int k = 0;
+                for (; k < live.Count && go; k++)
                 {
-                    Deliver(a, b);
-                    if (!Live(a)) break;
-                    Deliver(b, a);
-                    if (!Live(a)) break;
+                    if (built != GameObject.changes) break;
+                    go = Test(a, live[k], a0, a1);
                 }
+                if (!go) continue;
+                if (built == GameObject.changes) continue;
+                // Changed in the last pair tested: the rest from the volume after it.
+                from = live[k - 1] + 1;
             }
+            for (int i = from; i < volumes.Count; i++)
+                if (!Test(a, i, a0, a1)) break;
         }
         (touching, touchingNext) = (touchingNext, touching);
+    }
+
+    /// <summary>One pair: false when the dynamic volume is no longer live (its turn ends).</summary>
+    bool Test(TriggerVolume a, int i, Vector3 a0, Vector3 a1)
+    {
+        var b = volumes[i];
+        if (b == a || !Live(b)) return true;
+        // A pair of two dynamic volumes is tested once.
+        if (b.dynamic && b.slot < a.slot) return true;
+        if (b.gameObject == a.gameObject) return true;
+        b.GetBounds(out var b0, out var b1);
+        if (!(a0.X <= b1.X && a1.X >= b0.X && a0.Y <= b1.Y && a1.Y >= b0.Y && a0.Z <= b1.Z && a1.Z >= b0.Z)) return true;
+        long key = PairKey(a, b);
+        touchingNext.Add(key);
+        if (!touching.Contains(key))
+        {
+            Deliver(a, b);
+            if (!Live(a)) return false;
+            Deliver(b, a);
+            if (!Live(a)) return false;
+        }
+        return true;
     }
 
     static long PairKey(TriggerVolume a, TriggerVolume b)

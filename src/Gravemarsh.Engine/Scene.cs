@@ -20,7 +20,7 @@ public sealed class Scene
     readonly List<Component> lates = new();
     readonly List<Component> guis = new();
     readonly List<Component> all = new();
-    readonly List<IAnimationStep> animated = new();
+    readonly List<Component> animated = new(); // each an IAnimationStep
     readonly List<Component> awakeQueue = new();
     readonly List<(GameObject obj, float left)> delayed = new();
     readonly List<GameObject> destroyNow = new();
@@ -55,6 +55,7 @@ public sealed class Scene
     {
         c.startTicket = nextTicket++;
         startQueue.Add(c);
+        startEdits++;
     }
 
     /// <summary>A parked component that may start now goes back into the queue, in its old
@@ -94,7 +95,11 @@ public sealed class Scene
         if (info.update) updates.Add(c);
         if (info.late) lates.Add(c);
         if (info.gui) guis.Add(c);
-        if (c is IAnimationStep a) animated.Add(a);
+        if (c is IAnimationStep) animated.Add(c);
+        // The live lists' room made while things are built, never mid-run.
+        liveUpdates.at.EnsureCapacity(updates.Count);
+        liveLates.at.EnsureCapacity(lates.Count);
+        liveAnimated.at.EnsureCapacity(animated.Count);
         if (c is TriggerVolume tv) physics.Add(tv);
         if (c is TouchShape ts) physics.Add(ts);
         if (buildDepth > 0) awakeQueue.Add(c);
@@ -249,6 +254,7 @@ public sealed class Scene
             catch (Exception e) { Log.Write(c.GetType().Name + "::OnDestroy -> Exception: " + e); }
             c.destroyed = true;
             c.gameObject.components.Remove(c);
+            GameObject.changes++;
             DrawList.Destroyed();
             needsCompact = true;
         }
@@ -260,7 +266,6 @@ public sealed class Scene
 
     static readonly Predicate<Component> deadComponent = c => c.destroyed;
     static readonly Predicate<GameObject> deadObject = o => o.destroyed;
-    static readonly Predicate<IAnimationStep> deadAnim = a => ((Component)a).destroyed;
 
     void Compact()
     {
@@ -270,7 +275,8 @@ public sealed class Scene
         lates.RemoveAll(deadComponent);
         guis.RemoveAll(deadComponent);
         startQueue.RemoveAll(deadComponent);
-        animated.RemoveAll(deadAnim);
+        animated.RemoveAll(deadComponent);
+        startEdits++;
         allObjects.RemoveAll(deadObject);
         physics.Compact();
     }
@@ -298,48 +304,81 @@ public sealed class Scene
         RunStarts();
         if (prof) { t1 = Stopwatch.GetTimestamp(); FrameProfile.AddPhase(FrameProfile.Slot.Start, t1 - t0); t0 = t1; }
         Phase = FramePhase.Update;
-        int n = updates.Count;
-        for (int i = 0; i < n; i++)
-        {
-            var c = updates[i];
-            if (!c.started || !c.enabled || c.destroyed || !c.gameObject.activeInHierarchy) continue;
-            if (prof) Profiled(c, 0, FrameProfile.Slot.Update);
-            else Guard(c, 0);
-        }
+        RunEach(updates, liveUpdates, cUPDATE, dt, prof);
         if (prof) { t1 = Stopwatch.GetTimestamp(); FrameProfile.AddPhase(FrameProfile.Slot.Update, t1 - t0); t0 = t1; }
         Phase = FramePhase.Animation;
-        n = animated.Count;
-        for (int i = 0; i < n; i++)
-        {
-            var a = animated[i];
-            var c = (Component)a;
-            if (!c.enabled || c.destroyed || !c.gameObject.activeInHierarchy) continue;
-            if (prof)
-            {
-                long b0 = FrameProfile.Bytes(), a0 = Stopwatch.GetTimestamp();
-                a.AnimationStep(dt);
-                FrameProfile.AddCall(c.GetType(), FrameProfile.Slot.Animation, Stopwatch.GetTimestamp() - a0, b0);
-            }
-            else a.AnimationStep(dt);
-        }
+        RunEach(animated, liveAnimated, cANIMATE, dt, prof);
         if (prof) { t1 = Stopwatch.GetTimestamp(); FrameProfile.AddPhase(FrameProfile.Slot.Animation, t1 - t0); t0 = t1; }
         Phase = FramePhase.Contacts;
         physics.Step();
         if (prof) { t1 = Stopwatch.GetTimestamp(); FrameProfile.AddPhase(FrameProfile.Slot.Contacts, t1 - t0); t0 = t1; }
         Phase = FramePhase.LateUpdate;
-        n = lates.Count;
-        for (int i = 0; i < n; i++)
-        {
-            var c = lates[i];
-            if (!c.started || !c.enabled || c.destroyed || !c.gameObject.activeInHierarchy) continue;
-            if (prof) Profiled(c, 1, FrameProfile.Slot.LateUpdate);
-            else Guard(c, 1);
-        }
+        RunEach(lates, liveLates, cLATE, dt, prof);
         if (prof) { t1 = Stopwatch.GetTimestamp(); FrameProfile.AddPhase(FrameProfile.Slot.LateUpdate, t1 - t0); t0 = t1; }
         Phase = FramePhase.Destroy;
         RunDestroys(dt);
         if (prof) FrameProfile.AddPhase(FrameProfile.Slot.Destroy, Stopwatch.GetTimestamp() - t0);
         Phase = FramePhase.Idle;
+    }
+
+    const int cUPDATE = 0, cLATE = 1, cANIMATE = 2;
+
+    /// <summary>The places in a frame list of the components that run, kept while nothing is
+    /// switched, moved, made, destroyed or started: most of each list is parked in pools, and
+    /// asking each of them every frame cost more than many of the calls.</summary>
+    sealed class LiveList
+    {
+        public readonly List<int> at = new();
+        public int stamp = -1, count = -1;
+    }
+
+    readonly LiveList liveUpdates = new(), liveLates = new(), liveAnimated = new();
+    // Counts starts, starts over and compactions; with the objects' own changes, it tells
+    // whether a kept live list still holds.
+    int startEdits;
+    int Stamp => GameObject.changes + startEdits;
+
+    static bool Runs(Component c, int kind) =>
+        (kind == cANIMATE || c.started) && c.enabled && !c.destroyed && c.gameObject.activeInHierarchy;
+
+    void RunEach(List<Component> list, LiveList live, int kind, float dt, bool prof)
+    {
+        // Components made during the phase first run in the next frame.
+        int n = list.Count;
+        int stamp = Stamp;
+        if (live.stamp != stamp || live.count != n)
+        {
+            live.at.Clear();
+            for (int i = 0; i < n; i++) if (Runs(list[i], kind)) live.at.Add(i);
+            live.stamp = stamp;
+            live.count = n;
+        }
+        var at = live.at;
+        int k = 0;
+        for (; k < at.Count; k++)
+        {
+            if (Stamp != stamp) break;
+            Run(list[at[k]], kind, dt, prof);
+        }
+        if (Stamp == stamp) return;
+        // A call changed something: from the one after it on, each is asked as it comes.
+        for (int i = k == 0 ? 0 : at[k - 1] + 1; i < n; i++)
+            if (Runs(list[i], kind)) Run(list[i], kind, dt, prof);
+    }
+
+    static void Run(Component c, int kind, float dt, bool prof)
+    {
+        if (kind == cANIMATE)
+        {
+            var a = (IAnimationStep)c;
+            if (!prof) { a.AnimationStep(dt); return; }
+            long b0 = FrameProfile.Bytes(), a0 = Stopwatch.GetTimestamp();
+            a.AnimationStep(dt);
+            FrameProfile.AddCall(c.GetType(), FrameProfile.Slot.Animation, Stopwatch.GetTimestamp() - a0, b0);
+            return;
+        }
+        if (prof) Profiled(c, kind, kind == cUPDATE ? FrameProfile.Slot.Update : FrameProfile.Slot.LateUpdate);
+        else Guard(c, kind);
     }
 
     static void Profiled(Component c, int which, FrameProfile.Slot slot)
@@ -379,6 +418,7 @@ public sealed class Scene
                 continue;
             }
             c.started = true;
+            startEdits++;
             any = true;
             long b0 = FrameProfile.enabled ? FrameProfile.Bytes() : 0, a0 = FrameProfile.enabled ? Stopwatch.GetTimestamp() : 0;
             try { c.Start(); }

@@ -132,7 +132,7 @@ public sealed class clLoader : Component
                 clGameRefs.pProfileManager = mCreateManager<clProfileManager>(clGameDefs.cTEMPLATE_MANAGER_PROFILE_NAME);
                 // The missions and the deals have no registry slot but live for the whole
                 // program; the first run reports to the missions, so they must exist by then.
-                mBuildMissionBanner(mCreateManager<clMissionSystem>(clGameDefs.cTEMPLATE_MANAGER_MISSIONS_NAME));
+                mCreateManager<clMissionSystem>(clGameDefs.cTEMPLATE_MANAGER_MISSIONS_NAME);
                 mCreateManager<clDeal>(clGameDefs.cTEMPLATE_MANAGER_DEALS_NAME);
                 var pf = mInstantiate(clGameDefs.cTEMPLATE_PLAYFIELD_PATH, clGameDefs.cTEMPLATE_PLAYFIELD_NAME);
                 if (pf != null)
@@ -141,12 +141,15 @@ public sealed class clLoader : Component
                     holder.mAssign(pf);
                     clGameRefs.pPlayfield = holder;
                 }
-                mFireParticles();
                 break;
             case 3:
                 clGameData.mInitiate();
                 break;
             case 4:
+                // Off the managers' step, the boot's heaviest: the banner and the first
+                // particles only need the missions and the playfield to be there.
+                mBuildMissionBanner(clMissionSystem.instance);
+                mFireParticles();
                 break;
             case 5:
                 clGameRefs.pNewsManager = mCreateManager<clNewsManager>(clGameDefs.cTEMPLATE_MANAGER_NEWS_NAME);

@@ -137,4 +137,30 @@ public class BootClockTests
         Assert.True(a >= 0 && bIx > a);
         Assert.True(double.Parse(parts[bIx].Split('=')[1]) >= double.Parse(parts[a].Split('=')[1]) + 4);
     }
+
+    [Theory]
+    // /proc/self/stat as the kernel writes it -> the start in seconds after boot (field 22, 1/100 s), or unreadable
+    [InlineData("4242 (Gravemarsh) S 1 4242 4242 0 -1 4194304 900 0 0 0 12 3 0 0 20 0 18 0 123456 2000000 5000", true, 1234.56)]
+    [InlineData("4242 (a (b) c) S 1 4242 4242 0 -1 4194304 900 0 0 0 12 3 0 0 20 0 18 0 99 2000000 5000", true, 0.99)]
+    [InlineData("4242 (Gravemarsh) S 1 4242 4242 0 -1 4194304 900 0 0 0 12 3 0 0 20 0 18 0", false, 0.0)]
+    [InlineData("4242 (Gravemarsh) S 1 4242 4242 0 -1 4194304 900 0 0 0 12 3 0 0 20 0 18 0 -5 2000000", false, 0.0)]
+    [InlineData("no brackets at all", false, 0.0)]
+    public void The_process_start_is_read_from_the_kernels_stat_line_whatever_the_command_name(string stat, bool readable, double seconds)
+    {
+        Assert.Equal(readable, BootClock.ProcStatStart(stat, out double s));
+        Assert.Equal(seconds, s, 6);
+    }
+
+    [Fact]
+    public void A_step_told_after_the_fact_is_listed_at_the_time_it_ended()
+    {
+        long endedAt = System.Diagnostics.Stopwatch.GetTimestamp();
+        Thread.Sleep(20);
+        BootClock.Mark("test_step_later");
+        BootClock.Mark("test_step_earlier", endedAt);
+        var parts = BootClock.StepsLine()["boot steps:".Length..].Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        int early = Array.FindIndex(parts, p => p.StartsWith("test_step_earlier=")), late = Array.FindIndex(parts, p => p.StartsWith("test_step_later="));
+        Assert.True(early >= 0 && late > early);
+        Assert.True(double.Parse(parts[late].Split('=')[1]) >= double.Parse(parts[early].Split('=')[1]) + 15);
+    }
 }

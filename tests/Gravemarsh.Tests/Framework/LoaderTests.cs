@@ -48,6 +48,20 @@ public class LoaderTests
     }
 
     [Fact]
+    public void The_mission_banner_and_the_first_particles_come_on_the_empty_step_not_the_managers_one()
+    {
+        using var fw = new FrameworkWorld();
+        Resources.Instantiate("Scenes/Start");
+        fw.Step(5);   // step 2: the managers
+        Assert.NotNull(clMissionSystem.instance);
+        Assert.Null(clMissionSystem.instance!.inGameAchievementDisplayData.feedbackScript);
+        Assert.Null(GameObject.Find(clGameDefs.cPARTICLE_EXPLOSION_BIG));
+        fw.Step(2);   // steps 3 and 4
+        Assert.NotNull(clMissionSystem.instance!.inGameAchievementDisplayData.feedbackScript);
+        Assert.NotNull(GameObject.Find(clGameDefs.cPARTICLE_EXPLOSION_BIG));
+    }
+
+    [Fact]
     public void The_hand_over_waits_for_the_white_fade_and_the_splash_outlives_the_loader()
     {
         using var fw = new FrameworkWorld();
