@@ -28,36 +28,48 @@ internal sealed class BootClock
     static double msAtBase = double.NaN;
     static long baseTimestamp;
 
-    static double ProcessMs()
+    static double ProcessMs() => MsAt(Stopwatch.GetTimestamp());
+
+    /// <summary>Milliseconds from the process's start to a <see cref="Stopwatch"/> timestamp
+    /// (one from before the clock's first reading too).</summary>
+    static double MsAt(long timestamp)
     {
         if (double.IsNaN(Volatile.Read(ref msAtBase)))
             lock (clockLock)
                 if (double.IsNaN(msAtBase))
                 {
-                    baseTimestamp = Stopwatch.GetTimestamp();
-                    Volatile.Write(ref msAtBase, SinceStartMs());
+                    double ms = SinceStartMs(out baseTimestamp);
+                    Volatile.Write(ref msAtBase, ms);
                 }
-        return msAtBase + (Stopwatch.GetTimestamp() - baseTimestamp) * 1000.0 / Stopwatch.Frequency;
+        return msAtBase + (timestamp - baseTimestamp) * 1000.0 / Stopwatch.Frequency;
     }
 
     /// <summary>Milliseconds since the process started. On Linux from the kernel's own figures
     /// (the process's start and the time since boot, both in clock ticks), as the process object
     /// reads them, but without its local-time conversion: that loads the time zone and the
     /// globalisation library, tens of milliseconds, on whichever start-up thread asks first.</summary>
-    static double SinceStartMs()
+    static double SinceStartMs(out long at)
     {
         if (OperatingSystem.IsLinux())
         {
             try
             {
-                if (ProcStatStart(File.ReadAllText("/proc/self/stat"), out double startSec)
-                    && double.TryParse(File.ReadAllText("/proc/uptime").Split(' ')[0], NumberStyles.Float, CultureInfo.InvariantCulture, out double upSec))
-                    return (upSec - startSec) * 1000.0;
+                // The reading of the files costs time: the moment is taken right after the uptime.
+                if (ProcStatStart(File.ReadAllText("/proc/self/stat"), out double startSec))
+                {
+                    string uptime = File.ReadAllText("/proc/uptime");
+                    at = Stopwatch.GetTimestamp();
+                    if (double.TryParse(uptime.Split(' ')[0], NumberStyles.Float, CultureInfo.InvariantCulture, out double upSec))
+                        return (upSec - startSec) * 1000.0;
+                }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }
         using var p = Process.GetCurrentProcess();
-        return (DateTime.UtcNow - p.StartTime.ToUniversalTime()).TotalMilliseconds;
+        var start = p.StartTime.ToUniversalTime();
+        var now = DateTime.UtcNow;
+        at = Stopwatch.GetTimestamp();
+        return (now - start).TotalMilliseconds;
     }
 
     /// <summary>The process's start in seconds after boot from /proc/self/stat (field 22, in
@@ -85,8 +97,8 @@ internal sealed class BootClock
     /// <summary>A step that ended at an earlier <see cref="Stopwatch"/> timestamp.</summary>
     public static void Mark(string step, long endedAt)
     {
-        double ago = (Stopwatch.GetTimestamp() - endedAt) * 1000.0 / Stopwatch.Frequency;
-        lock (steps) steps.Add((step, ProcessMs() - ago));
+        double ms = MsAt(endedAt);
+        lock (steps) steps.Add((step, ms));
     }
 
     /// <summary>"boot steps: main=60 register=96 ..." (ms from the process's start, in the order they ended).</summary>

@@ -274,6 +274,7 @@ public static class WindowProgram
                 long logicFrom = Stopwatch.GetTimestamp();
                 for (int k = 0; k < steps && !host.quitRequested; k++) host.Frame(dt);
                 long logicTicks = Stopwatch.GetTimestamp() - logicFrom;
+                lightLogic = logicTicks * 1000.0 / Stopwatch.Frequency <= WorldWarmUp.cLIGHT_LOGIC_MS;
                 if (audio) AudioOutput.Pump();
 
                 bool smooth = smoother.ready && pics.CanSmooth && !tooSlow && RenderSettings.smoothEdges;
@@ -529,6 +530,8 @@ public static class WindowProgram
     // The world's first drawing pays for its code's first run and the driver's first use of
     // its states: better under the splash than after it, a share a frame.
     static readonly WorldWarmUp warmUp = new();
+    // Whether this frame's logic left room for a share of a first drawing.
+    static bool lightLogic = true;
 
     static void DrawCanvas(GameHost host, RenderTexture2D canvas, WorldRenderer world, OverlayRenderer overlay, FlatShader flat, float zoom)
     {
@@ -539,7 +542,7 @@ public static class WindowProgram
         // boot frame drawing it there), but for the shares of its first drawing.
         int covering = OverlayRenderer.CoveringItem(list.overlay);
         var share = WorldWarmUp.Share.Whole;
-        if (showWorld && covering >= 0) showWorld = warmUp.TryShare(list.meshes.Count, out share);
+        if (showWorld && covering >= 0) showWorld = warmUp.TryShare(list.meshes.Count, out share, lightLogic);
         Raylib.BeginTextureMode(canvas);
         Raylib.ClearBackground(showWorld ? OverlayRenderer.ToRaylib(cam!.backgroundColor.WithAlpha(1f)) : RColor.Black);
         BeginOpaqueBlend();
@@ -558,8 +561,9 @@ public static class WindowProgram
             else if (list.meshes.Count > 0) warmUp.DrawnWhole();
         }
         // The icons' first drawings, one a frame out of sight, go under the splash too once
-        // the world's are done: the menu's first frames then pay for none of them.
-        if (covering >= 0 && warmUp.Done) overlay.warmIcons = true;
+        // the world's are done, on the frames of light logic: the menu's first frames then pay
+        // for none of them.
+        if (covering >= 0 && warmUp.Done && lightLogic) overlay.warmIcons = true;
         Raylib.BeginMode2D(new Camera2D { Zoom = zoom });
         overlay.Draw(list, covering);
         Raylib.EndMode2D();

@@ -142,6 +142,22 @@ public class WorldWarmUpTests
     }
 
     [Fact]
+    public void A_frame_of_heavy_logic_gets_no_share_and_the_shares_go_on_after_it()
+    {
+        var w = new WorldWarmUp(perFrame: 4);
+        var shown = new List<string>();
+        foreach (bool light in new[] { true, true, false, false, true, false, true, true })
+        {
+            if (!w.TryShare(10, out var s, light)) { shown.Add("-"); continue; }
+            shown.Add(s.rest ? "rest" : s.solidFrom + "-" + s.solidTo);
+            w.Drawn(s, 6);
+        }
+        // The world's first frame draws nothing however light it is; heavy ones wait.
+        Assert.Equal("- 0-4 - - 4-8 - rest -", string.Join(" ", shown));
+        Assert.True(w.Done);
+    }
+
+    [Fact]
     public void A_world_drawn_whole_where_it_shows_needs_no_warming_under_a_later_splash()
     {
         var w = new WorldWarmUp(perFrame: 4);
