@@ -292,10 +292,15 @@ public static class SaveFolder
         public readonly byte[] targetZ, tmpZ;
         public bool blocked, keepBad;
         public UnreadableFileException? blockedError;
-        public WritePath(string target, string tmp)
+        /// <summary>A sub-folder's file: its folder, and whether this session made sure of it.</summary>
+        public readonly string? folder;
+        public readonly byte[]? folderZ;
+        public bool folderMade;
+        public WritePath(string target, string tmp, string? folder = null)
         {
             this.target = target; this.tmp = tmp;
             targetZ = Utf8Z(target); tmpZ = Utf8Z(tmp);
+            if (folder != null) { this.folder = folder; folderZ = Utf8Z(folder); }
         }
         static byte[] Utf8Z(string s)
         {
@@ -355,9 +360,11 @@ public static class SaveFolder
         {
             // The folder is made by the first write into it: a file made ready ahead of its
             // first write (a run's records) leaves no empty folder behind when none comes.
-            string target = System.IO.Path.Combine(FilePath(folder), System.IO.Path.GetFileName(FilePath(fileName)));
-            p = new WritePath(target, target + "." + Environment.ProcessId + ".tmp");
+            string dir = FilePath(folder);
+            string target = System.IO.Path.Combine(dir, System.IO.Path.GetFileName(FilePath(fileName)));
+            p = new WritePath(target, target + "." + Environment.ProcessId + ".tmp", dir);
             subPaths[(folder, fileName)] = p;
+            if (NativeSave.Usable) NativeSave.BindFolderMaking();
         }
         return p;
     }
@@ -371,6 +378,14 @@ public static class SaveFolder
     {
         if (Suspended) { SuspendedWrites++; return; }
         var p = SubPath(folder, fileName);
+        // The first write makes the folder: with a system call where the saves use them, so
+        // that write makes no garbage either (a run's first record, written in play, went
+        // through a missing folder's exceptions: 6.7 KB).
+        if (!p.folderMade)
+        {
+            if (!(NativeSave.Usable && NativeSave.TryMakeFolder(p.folderZ!))) Directory.CreateDirectory(p.folder!);
+            p.folderMade = true;
+        }
         try { Write(p, fileName, data); }
         catch (DirectoryNotFoundException)
         {
@@ -576,6 +591,36 @@ static unsafe class NativeSave
     [DllImport("libc.so.6", EntryPoint = "close")] static extern int sys_close(int fd);
     [DllImport("libc.so.6", EntryPoint = "rename")] static extern int sys_rename(byte* from, byte* to);
     [DllImport("libc.so.6", EntryPoint = "unlink")] static extern int sys_unlink(byte* path);
+    [DllImport("libc.so.6", EntryPoint = "mkdir", SetLastError = true)] static extern int sys_mkdir(byte* path, int mode);
+    const int cFOLDER_MODE = 0x1FF; // 0777, less the umask, as the managed folder making does
+    const int EEXIST = 17;
+
+    static readonly byte[] cROOT_Z = { (byte)'/', 0 };
+    static bool folderMakingBound;
+
+    /// <summary>The folder-making call's first use allocates (40 bytes in the Release build:
+    /// the runtime binding it), so it is first used when a file is made ready ahead, on the
+    /// root, which is always there.</summary>
+    public static void BindFolderMaking()
+    {
+        if (folderMakingBound) return;
+        folderMakingBound = true;
+        TryMakeFolder(cROOT_Z);
+    }
+
+    /// <summary>Makes a folder whose parent exists; true when it is there afterwards (made
+    /// now or before). False sends the caller the managed way, which says why.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static bool TryMakeFolder(byte[] pathZ)
+    {
+        try
+        {
+            fixed (byte* path = pathZ)
+                return sys_mkdir(path, cFOLDER_MODE) == 0 || Marshal.GetLastPInvokeError() == EEXIST;
+        }
+        catch (DllNotFoundException) { linked = false; return false; }
+        catch (EntryPointNotFoundException) { linked = false; return false; }
+    }
 
     // Compiled fully once: recompiled by tiers in the middle of a run it made garbage.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]

@@ -112,6 +112,34 @@ public class SaveFolderGarbageTests : IDisposable
     }
 
     [Fact]
+    public void The_first_write_into_a_sub_folder_makes_the_folder_without_garbage()
+    {
+        if (!OperatingSystem.IsLinux()) return; // the saves' system calls are Linux's
+        SaveFolder.WriteAllBytes("ms.dat", new byte[] { 1 });
+        // As a run's records are made ready ahead: the folder is not made until written.
+        SaveFolder.Prepare("replays", "last.replay");
+        Assert.False(Directory.Exists(Path.Combine(dir, "replays")));
+        var data = new byte[] { 5, 6, 7 };
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        SaveFolder.WriteAllBytes("replays", "last.replay", data);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(data, File.ReadAllBytes(Path.Combine(dir, "replays", "last.replay")));
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void A_sub_folder_removed_after_its_first_write_is_made_again()
+    {
+        SaveFolder.WriteAllBytes("replays", "last.replay", new byte[] { 1 });
+        Directory.Delete(Path.Combine(dir, "replays"), true);
+        SaveFolder.WriteAllBytes("replays", "last.replay", new byte[] { 2, 3 });
+        Assert.Equal(new byte[] { 2, 3 }, File.ReadAllBytes(Path.Combine(dir, "replays", "last.replay")));
+        Assert.Single(Directory.GetFiles(Path.Combine(dir, "replays")));
+    }
+
+    [Fact]
     public void A_save_folder_removed_while_the_game_runs_is_made_again()
     {
         SaveFolder.WriteAllBytes("ms.dat", new byte[] { 1 });
