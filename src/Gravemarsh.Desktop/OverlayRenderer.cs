@@ -93,7 +93,12 @@ internal sealed class OverlayRenderer
         for (int i = from < 0 ? 0 : from; i < items.Count; i++)
         {
             var c = items[i];
-            if (c is SpriteRenderer s) { UseFlat(s.shape != SpriteShape.Icon); DrawSprite(s); }
+            if (c is SpriteRenderer s)
+            {
+                if (SpriteOffCanvas(s)) continue;
+                UseFlat(s.shape != SpriteShape.Icon);
+                DrawSprite(s);
+            }
             else if (c is TextLabel t) { UseFlat(false); DrawText(t); }
         }
         UseFlat(true);
@@ -101,6 +106,27 @@ internal sealed class OverlayRenderer
         UseFlat(false);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>True when a box wholly outside the canvas: drawing it would only feed the
+    /// software rasteriser corners to clip away (menus waiting off to the side are most of
+    /// the overlay's items in a run).</summary>
+    internal static bool OutsideCanvas(float left, float top, float right, float bottom) =>
+        right < 0f || bottom < 0f || left > Letterbox.cCANVAS_W || top > Letterbox.cCANVAS_H;
+
+    /// <summary>Room kept around a sprite for its outline, its turn and icons that reach a
+    /// little past their box.</summary>
+    const float cSPRITE_SLACK = 8f;
+
+    internal static bool SpriteOffCanvas(SpriteRenderer s)
+    {
+        var t = s.transform;
+        Vector3 p = t.position;
+        Vector3 sc = t.lossyScale;
+        float w = s.size.X * MathF.Abs(sc.X), h = s.size.Y * MathF.Abs(sc.Y);
+        // Whichever way it is turned, the sprite stays within its longer side of its centre.
+        float r = MathF.Max(w, h) + cSPRITE_SLACK;
+        return OutsideCanvas(p.X - r, p.Y - r, p.X + r, p.Y + r);
     }
 
     /// <summary>Plain shapes go through the untextured shader; glyphs and pictures need the
@@ -231,6 +257,10 @@ internal sealed class OverlayRenderer
         RColor outCol = ToRaylib(new GColor(oc.r, oc.g, oc.b, oc.a * l.color.a));
         float o = MathF.Max(1.5f, size * 0.06f);
         var g = font.glyphs;
+        // Glyph boxes, their padding, the outline and the drop shadow all stay within a
+        // font size or two of the line's box.
+        float slack = size * 2f + cSPRITE_SLACK;
+        if (OutsideCanvas(-1f, top - slack, 1f, top + lh * lines + slack)) return;
 
         int start = 0;
         for (int line = 0; line < lines; line++)
@@ -239,7 +269,8 @@ internal sealed class OverlayRenderer
             float width = g.LineWidth(s, start, end, size, spacing);
             float left = GlyphTable.LineLeft(p.X, width, l.alignment);
             float y = top + lh * line;
-            if (outline)
+            bool shown = !OutsideCanvas(left - slack, y - slack, left + width + slack, y + lh + slack);
+            if (shown && outline)
             {
                 // A drop shadow under the outline keeps big captions legible on bright sky.
                 font.DrawLine(s, start, end, left + o * 0.3f, y + o * 1.5f, size, spacing, new RColor(outCol.R, outCol.G, outCol.B, (byte)(outCol.A * 2 / 5)));
@@ -249,7 +280,7 @@ internal sealed class OverlayRenderer
                     font.DrawLine(s, start, end, left + dx, y + dy, size, spacing, outCol);
                 }
             }
-            font.DrawLine(s, start, end, left, y, size, spacing, fillCol);
+            if (shown) font.DrawLine(s, start, end, left, y, size, spacing, fillCol);
             start = end + 1;
             if (start > s.Length) break;
         }
