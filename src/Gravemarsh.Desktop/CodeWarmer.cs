@@ -34,8 +34,10 @@ internal static class CodeWarmer
     /// The scene is only read here, on the thread that made it.</summary>
     public static void WarmScene(Scene scene)
     {
+        // The engine's own frame first: every frame runs it, before any component.
         var types = new List<Type>();
-        var seen = new HashSet<Type>();
+        types.AddRange(new[] { typeof(GameHost), typeof(Scene), typeof(DrawList), typeof(Overlay), typeof(Input), typeof(Time), typeof(AudioSystem), typeof(GameObject), typeof(Transform) });
+        var seen = new HashSet<Type>(types);
         var stack = new Stack<Transform>();
         foreach (var root in scene.Roots) stack.Push(root.transform);
         while (stack.Count > 0)

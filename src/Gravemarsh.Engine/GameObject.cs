@@ -30,12 +30,28 @@ public sealed class GameObject
 
     public bool activeSelf => active;
 
-    // Any switch, move or destroy anywhere makes every object work its answer out again (once,
-    // from its parent's): asked thousands of times a frame, the walk up the chain adds up.
-    static int hierarchyVersion;
-    int activeVersion = -1;
+    // Kept until this object or one above it is switched, moved or destroyed: asked thousands
+    // of times a frame, the walk up the chain adds up. A change forgets the answers of its own
+    // branch only (a switch anywhere used to make every object in the scene work it out again).
+    // An object's answer is only known while its parent's is (asking works the parent's out
+    // first), so forgetting stops at the first object already forgotten.
+    bool activeKnown;
     bool activeCached;
-    internal static void HierarchyChanged() { hierarchyVersion++; changes++; }
+
+    internal static void HierarchyChanged(GameObject o)
+    {
+        changes++;
+        o.Forget();
+    }
+
+    void Forget()
+    {
+        if (!activeKnown) return;
+        activeKnown = false;
+        var kids = transform.children;
+        for (int i = 0; i < kids.Count; i++) kids[i].gameObject.Forget();
+    }
+
     /// <summary>Counts every switch, move, destroy and new component: a frame's list of what is
     /// live holds while it stands still.</summary>
     internal static int changes;
@@ -44,11 +60,11 @@ public sealed class GameObject
     {
         get
         {
-            if (activeVersion == hierarchyVersion) return activeCached;
+            if (activeKnown) return activeCached;
             var p = transform.parent;
             bool a = active && !destroyed && (p == null || p.gameObject.activeInHierarchy);
             activeCached = a;
-            activeVersion = hierarchyVersion;
+            activeKnown = true;
             return a;
         }
     }
@@ -60,7 +76,7 @@ public sealed class GameObject
     {
         if (active == value) return;
         active = value;
-        HierarchyChanged();
+        HierarchyChanged(this);
         DrawList.Changed(this);
         if (value) scene?.UnparkBelow(this);
     }

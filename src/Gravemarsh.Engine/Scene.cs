@@ -228,7 +228,7 @@ public sealed class Scene
             c.destroyed = true;
         }
         o.destroyed = true;
-        GameObject.HierarchyChanged();
+        GameObject.HierarchyChanged(o);
         DrawList.Destroyed();
         var p = o.transform.parent;
         if (p != null) p.children.Remove(o.transform);

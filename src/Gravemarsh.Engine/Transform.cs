@@ -42,7 +42,7 @@ public sealed class Transform
         parentT = newParent;
         if (parentT != null) parentT.children.Add(this);
         else gameObject.scene?.roots.Add(gameObject);
-        GameObject.HierarchyChanged();
+        GameObject.HierarchyChanged(gameObject);
         DrawList.Changed(gameObject);
         gameObject.scene?.UnparkBelow(gameObject);
         if (worldPositionStays) { position = wp; rotation = wr; }

@@ -130,9 +130,7 @@ public sealed class clLoader : Component
                 break;
             case 2:
                 clGameRefs.pProfileManager = mCreateManager<clProfileManager>(clGameDefs.cTEMPLATE_MANAGER_PROFILE_NAME);
-                // The missions and the deals have no registry slot but live for the whole
-                // program; the first run reports to the missions, so they must exist by then.
-                mCreateManager<clMissionSystem>(clGameDefs.cTEMPLATE_MANAGER_MISSIONS_NAME);
+                // The deals have no registry slot but live for the whole program.
                 mCreateManager<clDeal>(clGameDefs.cTEMPLATE_MANAGER_DEALS_NAME);
                 var pf = mInstantiate(clGameDefs.cTEMPLATE_PLAYFIELD_PATH, clGameDefs.cTEMPLATE_PLAYFIELD_NAME);
                 if (pf != null)
@@ -144,12 +142,15 @@ public sealed class clLoader : Component
                 break;
             case 3:
                 clGameData.mInitiate();
+                // Here, not with the managers (the boot's heaviest step): the first particles
+                // only need the playfield.
+                mFireParticles();
                 break;
             case 4:
-                // Off the managers' step, the boot's heaviest: the banner and the first
-                // particles only need the missions and the playfield to be there.
-                mBuildMissionBanner(clMissionSystem.instance);
-                mFireParticles();
+                // The missions have no registry slot but live for the whole program; the
+                // first run reports to them, so they must exist by then. Nothing before
+                // this step reads or tells them anything.
+                mBuildMissionBanner(mCreateManager<clMissionSystem>(clGameDefs.cTEMPLATE_MANAGER_MISSIONS_NAME));
                 break;
             case 5:
                 clGameRefs.pNewsManager = mCreateManager<clNewsManager>(clGameDefs.cTEMPLATE_MANAGER_NEWS_NAME);

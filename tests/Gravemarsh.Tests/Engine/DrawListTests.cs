@@ -3,8 +3,9 @@ using Gravemarsh.Engine;
 namespace Gravemarsh.Tests.Engine;
 
 /// <summary>The draw list keeps what may be drawn between frames and walks again only what
-/// changed: after any mix of switches, moves, new and destroyed objects and components, layer
-/// and colour changes, it must hold exactly what a walk of the whole tree finds, in order.</summary>
+/// changed, and objects keep their "active in the hierarchy" until their branch changes: after
+/// any mix of switches, moves, new and destroyed objects and components, layer and colour
+/// changes, both must answer exactly what a walk of the whole tree finds.</summary>
 public class DrawListTests
 {
     sealed class Tree
@@ -154,6 +155,13 @@ public class DrawListTests
 
     static void AssertShows(Tree tree, Scene scene, DrawList list, string after)
     {
+        // The kept answers first: every object's, against its chain worked out afresh.
+        foreach (var o in tree.objects)
+        {
+            bool on = true;
+            for (var t = o.transform; t != null; t = t.parent) on &= t.gameObject.activeSelf && !t.gameObject.IsDestroyed;
+            Assert.True(on == o.activeInHierarchy, o.name + " active in the hierarchy after " + after);
+        }
         var (meshes, overlay, cameras) = tree.Expected(scene);
         Assert.True(meshes.SequenceEqual(list.meshes), "meshes after " + after);
         Assert.True(overlay.SequenceEqual(list.overlay), "overlay after " + after);

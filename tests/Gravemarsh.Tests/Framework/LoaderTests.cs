@@ -32,11 +32,15 @@ public class LoaderTests
         fw.Step(); // frame 5: step 2
         Assert.NotNull(clGameRefs.pProfileManager);
         Assert.NotNull(clGameRefs.pPlayfield);
-        Assert.NotNull(clMissionSystem.instance);
         Assert.NotNull(clDeal.instance);
+        Assert.Null(clMissionSystem.instance);   // step 4's
         Assert.Null(clGameRefs.pGameManager);
 
-        fw.Step(5); // frames 6-10: steps 3 to 7
+        fw.Step(2); // frames 6-7: steps 3 and 4
+        Assert.NotNull(clMissionSystem.instance);
+        Assert.Null(clGameRefs.pGameManager);
+
+        fw.Step(3); // frames 8-10: steps 5 to 7
         Assert.Equal(8, loader.pLoadStep.pOuter);
         Assert.NotNull(clGameRefs.pGameManager);
         Assert.Equal(clLoader.enTitleCtrl.Load, loader.pTitleCtrl);
@@ -48,17 +52,20 @@ public class LoaderTests
     }
 
     [Fact]
-    public void The_mission_banner_and_the_first_particles_come_on_the_empty_step_not_the_managers_one()
+    public void The_missions_with_their_banner_and_the_first_particles_come_after_the_managers_step()
     {
         using var fw = new FrameworkWorld();
         Resources.Instantiate("Scenes/Start");
         fw.Step(5);   // step 2: the managers
-        Assert.NotNull(clMissionSystem.instance);
-        Assert.Null(clMissionSystem.instance!.inGameAchievementDisplayData.feedbackScript);
+        Assert.NotNull(clGameRefs.pProfileManager);
+        Assert.Null(clMissionSystem.instance);
         Assert.Null(GameObject.Find(clGameDefs.cPARTICLE_EXPLOSION_BIG));
-        fw.Step(2);   // steps 3 and 4
-        Assert.NotNull(clMissionSystem.instance!.inGameAchievementDisplayData.feedbackScript);
+        fw.Step();    // step 3: the game data, the particles
         Assert.NotNull(GameObject.Find(clGameDefs.cPARTICLE_EXPLOSION_BIG));
+        Assert.Null(clMissionSystem.instance);
+        fw.Step();    // step 4: the missions and their banner, before any run can report to them
+        Assert.NotNull(clMissionSystem.instance);
+        Assert.NotNull(clMissionSystem.instance!.inGameAchievementDisplayData.feedbackScript);
     }
 
     [Fact]
