@@ -104,10 +104,6 @@ internal static unsafe class DisplayCheck
         }
         try
         {
-            // Mesa tells its core profile version without a context (the context costs the
-            // window's opening some 10 ms); it is the version a context would get, overrides
-            // included. Only a yes is taken from it: anything else asks the context itself.
-            if (HasExtension(exts, "GLX_MESA_query_renderer") && CoreVersionAtLeast33(dpy, screen, getProc)) return DisplayAnswer.Works;
             IntPtr createName = Marshal.StringToCoTaskMemUTF8("glXCreateContextAttribsARB");
             IntPtr create;
             try { create = ((delegate* unmanaged[Cdecl]<IntPtr, IntPtr>)getProc)(createName); }
@@ -130,28 +126,13 @@ internal static unsafe class DisplayCheck
                 syncFn(dpy, 0); // a refused context comes back as an error, which the handler counts
             }
             finally { setHandler(old); }
+            // Besides the answer, the trial context pays the driver's one-time work for a first
+            // context here, beside the start-up, instead of in the window's opening.
             if (ctx != IntPtr.Zero) ((delegate* unmanaged[Cdecl]<IntPtr, IntPtr, void>)destroyContext)(dpy, ctx);
             return ctx != IntPtr.Zero && Volatile.Read(ref xErrors) == 0 ? DisplayAnswer.Works : DisplayAnswer.NoGlContext;
         }
         finally { freeFn(configs); }
     }
-
-    const int GLX_RENDERER_OPENGL_CORE_PROFILE_VERSION_MESA = 0x818B;
-
-    static bool CoreVersionAtLeast33(IntPtr dpy, int screen, IntPtr getProc)
-    {
-        IntPtr name = Marshal.StringToCoTaskMemUTF8("glXQueryRendererIntegerMESA");
-        IntPtr query;
-        try { query = ((delegate* unmanaged[Cdecl]<IntPtr, IntPtr>)getProc)(name); }
-        finally { Marshal.FreeCoTaskMem(name); }
-        if (query == IntPtr.Zero) return false;
-        uint* version = stackalloc uint[3];
-        if (((delegate* unmanaged[Cdecl]<IntPtr, int, int, int, uint*, int>)query)(dpy, screen, 0, GLX_RENDERER_OPENGL_CORE_PROFILE_VERSION_MESA, version) == 0) return false;
-        return AtLeast33(version[0], version[1]);
-    }
-
-    /// <summary>Whether a major.minor version reaches the 3.3 the window asks for.</summary>
-    internal static bool AtLeast33(uint major, uint minor) => major > 3 || (major == 3 && minor >= 3);
 
     /// <summary>Whether a space-separated extension list names this one exactly (one name can
     /// begin another: GLX_ARB_create_context and GLX_ARB_create_context_profile).</summary>

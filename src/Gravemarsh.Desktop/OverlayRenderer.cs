@@ -111,12 +111,9 @@ internal sealed class OverlayRenderer
         for (int i = from < 0 ? 0 : from; i < items.Count; i++)
         {
             var c = items[i];
-            if (c is SpriteRenderer s)
-            {
-                if (SpriteOffCanvas(s)) continue;
-                UseFlat(s.shape != SpriteShape.Icon);
-                DrawSprite(s);
-            }
+            // Sprites off the canvas are still drawn: each drawing call's first use makes a
+            // little garbage, and a sprite kept out until its menu slid in paid it in play.
+            if (c is SpriteRenderer s) { UseFlat(s.shape != SpriteShape.Icon); DrawSprite(s); }
             else if (c is TextLabel t) { UseFlat(false); DrawText(t); }
         }
         UseFlat(true);
@@ -126,26 +123,14 @@ internal sealed class OverlayRenderer
         Rlgl.EnableBackfaceCulling();
     }
 
-    /// <summary>True when a box wholly outside the canvas: drawing it would only feed the
-    /// software rasteriser corners to clip away (menus waiting off to the side are most of
-    /// the overlay's items in a run).</summary>
+    /// <summary>True when a box lies wholly outside the canvas: drawing it would only feed the
+    /// software rasteriser corners to clip away (the captions of menus waiting off to the
+    /// side are most of the overlay's text in a run).</summary>
     internal static bool OutsideCanvas(float left, float top, float right, float bottom) =>
         right < 0f || bottom < 0f || left > Letterbox.cCANVAS_W || top > Letterbox.cCANVAS_H;
 
-    /// <summary>Room kept around a sprite for its outline, its turn and icons that reach a
-    /// little past their box.</summary>
-    const float cSPRITE_SLACK = 8f;
-
-    internal static bool SpriteOffCanvas(SpriteRenderer s)
-    {
-        var t = s.transform;
-        Vector3 p = t.position;
-        Vector3 sc = t.lossyScale;
-        float w = s.size.X * MathF.Abs(sc.X), h = s.size.Y * MathF.Abs(sc.Y);
-        // Whichever way it is turned, the sprite stays within its longer side of its centre.
-        float r = MathF.Max(w, h) + cSPRITE_SLACK;
-        return OutsideCanvas(p.X - r, p.Y - r, p.X + r, p.Y + r);
-    }
+    /// <summary>Room kept around a text line for its outline and shadow.</summary>
+    const float cTEXT_SLACK = 8f;
 
     /// <summary>Plain shapes go through the untextured shader; glyphs and pictures need the
     /// default one. Switching flushes the batch, so it happens only on a change.</summary>
@@ -290,7 +275,7 @@ internal sealed class OverlayRenderer
         var g = font.glyphs;
         // Glyph boxes, their padding, the outline and the drop shadow all stay within a
         // font size or two of the line's box.
-        float slack = size * 2f + cSPRITE_SLACK;
+        float slack = size * 2f + cTEXT_SLACK;
         if (OutsideCanvas(-1f, top - slack, 1f, top + lh * lines + slack)) return;
 
         int start = 0;

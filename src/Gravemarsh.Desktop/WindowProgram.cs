@@ -228,6 +228,7 @@ public static class WindowProgram
         var copy = FlatShader.Copy();
         var worldBatch = new WorldBatch(flat);
         if (!worldBatch.Direct) Log.Warning("the world's vertex array could not be made; drawing it through the shared batch");
+        if (!GlFlush.Load()) Log.Write("no glFlush found: the world is handed to the driver at the end of the picture only");
         var world = new WorldRenderer(worldBatch);
         var overlay = new OverlayRenderer(font, flat);
         var stats = new FrameStats(o.frames);

@@ -78,36 +78,6 @@ public class OverlayMathTests
 public class OffCanvasTests
 {
     [Theory]
-    // centre, size, scale -> wholly off the 768 x 1024 canvas (kept out of the draw)
-    [InlineData(384f, 512f, 100f, 100f, 1f, false)]
-    [InlineData(-200f, 512f, 100f, 100f, 1f, true)]    // a menu waiting to the left
-    [InlineData(-50f, 512f, 100f, 100f, 1f, false)]    // half on the canvas
-    [InlineData(900f, 512f, 100f, 40f, 1f, true)]
-    [InlineData(820f, 512f, 200f, 40f, 1f, false)]     // a long bar could reach in when turned
-    [InlineData(384f, 1100f, 60f, 60f, 1f, true)]
-    [InlineData(384f, -70f, 60f, 60f, 1f, true)]
-    [InlineData(384f, -60f, 60f, 60f, 1f, false)]      // its outline's room reaches the top row
-    [InlineData(-100f, 512f, 40f, 40f, 3f, false)]     // the object's scale counts
-    [InlineData(-100f, 512f, 40f, 40f, 1f, true)]
-    public void A_sprite_is_left_out_only_when_nothing_of_it_can_reach_the_canvas(float x, float y, float w, float h, float scale, bool off)
-    {
-        using var world = new TestWorld();
-        var go = new GameObject("Sprite");
-        go.transform.position = new System.Numerics.Vector3(x, y, 0f);
-        go.transform.localScale = new System.Numerics.Vector3(scale, scale, 1f);
-        var s = go.AddComponent<SpriteRenderer>();
-        s.size = new System.Numerics.Vector2(w, h);
-        s.shape = SpriteShape.RoundRect;
-        Assert.Equal(off, OverlayRenderer.SpriteOffCanvas(s));
-        // Turned any way, the sprite's corners stay inside the box that was judged.
-        if (off)
-        {
-            float half = MathF.Sqrt(w * w + h * h) * scale * 0.5f;
-            Assert.True(OverlayRenderer.OutsideCanvas(x - half, y - half, x + half, y + half));
-        }
-    }
-
-    [Theory]
     [InlineData(-10f, 0f, -0.5f, 50f, true)]
     [InlineData(-10f, 0f, 0f, 50f, false)]            // touching the left edge
     [InlineData(768.5f, 0f, 800f, 50f, true)]

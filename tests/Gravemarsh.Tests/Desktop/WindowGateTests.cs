@@ -50,19 +50,6 @@ public class WindowGateTests
         Assert.Equal(has, DisplayCheck.HasExtension(list, name));
     }
 
-    [Theory]
-    [InlineData(3u, 3u, true)]
-    [InlineData(4u, 5u, true)]
-    [InlineData(4u, 0u, true)]
-    [InlineData(3u, 2u, false)]
-    [InlineData(3u, 1u, false)]
-    [InlineData(2u, 9u, false)]
-    [InlineData(0u, 0u, false)]
-    public void Only_a_core_version_of_3_3_or_more_lets_the_window_open_without_a_trial_context(uint major, uint minor, bool enough)
-    {
-        Assert.Equal(enough, DisplayCheck.AtLeast33(major, minor));
-    }
-
     static string? NoChild(int timeoutMs) => throw new InvalidOperationException("the child was not to be asked");
 
     [Fact]
