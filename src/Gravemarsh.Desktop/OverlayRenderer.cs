@@ -35,12 +35,30 @@ internal sealed class OverlayRenderer
     /// first frame it cost 40 to 85 ms of the boot.</summary>
     public bool warmIcons;
     int iconsWarmed;
+    bool shapesWarmed;
 
     void WarmOneIcon()
     {
+        if (!warmIcons) return;
+        if (!shapesWarmed) { WarmShapes(); return; }
         var names = IconPainter.Names;
-        if (!warmIcons || iconsWarmed >= names.Length) return;
+        if (iconsWarmed >= names.Length) return;
         icons.Draw(names[iconsWarmed++], new Vector2(-200f, -200f), 16f, 16f, RColor.White, RColor.Black);
+    }
+
+    /// <summary>Every branch of <see cref="DrawShape"/> once, out of sight, before the icons.</summary>
+    void WarmShapes()
+    {
+        shapesWarmed = true;
+        var at = new Vector3(-200f, -200f, 0f);
+        var c = RColor.White;
+        DrawShape(SpriteShape.Rect, at, 16f, 16f, 1f, 0f, 0f, c, true, c, 2f);
+        DrawShape(SpriteShape.Rect, at, 16f, 16f, 1f, 30f, 0f, c, false, c, 2f);
+        DrawShape(SpriteShape.RoundRect, at, 16f, 16f, 1f, 0f, 0.3f, c, true, c, 2f);
+        DrawShape(SpriteShape.Circle, at, 16f, 16f, 1f, 0f, 0f, c, true, c, 2f);
+        DrawShape(SpriteShape.Circle, at, 16f, 12f, 1f, 0f, 0f, c, false, c, 2f);
+        DrawShape(SpriteShape.Circle, at, 16f, 16f, 0.5f, 0f, 0f, c, false, c, 2f);
+        DrawShape(SpriteShape.Ring, at, 16f, 16f, 1f, 0f, 0f, c, true, c, 2f);
     }
 
     public static RColor ToRaylib(GColor c) =>
@@ -139,7 +157,24 @@ internal sealed class OverlayRenderer
         RColor oc = outlined ? ToRaylib(s.outline) : default;
         float thick = Math.Clamp(MathF.Min(w, h) * 0.04f, 2f, 6f);
         var centre = new Vector2(p.X, p.Y);
-        switch (s.shape)
+        if (s.shape == SpriteShape.Icon)
+        {
+            if (Pictures.TryFind(s.icon, out var pic)) DrawPicture(s.icon!, pic, centre, w, h, col);
+            else icons.Draw(s.icon, centre, w, h, col, outlined ? oc : new RColor(0, 0, 0, 0));
+            return;
+        }
+        DrawShape(s.shape, p, w, h, fill, angle, s.cornerRadius, col, outlined, oc, thick);
+    }
+
+    /// <summary>A plain shape. Compiled fully once and first run, every branch, out of sight
+    /// (<see cref="WarmShapes"/>): each drawing call's first use from a compiled body
+    /// allocates, which the run's weapon wheel, the first circle on the canvas, paid in a
+    /// run (40 bytes).</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+    static void DrawShape(SpriteShape shape, Vector3 p, float w, float h, float fill, float angle, float cornerRadius, RColor col, bool outlined, RColor oc, float thick)
+    {
+        var centre = new Vector2(p.X, p.Y);
+        switch (shape)
         {
             case SpriteShape.Rect:
                 if (MathF.Abs(angle) < 0.01f)
@@ -155,7 +190,7 @@ internal sealed class OverlayRenderer
                 {
                     var r = new Rectangle(p.X - w * 0.5f, p.Y - h * 0.5f, w * fill, h);
                     // Corners keep their size while a gauge empties.
-                    float k = Roundness(CornerPixels(s.cornerRadius, w, h), r.Width, r.Height);
+                    float k = Roundness(CornerPixels(cornerRadius, w, h), r.Width, r.Height);
                     Raylib.DrawRectangleRounded(r, k, cCURVE_SEGMENTS, col);
                     if (outlined) Raylib.DrawRectangleRoundedLinesEx(r, k, cCURVE_SEGMENTS, thick, oc);
                     break;
@@ -184,10 +219,6 @@ internal sealed class OverlayRenderer
                     }
                     break;
                 }
-            case SpriteShape.Icon:
-                if (Pictures.TryFind(s.icon, out var pic)) DrawPicture(s.icon!, pic, centre, w, h, col);
-                else icons.Draw(s.icon, centre, w, h, col, outlined ? oc : new RColor(0, 0, 0, 0));
-                break;
         }
     }
 
