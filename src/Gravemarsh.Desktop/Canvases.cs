@@ -20,11 +20,9 @@ internal sealed class Canvases
     {
         get
         {
-            if (canvas.Id == 0 && !Failed)
-            {
-                canvas = Make();
-                Failed = canvas.Id == 0;
-            }
+            bool failed = Failed;
+            MakeOnce(ref canvas, ref failed);
+            Failed = failed;
             return canvas;
         }
     }
@@ -38,13 +36,17 @@ internal sealed class Canvases
     {
         get
         {
-            if (smoothed.Id == 0 && !smoothedRefused)
-            {
-                smoothed = Make();
-                smoothedRefused = smoothed.Id == 0;
-            }
+            MakeOnce(ref smoothed, ref smoothedRefused);
             return smoothed;
         }
+    }
+
+    /// <summary>Makes the texture the first time it is asked for; a refusal is not tried again.</summary>
+    static void MakeOnce(ref RenderTexture2D t, ref bool refused)
+    {
+        if (t.Id != 0 || refused) return;
+        t = Make();
+        refused = t.Id == 0;
     }
 
     static RenderTexture2D Make()

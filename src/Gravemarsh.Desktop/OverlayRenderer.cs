@@ -156,9 +156,9 @@ internal sealed class OverlayRenderer
         bool outlined = s.outline.a > 0.004f;
         RColor oc = outlined ? ToRaylib(s.outline) : default;
         float thick = Math.Clamp(MathF.Min(w, h) * 0.04f, 2f, 6f);
-        var centre = new Vector2(p.X, p.Y);
         if (s.shape == SpriteShape.Icon)
         {
+            var centre = new Vector2(p.X, p.Y);
             if (Pictures.TryFind(s.icon, out var pic)) DrawPicture(s.icon!, pic, centre, w, h, col);
             else icons.Draw(s.icon, centre, w, h, col, outlined ? oc : new RColor(0, 0, 0, 0));
             return;

@@ -59,15 +59,13 @@ public sealed class ShowcaseGarbageTests : HeadlessHostTest
         host.Until(() => RunInPlay, 300);
     }
 
+    /// <summary>Every set piece the showcase can stage.</summary>
+    public static TheoryData<string> Pieces => new() { "tractor", "truck", "machine", "tank", "party", "airstrike" };
+
     /// <summary>From the first frame of play of the program's first run until the piece, staged
     /// by the showcase a few seconds in, has gone: the road's first frames, then the piece.</summary>
     [Theory]
-    [InlineData("tractor")]
-    [InlineData("truck")]
-    [InlineData("machine")]
-    [InlineData("tank")]
-    [InlineData("party")]
-    [InlineData("airstrike")]
+    [MemberData(nameof(Pieces))]
     public void A_set_piece_staged_for_the_first_time_allocates_nothing(string piece)
     {
         BootIntoRun(piece);
@@ -94,12 +92,7 @@ public sealed class ShowcaseGarbageTests : HeadlessHostTest
     }
 
     [Theory]
-    [InlineData("tractor")]
-    [InlineData("truck")]
-    [InlineData("machine")]
-    [InlineData("tank")]
-    [InlineData("party")]
-    [InlineData("airstrike")]
+    [MemberData(nameof(Pieces))]
     public void A_staged_set_piece_allocates_nothing_the_second_time(string piece)
     {
         BootIntoRun(piece);

@@ -25,6 +25,18 @@ public sealed class RunPoolKeepTests : HeadlessHostTest
 
     static clEngine Run => RunEngine;
 
+    /// <summary>Boots a game with no tutorial and presses play; answers the bytes the frames
+    /// up to the run's first frame of play allocated.</summary>
+    long StartFirstRun()
+    {
+        host = new GameHost(new GameOptions { headless = true, fixedDt = true, seed = 5, saveDir = dir });
+        host.Boot();
+        Frames(() => clGameRefs.pGameManager != null && Flow.pMainMenu == enMenuCtrl.Idle, 200);
+        clGameRefs.pProfileManager!.mSetTutorial(false);
+        Flow.mMenuPlay();
+        return Frames(() => RunInPlay, 300);
+    }
+
     static int[] CountByType(clEnemyBase[] pool)
     {
         var n = new int[clEnemyFactory.cTYPE_COUNT];
@@ -35,12 +47,7 @@ public sealed class RunPoolKeepTests : HeadlessHostTest
     [Fact]
     public void The_next_run_plays_on_the_last_runs_objects_put_back_as_new_and_builds_nothing()
     {
-        host = new GameHost(new GameOptions { headless = true, fixedDt = true, seed = 5, saveDir = dir });
-        host.Boot();
-        Frames(() => clGameRefs.pGameManager != null && Flow.pMainMenu == enMenuCtrl.Idle, 200);
-        clGameRefs.pProfileManager!.mSetTutorial(false);
-        Flow.mMenuPlay();
-        long firstStart = Frames(() => RunInPlay, 300);
+        long firstStart = StartFirstRun();
         // Well into the run: objects out on the road, the runner mid-lane-change with the wheel open.
         Frames(() => Run.enemyFactory.enemyArray.Count(e => !e.isAvailable && e.factoryType != clEnemyFactory.cBULLET) >= 3, 1500);
 
@@ -100,12 +107,7 @@ public sealed class RunPoolKeepTests : HeadlessHostTest
     [InlineData("party", "retry")]
     public void A_run_left_mid_ride_leaves_the_next_run_on_its_objects_its_coins_crates_enemies_and_bosses(string ride, string leave)
     {
-        host = new GameHost(new GameOptions { headless = true, fixedDt = true, seed = 5, saveDir = dir });
-        host.Boot();
-        Frames(() => clGameRefs.pGameManager != null && Flow.pMainMenu == enMenuCtrl.Idle, 200);
-        clGameRefs.pProfileManager!.mSetTutorial(false);
-        Flow.mMenuPlay();
-        Frames(() => RunInPlay, 300);
+        StartFirstRun();
         var first = Run;
         var j = first.jumper;
         var road = first.enemyDispenser;
@@ -143,12 +145,7 @@ public sealed class RunPoolKeepTests : HeadlessHostTest
     [Fact]
     public void Objects_kept_in_a_scene_that_is_gone_are_never_handed_to_a_new_scene()
     {
-        host = new GameHost(new GameOptions { headless = true, fixedDt = true, seed = 5, saveDir = dir });
-        host.Boot();
-        Frames(() => clGameRefs.pGameManager != null && Flow.pMainMenu == enMenuCtrl.Idle, 200);
-        clGameRefs.pProfileManager!.mSetTutorial(false);
-        Flow.mMenuPlay();
-        Frames(() => RunInPlay, 300);
+        StartFirstRun();
         var old = Run.enemyFactory.enemyArray.ToList();
         Assert.True(Run.enemyFactory.mKeepForNextRun() > 0);
         Assert.True(clEnemyFactory.mKeptCount() > 0);
