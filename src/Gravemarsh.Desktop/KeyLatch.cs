@@ -8,8 +8,9 @@ namespace Gravemarsh.Desktop;
 /// reads as up for the game until the key is let go.</summary>
 internal sealed class KeyLatch
 {
-    /// <summary>Presses kept for the frames after: a flood of taps is not played out for long.</summary>
-    public const int cMAX_CARRIED = 4;
+    /// <summary>Presses kept for the frames after, as many as the window's queue holds in one
+    /// frame: taps during a slow frame (a screenshot being written) all count.</summary>
+    public const int cMAX_CARRIED = 16;
 
     readonly byte[] queued, carried;
     readonly bool[] wasDown, down, pressed, taken;
@@ -48,12 +49,11 @@ internal sealed class KeyLatch
             bool stillHeld = before && now;
             // Let go since the last look: the window's hold on it ends.
             if (!stillHeld) taken[k] = false;
+            // The queue has real presses only (a held key's repeats never enter it), also
+            // those of a key let go and pressed again since the last look.
             int n = queued[k];
-            // A held key's queue entries are its repeats (a release and a press again inside
-            // one frame cannot be told from them, and no hand is that quick).
-            if (stillHeld) n = 0;
             // The queue was full: the key's state still shows the press.
-            else if (n == 0 && now && !before) n = 1;
+            if (n == 0 && now && !before) n = 1;
             int c = Math.Min(carried[k] + n, cMAX_CARRIED);
             pressed[k] = c > 0;
             carried[k] = (byte)(c > 0 ? c - 1 : 0);

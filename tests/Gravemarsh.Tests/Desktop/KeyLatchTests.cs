@@ -37,14 +37,22 @@ public class KeyLatchTests
     [InlineData("d,d,-", "P..")]                    // the queue was full: the held key still shows its press
     [InlineData("qq,-,-", "PP.")]                   // two taps in one frame: the second waits a frame
     [InlineData("qq,q,-,-", "PPP.")]                // taps in a row all count, none twice
-    [InlineData("qd,qd,qd,qd,-", "P....")]          // a held key's repeats are no new presses
+    [InlineData("qd,d,d,d,d,-", "P.....")]          // a held key repeating: its repeats never enter the queue
     [InlineData("qd,d,q,-", "P.P.")]                // let go and tapped again between two frames
+    [InlineData("qd,qd,-", "PP.")]                  // let go and pressed again before the next look (a slow frame)
     [InlineData("qd,-,qd,-", "P.P.")]               // pressed, let go, pressed again
-    [InlineData("qqqqqqqq,-,-,-,-,-", "PPPP..")]     // a flood is not played out for long
+    [InlineData("qd,qqqqqd,d,-,-,-,-,-", "PPPPPP..")] // taps during a slow frame all count, one a frame
     [InlineData("-,-", "..")]
     public void Each_press_is_handed_out_once_whether_tapped_within_a_frame_held_or_repeated(string frames, string pressed)
     {
         Assert.Equal(pressed, Play(frames).window);
+    }
+
+    [Fact]
+    public void A_flood_of_taps_is_kept_only_as_far_as_one_frame_of_the_queue_holds()
+    {
+        string frames = new string('q', 40) + string.Concat(Enumerable.Repeat(",-", 20));
+        Assert.Equal(KeyLatch.cMAX_CARRIED, Play(frames).window.Count(c => c == 'P'));
     }
 
     [Theory]
