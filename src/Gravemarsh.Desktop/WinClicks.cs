@@ -7,7 +7,7 @@ namespace Gravemarsh.Desktop;
 /// library sees it. raylib reads the button once a frame from the library's state, which a
 /// press and release handled in one pass of the message pump leaves as it was: a tap on a
 /// touchpad is lost there. When anything here fails the window goes by raylib's sample.</summary>
-internal static unsafe class WinClicks
+public static unsafe class WinClicks
 {
     // Window messages.
     public const uint cWM_KILLFOCUS = 0x0008, cWM_NCDESTROY = 0x0082, cWM_NCLBUTTONDOWN = 0x00A1;
@@ -57,7 +57,7 @@ internal static unsafe class WinClicks
     }
 
     /// <summary>One decoded message into the queue.</summary>
-    public static void Apply(ClickQueue clicks, Change c)
+    internal static void Apply(ClickQueue clicks, Change c)
     {
         switch (c)
         {
@@ -69,7 +69,7 @@ internal static unsafe class WinClicks
 
     /// <summary>Wraps the procedure of raylib's window so its left-button messages go into
     /// <paramref name="clicks"/>; elsewhere than on Windows it does nothing.</summary>
-    public static void Open(ClickQueue clicks)
+    internal static void Open(ClickQueue clicks)
     {
         if (!OperatingSystem.IsWindows() || active) return;
         nint hwnd = (nint)Raylib_cs.Raylib.GetWindowHandle();
