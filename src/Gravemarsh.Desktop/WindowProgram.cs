@@ -263,7 +263,7 @@ public static class WindowProgram
                 var box = new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 bool button = Raylib.IsMouseButtonDown(MouseButton.Left);
                 XSession.Drain(clicks, Raylib.IsCursorOnScreen());
-                if (XSession.RawClicks) button = clicks.Next(button);
+                if (XSession.RawClicks || WinClicks.Active) button = clicks.Next(button);
                 // The pointer stands still during a click, so raylib's position is the click's.
                 Input.SetPointer(box.ToCanvas(Raylib.GetMousePosition()), button);
                 // The replay bar takes its keys first; the game gets the rest.
@@ -335,7 +335,7 @@ public static class WindowProgram
                 overlay.warmIcons = boot.menuReady;
                 last = now;
                 // Counted in the next frame's time, as it is paid before that frame is shown.
-                if (LateStep(++shown, pics)) return NoCanvas();
+                if (LateStep(++shown, pics, clicks)) return NoCanvas();
             }
             // Without --screenshot-frame the picture is the last frame's.
             if (o.screenshot != null && o.screenshotFrame <= 0)
@@ -475,14 +475,15 @@ public static class WindowProgram
     /// <summary>The set-up the first frame (the splash) does without, one piece after each of
     /// the frames that follow it, so none of them grows much; true when the canvas could not
     /// be made.</summary>
-    static bool LateStep(int shown, Canvases pics)
+    static bool LateStep(int shown, Canvases pics, ClickQueue clicks)
     {
         switch (shown)
         {
             case 1:
                 XSession.Open();
+                WinClicks.Open(clicks);
                 if (noInputMethod) XSession.NameWindow(cTITLE);
-                Log.Write(XSession.RawClicks ? "short clicks: read from the X input extension" : "short clicks: raylib's button state alone");
+                Log.Write(WinClicks.SourceLine(WinClicks.ThisOs, XSession.RawClicks, WinClicks.Active, WinClicks.Failure));
                 break;
             case 2: SetIcon(); break;
             case 3: _ = pics.Canvas; return pics.Failed;
