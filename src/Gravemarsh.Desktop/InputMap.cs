@@ -74,11 +74,53 @@ internal static class InputMap
     /// <summary>The left stick pushed past this counts as the pad's left or right.</summary>
     public const float cSTICK_DEADZONE = 0.6f;
 
-    /// <summary>Hands this frame's keyboard and first gamepad to the game's input.</summary>
+    /// <summary>This frame's keys, read once by <see cref="Poll"/>; a slot per binding.</summary>
+    public static readonly KeyLatch Keys = new(Bindings.Length);
+    static readonly bool[] downNow = new bool[Bindings.Length];
+    static readonly int[] slotOf = MakeSlots();
+
+    static int[] MakeSlots()
+    {
+        int max = 0;
+        foreach (var b in Bindings) max = Math.Max(max, (int)b.keyboard);
+        var s = new int[max + 1];
+        Array.Fill(s, -1);
+        for (int i = 0; i < Bindings.Length; i++) s[(int)Bindings[i].keyboard] = i;
+        return s;
+    }
+
+    /// <summary>The binding a keyboard key has, or -1.</summary>
+    public static int SlotOf(KeyboardKey k) => (uint)k < (uint)slotOf.Length ? slotOf[(int)k] : -1;
+
+    /// <summary>Fullscreen and the screenshot are the window's: they never reach the game
+    /// (nor its recordings).</summary>
+    public static bool WindowOnly(Key k) => k is Key.F11 or Key.F12;
+
+    /// <summary>The window's one look at the keyboard this frame: its queue of presses (a tap
+    /// shorter than a frame is down and up again by the time the frame looks) and what is held.</summary>
+    public static void Poll()
+    {
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            int s = (uint)k < (uint)slotOf.Length ? slotOf[k] : -1;
+            if (s >= 0) Keys.Queue(s); else Keys.QueueOther();
+        }
+        var b = Bindings;
+        for (int i = 0; i < b.Length; i++) downNow[i] = Raylib.IsKeyDown(b[i].keyboard);
+        Keys.Look(downNow);
+    }
+
+    /// <summary>The key was pressed this frame (the window's own keys).</summary>
+    public static bool Pressed(KeyboardKey k) => Keys.Pressed(SlotOf(k));
+
+    /// <summary>Takes this frame's press of the key for the window: the game does not see it.</summary>
+    public static bool Take(KeyboardKey k) => Keys.Take(SlotOf(k));
+
+    /// <summary>Hands this frame's keyboard and first gamepad to the game's input (after the
+    /// window took its own presses).</summary>
     public static void Feed()
     {
-        var b = Bindings;
-        for (int i = 0; i < b.Length; i++) Input.SetKey(b[i].key, Raylib.IsKeyDown(b[i].keyboard));
+        Hand(Keys);
         bool pad = Raylib.IsGamepadAvailable(0);
         float stickX = pad ? Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX) : 0f;
         var p = PadBindings;
@@ -89,10 +131,19 @@ internal static class InputMap
             if (pad && p[i].button == PadButton.Right && stickX > cSTICK_DEADZONE) down = true;
             Input.SetPadButton(p[i].button, down);
         }
-        // A tap shorter than a frame is down and up again by the time the frame looks: the
-        // window's queue of presses still has it.
-        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
-            for (int i = 0; i < b.Length; i++)
-                if ((int)b[i].keyboard == k) Input.LatchKeyPress(b[i].key);
+    }
+
+    /// <summary>The latch's keys as the game's: held, and a press latched so that one
+    /// shorter than a frame still counts once.</summary>
+    internal static void Hand(KeyLatch latch)
+    {
+        var b = Bindings;
+        for (int i = 0; i < b.Length; i++)
+        {
+            var key = b[i].key;
+            if (WindowOnly(key)) { Input.SetKey(key, false); continue; }
+            Input.SetKey(key, latch.GameDown(i));
+            if (latch.GamePressed(i)) Input.LatchKeyPress(key);
+        }
     }
 }

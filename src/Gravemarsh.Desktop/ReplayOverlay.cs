@@ -25,21 +25,23 @@ internal static class ReplayOverlay
     public static bool BarShown => clReplay.Playing && clReplay.Mode is clReplay.enMode.Watch or clReplay.enMode.Command;
     public static bool CardShown => clReplay.Mode is clReplay.enMode.Attract or clReplay.enMode.Demo;
 
-    /// <summary>The window's presses for the bar or the card, before the frame runs.</summary>
+    /// <summary>The window's presses for the bar or the card, before the frame runs and
+    /// before the game is handed its keys: a key the bar or the card answers is taken, so the
+    /// game under it never sees it (Esc leaves the viewer and does not pause the run too).</summary>
     public static void Handle(Vector2 canvasMouse)
     {
         if (CardShown)
         {
             // Any key at all, also those the game has no use for.
-            if (Raylib.GetKeyPressed() != 0 || Raylib.IsMouseButtonPressed(MouseButton.Left)) clReplay.Leave();
+            if (InputMap.Keys.TakeAll() || Raylib.IsMouseButtonPressed(MouseButton.Left)) clReplay.Leave();
             return;
         }
         if (!BarShown) return;
-        if (Raylib.IsKeyPressed(KeyboardKey.Space) || Raylib.IsKeyPressed(KeyboardKey.P)) clReplay.Paused = !clReplay.Paused;
-        if (Raylib.IsKeyPressed(KeyboardKey.One)) clReplay.Speed = 1;
-        if (Raylib.IsKeyPressed(KeyboardKey.Two)) clReplay.Speed = 2;
-        if (Raylib.IsKeyPressed(KeyboardKey.Four)) clReplay.Speed = 4;
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.Backspace)) { clReplay.Leave(); return; }
+        if (InputMap.Take(KeyboardKey.Space) | InputMap.Take(KeyboardKey.P)) clReplay.Paused = !clReplay.Paused;
+        if (InputMap.Take(KeyboardKey.One)) clReplay.Speed = 1;
+        if (InputMap.Take(KeyboardKey.Two)) clReplay.Speed = 2;
+        if (InputMap.Take(KeyboardKey.Four)) clReplay.Speed = 4;
+        if (InputMap.Take(KeyboardKey.Escape) | InputMap.Take(KeyboardKey.Backspace)) { clReplay.Leave(); return; }
         if (!Raylib.IsMouseButtonPressed(MouseButton.Left)) return;
         int hit = HitButton(canvasMouse);
         if (hit == 0) clReplay.Paused = !clReplay.Paused;

@@ -253,23 +253,26 @@ public static class WindowProgram
             {
                 if (Raylib.WindowShouldClose()) { Log.Write("the window was closed; quitting"); break; }
                 if (XSession.Lost != XSession.LossKind.None) { Log.Write(XSession.Why(XSession.Lost)); break; }
+                // One look at the keyboard a frame, for the window's keys and the game's alike.
+                InputMap.Poll();
                 // F11 changes the player's fullscreen setting, kept like the settings screen's.
                 var settings = clDesktopSettings.Instance;
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) settings.mSetFullscreen(!settings.fullscreen);
+                if (InputMap.Pressed(KeyboardKey.F11)) settings.mSetFullscreen(!settings.fullscreen);
                 if (applier.Apply(settings, o.uncapped)) ToggleFullscreen();
 
                 var box = new Letterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 bool button = Raylib.IsMouseButtonDown(MouseButton.Left);
                 XSession.Drain(clicks, Raylib.IsCursorOnScreen());
-                if (XSession.RawClicks) button = clicks.Next(button);
+                if (XSession.RawClicks || WinClicks.Active) button = clicks.Next(button);
                 // The pointer stands still during a click, so raylib's position is the click's.
                 Input.SetPointer(box.ToCanvas(Raylib.GetMousePosition()), button);
+                // The replay bar takes its keys first; the game gets the rest.
+                ReplayOverlay.Handle(box.ToCanvas(Raylib.GetMousePosition()));
                 InputMap.Feed();
 
                 float dt = Raylib.GetFrameTime();
                 if (!(dt > 0f)) dt = GameHost.cFIXED_DT;
                 if (dt > 0.1f) dt = 0.1f; // a stall (window drag) is not a leap in the run
-                ReplayOverlay.Handle(box.ToCanvas(Raylib.GetMousePosition()));
                 // A replay paused runs no frame; at 2x or 4x it runs that many per picture.
                 int steps = clReplay.StepsPerFrame;
                 long logicFrom = Stopwatch.GetTimestamp();
@@ -297,8 +300,8 @@ public static class WindowProgram
                 bool canvasDrawn = !small, passed = false;
 
                 if (o.screenshot != null && host.frame == o.screenshotFrame) lastShot = SaveCanvas(Shot(host, pics, smoother, world, overlay, flat, font, smooth, ref canvasDrawn, ref passed), o.screenshot);
-                bool playerShot = Raylib.IsKeyPressed(KeyboardKey.F12);
-                if (playerShot) SaveCanvas(Shot(host, pics, smoother, world, overlay, flat, font, smooth, ref canvasDrawn, ref passed), PlayerShotPath(DateTime.Now));
+                bool playerShot = InputMap.Pressed(KeyboardKey.F12);
+                if (playerShot) SaveCanvas(Shot(host, pics, smoother, world, overlay, flat, font, smooth, ref canvasDrawn, ref passed), FreeShotPath(PlayerShotPath(DateTime.Now)));
                 var pending = DeviceServices.PendingScreenshot;
                 if (pending != null) { DeviceServices.PendingScreenshot = null; SaveCanvas(Shot(host, pics, smoother, world, overlay, flat, font, smooth, ref canvasDrawn, ref passed), pending); }
                 // The picture goes into the window texel for pixel; otherwise (a window larger
@@ -332,7 +335,7 @@ public static class WindowProgram
                 overlay.warmIcons = boot.menuReady;
                 last = now;
                 // Counted in the next frame's time, as it is paid before that frame is shown.
-                if (LateStep(++shown, pics)) return NoCanvas();
+                if (LateStep(++shown, pics, clicks)) return NoCanvas();
             }
             // Without --screenshot-frame the picture is the last frame's.
             if (o.screenshot != null && o.screenshotFrame <= 0)
@@ -472,14 +475,15 @@ public static class WindowProgram
     /// <summary>The set-up the first frame (the splash) does without, one piece after each of
     /// the frames that follow it, so none of them grows much; true when the canvas could not
     /// be made.</summary>
-    static bool LateStep(int shown, Canvases pics)
+    static bool LateStep(int shown, Canvases pics, ClickQueue clicks)
     {
         switch (shown)
         {
             case 1:
                 XSession.Open();
+                WinClicks.Open(clicks);
                 if (noInputMethod) XSession.NameWindow(cTITLE);
-                Log.Write(XSession.RawClicks ? "short clicks: read from the X input extension" : "short clicks: raylib's button state alone");
+                Log.Write(WinClicks.SourceLine(WinClicks.ThisOs, XSession.RawClicks, WinClicks.Active, WinClicks.Failure));
                 break;
             case 2: SetIcon(); break;
             case 3: _ = pics.Canvas; return pics.Failed;
@@ -627,6 +631,19 @@ public static class WindowProgram
     /// screenshots/, named by the local time.</summary>
     internal static string PlayerShotPath(DateTime now) =>
         Path.Combine(SaveFolder.Path, "screenshots", "gravemarsh-" + now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture) + ".png");
+
+    /// <summary>The path itself when no file is there yet, else the first free one with "-2",
+    /// "-3", ... before the extension: taps within one second each keep their picture.</summary>
+    internal static string FreeShotPath(string path)
+    {
+        if (!File.Exists(path)) return path;
+        string stem = Path.ChangeExtension(path, null), ext = Path.GetExtension(path);
+        for (int n = 2; ; n++)
+        {
+            string p = stem + "-" + n.ToString(System.Globalization.CultureInfo.InvariantCulture) + ext;
+            if (!File.Exists(p)) return p;
+        }
+    }
 
     /// <summary>Writes the canvas as a PNG; answers the path, or null (and a WARNING) when it
     /// could not be written.</summary>

@@ -75,10 +75,23 @@ public static class PlayerHudTemplate
         SpriteNode("Backdrop", wheel.transform, Vector2.Zero, SpriteShape.Circle, new Vector2(640, 640), Color.Rgb(20, 14, 10, 150), cORDER + 4);
         SpriteNode("Rim", wheel.transform, Vector2.Zero, SpriteShape.Ring, new Vector2(600, 600), Color.Rgb(120, 85, 50, 200), cORDER + 5);
         var cancelNode = Node("Cancel", wheel.transform, Vector2.Zero);
-        Sprite(cancelNode, SpriteShape.Circle, new Vector2(150, 150), Color.Rgb(150, 40, 35, 235), cORDER + 6).outline = cPANEL_EDGE;
-        SpriteNode("Icon", cancelNode.transform, new Vector2(0, -10), SpriteShape.Icon, new Vector2(56, 56), cTEXT, cORDER + 7, "close").outline = cPANEL_EDGE;
-        Label("Caption", cancelNode.transform, new Vector2(0, 40), "CANCEL", 20, cTEXT, cORDER + 8);
+        var cancelColor = Color.Rgb(150, 40, 35, 235);
+        var cancelFace = Sprite(cancelNode, SpriteShape.Circle, new Vector2(150, 150), cancelColor, cORDER + 6);
+        cancelFace.outline = cPANEL_EDGE;
+        var cancelIcon = SpriteNode("Icon", cancelNode.transform, new Vector2(0, -10), SpriteShape.Icon, new Vector2(56, 56), cTEXT, cORDER + 7, "close");
+        cancelIcon.outline = cPANEL_EDGE;
+        var cancelCaption = Label("Caption", cancelNode.transform, new Vector2(0, 40), "CANCEL", 20, cTEXT, cORDER + 8);
+        var cancelLock = SpriteNode("Lock", cancelNode.transform, new Vector2(-48, -48), SpriteShape.Icon, new Vector2(40, 40), cTEXT, cORDER + 15, "lock");
+        cancelLock.outline = cPANEL_EDGE;
+        cancelLock.gameObject.SetActive(false);
         var cancel = Touch(cancelNode, new Vector2(150, 150), "NTF_HUD_CANCEL", order: 5);
+        // The same disc in the tutorial, where the cancel itself stays off.
+        var lockedNode = Node("Locked", cancelNode.transform, Vector2.Zero);
+        var cancelLocked = Touch(lockedNode, new Vector2(150, 150), clPlayerHud.cNTF_CANCEL_LOCKED, order: 5);
+        // Over the wheel's top, where the lesson's line is cleared while the wheel is open.
+        var hint = Label("Hint", wheel.transform, new Vector2(0, -352), "", 38, cBUTTON_HOT, cORDER + 16);
+        hint.outline = true;
+        hint.gameObject.SetActive(false);
 
         var buttons = new clMenuTouchComponent?[10];
         var faces = new SpriteRenderer?[10];
@@ -129,6 +142,13 @@ public static class PlayerHudTemplate
         hud.energonGauge = energonGauge;
         hud.weaponSelectHudPivot = wheelSlide;
         hud.cancelWeaponButton = cancel;
+        hud.cancelLockedButton = cancelLocked;
+        hud.cancelWeaponSprite = cancelFace;
+        hud.cancelWeaponIcon = cancelIcon;
+        hud.cancelWeaponLock = cancelLock;
+        hud.txtCancelCaption = cancelCaption;
+        hud.cancelWeaponColor = cancelColor;
+        hud.txtWheelHint = hint;
         hud.weaponSelectButtons = buttons;
         hud.weaponSelectSprites = faces;
         hud.txtAirstrikeCount = airCount;

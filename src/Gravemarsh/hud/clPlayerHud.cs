@@ -28,6 +28,21 @@ public class clPlayerHud : Component
     public bool temporaryWeaponActive;
     public bool weaponSelectActive;
     public clMenuTouchComponent? cancelWeaponButton;
+    /// <summary>The cancel disc in the tutorial, where its own area stays off (a lesson ends
+    /// only on a choice): a press there, Esc or the wheel key is refused out loud, with the
+    /// slot to press named over the wheel.</summary>
+    public clMenuTouchComponent? cancelLockedButton;
+    public SpriteRenderer? cancelWeaponSprite;
+    public SpriteRenderer? cancelWeaponIcon;
+    public SpriteRenderer? cancelWeaponLock;
+    public TextLabel? txtCancelCaption;
+    public Color cancelWeaponColor = Color.Rgb(150, 40, 35, 235);
+    public TextLabel? txtWheelHint;
+    public const float cWHEEL_HINT_TIME = 2.5f;
+    /// <summary>How long the hint has shown (-1: hidden).</summary>
+    public float wheelHintElapsed = -1f;
+    /// <summary>The shake's id of the cancel disc (the slots shake by their number).</summary>
+    public const int cCANCEL_SHAKE_ID = 100;
     public clMenuTouchComponent?[] weaponSelectButtons = Array.Empty<clMenuTouchComponent?>();
     public SpriteRenderer?[] weaponSelectSprites = Array.Empty<SpriteRenderer?>();
     /// <summary>Faces of a usable and of an unusable wheel button.</summary>
@@ -107,10 +122,14 @@ public class clPlayerHud : Component
         HideDummyGauge();
         clNotificationCenter.AddObserver(this, "NTF_HUD_WEAPON_SELECT");
         clNotificationCenter.AddObserver(this, "NTF_HUD_CANCEL");
+        clNotificationCenter.AddObserver(this, cNTF_CANCEL_LOCKED);
         PaintWeaponFaces();
+        PaintCancel();
+        HideWheelHint();
         UpdateAirStrikeInformation(cAIR_STRIKE_BUTTON_ID);
         DisableWeaponInput();
         cancelWeaponButton?.SetInputEnabled(false);
+        cancelLockedButton?.SetInputEnabled(false);
         SetupPowerups();
         DisableCrossHair();
     }
@@ -121,7 +140,11 @@ public class clPlayerHud : Component
     {
         clNotificationCenter.RemoveObserver(this, "NTF_HUD_WEAPON_SELECT");
         clNotificationCenter.RemoveObserver(this, "NTF_HUD_CANCEL");
+        clNotificationCenter.RemoveObserver(this, cNTF_CANCEL_LOCKED);
     }
+
+    /// <summary>Posted by the tutorial's locked cancel disc.</summary>
+    public const string cNTF_CANCEL_LOCKED = "NTF_HUD_CANCEL_LOCKED";
 
     // ---- availability ------------------------------------------------------------------
 
@@ -177,27 +200,73 @@ public class clPlayerHud : Component
     {
         clGameRefs.pSoundManager?.mPlaySound(clGameDefs.cSOUND_WARNING, false, 0.8f);
         StopShake();
-        if ((uint)button >= (uint)weaponSelectButtons.Length || weaponSelectButtons[button] == null) return;
+        var node = ShakeNode(button);
+        if (node == null) return;
         shakingButton = button;
         shakeElapsed = 0f;
-        shakeRest = weaponSelectButtons[button]!.transform.localPosition;
+        shakeRest = node.localPosition;
+    }
+
+    /// <summary>What shakes for a refused press: a slot by its number, or the cancel disc.</summary>
+    Transform? ShakeNode(int id)
+    {
+        if (id == cCANCEL_SHAKE_ID) return cancelWeaponButton?.transform;
+        return (uint)id < (uint)weaponSelectButtons.Length ? weaponSelectButtons[id]?.transform : null;
     }
 
     void StopShake()
     {
-        if (shakingButton >= 0 && weaponSelectButtons[shakingButton] != null)
-            weaponSelectButtons[shakingButton]!.transform.localPosition = shakeRest;
+        var node = ShakeNode(shakingButton);
+        if (node != null) node.localPosition = shakeRest;
         shakingButton = -1;
     }
 
     void StepShake(float dt)
     {
-        if (shakingButton < 0) return;
+        if (shakingButton == -1) return;
         shakeElapsed += dt;
-        var b = weaponSelectButtons[shakingButton];
+        var b = ShakeNode(shakingButton);
         if (b == null || shakeElapsed >= cSHAKE_TIME) { StopShake(); return; }
         float fade = 1f - shakeElapsed / cSHAKE_TIME;
-        b.transform.localPosition = shakeRest + new System.Numerics.Vector3(MathF.Sin(shakeElapsed * cSHAKE_RATE) * cSHAKE_AMPLITUDE * fade, 0f, 0f);
+        b.localPosition = shakeRest + new System.Numerics.Vector3(MathF.Sin(shakeElapsed * cSHAKE_RATE) * cSHAKE_AMPLITUDE * fade, 0f, 0f);
+    }
+
+    /// <summary>The cancel disc as it works now: its own face outside the tutorial, greyed
+    /// and locked in it.</summary>
+    void PaintCancel()
+    {
+        bool locked = clEngine.tutorialModeActive;
+        if (cancelWeaponSprite != null) cancelWeaponSprite.color = locked ? weaponSelectDisabledSprite : cancelWeaponColor;
+        cancelWeaponLock?.gameObject.SetActive(locked);
+        float a = locked ? cLOCKED_PICTURE_ALPHA : 1f;
+        if (cancelWeaponIcon != null) { var c = cancelWeaponIcon.color; c.a = a; cancelWeaponIcon.color = c; }
+        if (txtCancelCaption != null) { var c = txtCancelCaption.color; c.a = a; txtCancelCaption.color = c; }
+    }
+
+    /// <summary>The line naming the slot that carries the lesson on.</summary>
+    public static string mWheelHint(int button) => button switch
+    {
+        cAIR_STRIKE_BUTTON_ID => cTXT_HINT_AIR_STRIKE,
+        clCategoryCharactersDefs.cSHOP_PRODUCT_PISTOL => cTXT_HINT_PISTOL,
+        _ => cTXT_HINT_LIT,
+    };
+
+    public const string cTXT_HINT_PISTOL = "tap the pistol to go on";
+    public const string cTXT_HINT_AIR_STRIKE = "tap the air strike to go on";
+    public const string cTXT_HINT_LIT = "tap the lit slot to go on";
+
+    void ShowWheelHint()
+    {
+        if (txtWheelHint == null) return;
+        txtWheelHint.text = mWheelHint(mTutorialButton(TutorialSet));
+        txtWheelHint.gameObject.SetActive(true);
+        wheelHintElapsed = 0f;
+    }
+
+    void HideWheelHint()
+    {
+        txtWheelHint?.gameObject.SetActive(false);
+        wheelHintElapsed = -1f;
     }
 
     void PaintWeaponFaces()
@@ -243,12 +312,15 @@ public class clPlayerHud : Component
     {
         DisableWeaponInput();
         cancelWeaponButton?.SetInputEnabled(false);
+        cancelLockedButton?.SetInputEnabled(false);
     }
 
     void SetupWeaponInput()
     {
         if (clEngine.tutorialModeActive)
         {
+            // The cancel area keeps its state; the locked disc answers in its place.
+            cancelLockedButton?.SetInputEnabled(true);
             int only = mTutorialButton(TutorialSet);
             if (only < 0) return;
             for (int b = 0; b < weaponSelectButtons.Length; b++) weaponSelectButtons[b]?.SetInputEnabled(b == only);
@@ -279,6 +351,7 @@ public class clPlayerHud : Component
     public void HideWeaponSelect()
     {
         StopShake();
+        HideWheelHint();
         PlayWheelSound();
         weaponSelectActive = false;
         UpdateAirStrikeInformation(cAIR_STRIKE_BUTTON_ID);
@@ -343,6 +416,15 @@ public class clPlayerHud : Component
         jumper?.StopCrouching(cCANCEL_STOP_CROUCH_DELAY);
         DisableAllWheelInput();
         HideWeaponSelect();
+    }
+
+    /// <summary>The tutorial's cancel: the lesson goes on only by a choice, so the disc
+    /// refuses like a locked slot and the hint names the slot to press.</summary>
+    public void NTF_HUD_CANCEL_LOCKED()
+    {
+        if (!hasReleasedTouch || !weaponSelectActive || !clEngine.tutorialModeActive) return;
+        RefusePress(cCANCEL_SHAKE_ID);
+        ShowWheelHint();
     }
 
     // ---- buttons and gauges ----------------------------------------------------------------
@@ -444,6 +526,11 @@ public class clPlayerHud : Component
     {
         mPointLaneArrow();
         StepShake(Time.deltaTime);
+        if (wheelHintElapsed >= 0f)
+        {
+            wheelHintElapsed += Time.deltaTime;
+            if (wheelHintElapsed > cWHEEL_HINT_TIME) HideWheelHint();
+        }
         if (temporaryWeaponActive && jumper != null && temporaryWeaponGauge != null)
         {
             float max = jumper.temporaryWeaponMaxTime;

@@ -19,15 +19,17 @@ public sealed class clKeyboardInput : Component
 
     static readonly string[] cLANE = { "NTF_GAME_DOWN" };
     static readonly string[] cDASH = { "NTF_GAME_DASH" };
-    /// <summary>Down opens the wheel, and closes it again while it is open.</summary>
-    static readonly string[] cWHEEL = { "NTF_HUD_CANCEL", "NTF_GAME_WEAPONSELECT" };
+    /// <summary>Down opens the wheel, and closes it again while it is open (in the tutorial
+    /// the locked cancel refuses and names the slot to press).</summary>
+    static readonly string[] cWHEEL = { "NTF_HUD_CANCEL", clPlayerHud.cNTF_CANCEL_LOCKED, "NTF_GAME_WEAPONSELECT" };
     static readonly string[] cWEAPON = { "NTF_HUD_WEAPON_SELECT" };
     static readonly string[] cPAUSE = { "NTF_PAUSE", "NTF_CONTINUE_BTN" };
-    /// <summary>Esc: a popup's close, the weapon wheel's cancel, then pause or carry on as P
+    /// <summary>Esc: a popup's close, the weapon wheel's cancel (in the tutorial its locked
+    /// disc, so Esc on the open wheel never skips the lessons), then pause or carry on as P
     /// does, then the tutorial's skip (it has no pause) and a menu's back button.</summary>
     static readonly string[] cESCAPE =
     {
-        "NTF_POPUP_BTN_PRESSED_SELF_CANCEL", "NTF_HUD_CANCEL", "NTF_PAUSE", "NTF_CONTINUE_BTN", "NTF_SKIP_TUTORIAL",
+        "NTF_POPUP_BTN_PRESSED_SELF_CANCEL", "NTF_HUD_CANCEL", clPlayerHud.cNTF_CANCEL_LOCKED, "NTF_PAUSE", "NTF_CONTINUE_BTN", "NTF_SKIP_TUTORIAL",
         "NTF_BACK_BTN_PRESSED",
     };
 

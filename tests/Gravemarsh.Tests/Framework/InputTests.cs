@@ -24,6 +24,7 @@ internal sealed class ButtonBoard
         public void NTF_POPUP_BTN_PRESSED_SELF_CANCEL(clNotification n) => Hear(n);
         public void NTF_POPUP_BTN_PRESSED_A(clNotification n) => Hear(n);
         public void NTF_HUD_CANCEL(clNotification n) => Hear(n);
+        public void NTF_HUD_CANCEL_LOCKED(clNotification n) => Hear(n);
         public void NTF_GAME_LANE_LEFT(clNotification n) => Hear(n);
         public void NTF_GAME_LANE_RIGHT(clNotification n) => Hear(n);
     }
@@ -38,7 +39,7 @@ internal sealed class ButtonBoard
         foreach (var name in new[] { "NTF_GAME_DOWN", "NTF_GAME_DASH", "NTF_GAME_WEAPONSELECT", "NTF_HUD_WEAPON_SELECT",
                      "NTF_PAUSE", "NTF_CONTINUE_BTN", "NTF_BTN_PLAY", "NTF_BTN_RELEASED", "NTF_SKIP_TUTORIAL",
                      "NTF_BACK_BTN_PRESSED", "NTF_POPUP_BTN_PRESSED_SELF_CANCEL", "NTF_POPUP_BTN_PRESSED_A", "NTF_HUD_CANCEL",
-                     "NTF_GAME_LANE_LEFT", "NTF_GAME_LANE_RIGHT" })
+                     "NTF_GAME_LANE_LEFT", "NTF_GAME_LANE_RIGHT", "NTF_HUD_CANCEL_LOCKED" })
             clNotificationCenter.AddObserver(listener, name);
     }
 
@@ -155,6 +156,7 @@ public class InputTests
         { "tutorial", new[] { "NTF_SKIP_TUTORIAL", "NTF_GAME_DASH" }, "NTF_SKIP_TUTORIAL" },
         { "run", new[] { "NTF_PAUSE", "NTF_GAME_DASH", "NTF_SKIP_TUTORIAL" }, "NTF_PAUSE" },
         { "weapon wheel", new[] { "NTF_HUD_CANCEL", "NTF_HUD_WEAPON_SELECT" }, "NTF_HUD_CANCEL" },
+        { "the tutorial's weapon wheel", new[] { "NTF_SKIP_TUTORIAL", "NTF_HUD_CANCEL_LOCKED", "NTF_HUD_WEAPON_SELECT" }, "NTF_HUD_CANCEL_LOCKED" },
         { "store", new[] { "NTF_BACK_BTN_PRESSED", "NTF_BTN_PLAY" }, "NTF_BACK_BTN_PRESSED" },
         { "popup over a menu", new[] { "NTF_POPUP_BTN_PRESSED_SELF_CANCEL", "NTF_BACK_BTN_PRESSED" }, "NTF_POPUP_BTN_PRESSED_SELF_CANCEL" },
         { "main menu", new[] { "NTF_BTN_PLAY" }, "" },

@@ -299,6 +299,53 @@ public sealed class PlayerHudTests : MetaFixture
         Assert.Equal(-1, hud.shakingButton);
     }
 
+    [Theory]
+    // (tutorial, the lesson's set, the wheel open) -> refused with this hint ("" for ignored)
+    [InlineData(true, clTutorial.cWEAPONS_SET_PISTOL, true, "tap the pistol to go on")]
+    [InlineData(true, clTutorial.cWEAPONS_SET_AIR_STRIKE, true, "tap the air strike to go on")]
+    [InlineData(true, clTutorial.cWEAPONS_SET_MINI_GUN, true, "tap the lit slot to go on")]
+    [InlineData(true, clTutorial.cWEAPONS_SET_PISTOL, false, "")]
+    [InlineData(false, clTutorial.cWEAPONS_SET_PISTOL, true, "")]
+    public void The_tutorials_locked_cancel_refuses_with_a_sound_a_shake_and_the_slot_to_press_and_keeps_the_wheel_open(
+        bool tutorial, int set, bool open, string hint)
+    {
+        clEngine.tutorialModeActive = tutorial;
+        var tut = Resources.Instantiate(clTutorial.cTEMPLATE_PATH)!.GetComponent<clTutorial>()!;
+        tut.weaponsAvailableSet = set;
+        AddSounds();
+        var (_, hud, _) = Player();
+        hud.TutorialUpdateWeaponSet();
+        if (open) OpenWheel(hud);
+        var disc = hud.cancelWeaponButton!.transform;
+        var rest = disc.localPosition;
+        Assert.Equal(tutorial && open, hud.cancelLockedButton!.isInputEnabled);
+        Assert.Equal(open && !tutorial, hud.cancelWeaponButton.isInputEnabled);
+        Assert.Equal(tutorial ? hud.weaponSelectDisabledSprite : hud.cancelWeaponColor, hud.cancelWeaponSprite!.color);
+        Assert.Equal(tutorial, hud.cancelWeaponLock!.gameObject.activeSelf);
+        AudioSystem.ClearRecords();
+
+        clNotificationCenter.PostNotification(null, clPlayerHud.cNTF_CANCEL_LOCKED);
+        float most = 0f;
+        for (int i = 0; i < 6; i++) { Step(); most = MathF.Max(most, MathF.Abs(disc.localPosition.X - rest.X)); }
+
+        bool refused = hint != "";
+        Assert.Equal(open, hud.weaponSelectActive);
+        Assert.Equal(refused, hud.txtWheelHint!.gameObject.activeSelf);
+        Assert.Equal(refused ? hint : "", refused ? hud.txtWheelHint.text : "");
+        Assert.Equal(refused, most > 2f);
+        Assert.Equal(refused, Enumerable.Range(0, AudioSystem.RecordCount).Any(i => AudioSystem.Record(i).clipName == "S" + clGameDefs.cSOUND_WARNING));
+        Step(40);
+        Assert.Equal(rest, disc.localPosition);
+        if (!refused) return;
+        // The hint goes after a while, and at once when a choice closes the wheel.
+        Step((int)(clPlayerHud.cWHEEL_HINT_TIME * 60));
+        Assert.False(hud.txtWheelHint.gameObject.activeSelf);
+        clNotificationCenter.PostNotification(null, clPlayerHud.cNTF_CANCEL_LOCKED);
+        Assert.True(hud.txtWheelHint.gameObject.activeSelf);
+        hud.HideWeaponSelect();
+        Assert.False(hud.txtWheelHint.gameObject.activeSelf);
+    }
+
     [Fact]
     public void Every_wheel_slot_shows_its_own_shop_picture_and_the_shops_name()
     {
