@@ -1,4 +1,5 @@
 using Gravemarsh.Engine;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
@@ -11,12 +12,14 @@ internal static class CodeWarmer
 {
     public static void Start(params Assembly[] assemblies)
     {
+        if (!RuntimeFeature.IsDynamicCodeCompiled) return; // compiled ahead: nothing left to compile
         var t = new Thread(() => Warm(assemblies)) { IsBackground = true, Name = "code warmer", Priority = ThreadPriority.BelowNormal };
         t.Start();
     }
 
     const BindingFlags cALL = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
 
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = Reflected.cKEPT)]
     static void Warm(Assembly[] assemblies)
     {
         foreach (var asm in assemblies)
@@ -34,6 +37,7 @@ internal static class CodeWarmer
     /// The scene is only read here, on the thread that made it.</summary>
     public static void WarmScene(Scene scene)
     {
+        if (!RuntimeFeature.IsDynamicCodeCompiled) return;
         // The engine's own frame first: every frame runs it, before any component.
         var types = new List<Type>();
         types.AddRange(new[] { typeof(GameHost), typeof(Scene), typeof(DrawList), typeof(Overlay), typeof(Input), typeof(Time), typeof(AudioSystem), typeof(GameObject), typeof(Transform) });
@@ -50,6 +54,8 @@ internal static class CodeWarmer
         new Thread(() => { foreach (var type in types) WarmType(type); BootClock.Mark("scene_warmed"); }) { IsBackground = true, Name = "scene warmer" }.Start();
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "only run where code is compiled at run time, never in a native build")]
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = Reflected.cKEPT)]
     static void WarmType(Type type)
     {
         if (type.ContainsGenericParameters) return;

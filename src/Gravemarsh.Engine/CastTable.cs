@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Gravemarsh.Engine;
@@ -49,6 +50,7 @@ public static class CastTable
 
     /// <summary>Looks up type pairs of these assemblies (and the engine's) until
     /// <see cref="cQUIET_LOOKUPS"/> in a row allocate nothing. Answers the look-ups made.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = Reflected.cKEPT)]
     public static int Grow(IEnumerable<Assembly> assemblies)
     {
         if (grown) return 0;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Gravemarsh.Engine;
@@ -31,6 +32,9 @@ public static class MethodTable
         return table;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = Reflected.cKEPT)]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = Reflected.cKEPT)]
+    [UnconditionalSuppressMessage("AOT", "IL3050", Justification = "Make0 and Make1 are only made over classes (components, message arguments), whose code is shared by every class")]
     static Dictionary<string, Invoker> Build(Type t)
     {
         var table = new Dictionary<string, Invoker>(StringComparer.Ordinal);

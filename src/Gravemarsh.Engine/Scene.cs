@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Diagnostics;
 using System.Reflection;
 
@@ -143,6 +144,7 @@ public sealed class Scene
         return h;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = Reflected.cKEPT)]
     static bool Overrides(Type t, string method)
     {
         var m = t.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, null, Type.EmptyTypes, null);

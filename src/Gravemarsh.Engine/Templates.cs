@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Gravemarsh.Engine;
@@ -19,6 +20,9 @@ public static class Resources
     static readonly HashSet<Assembly> scanned = new();
 
     /// <summary>Finds every [Template] builder in the assembly (once per assembly).</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = Reflected.cKEPT)]
+    [UnconditionalSuppressMessage("Trimming", "IL2065", Justification = Reflected.cKEPT)]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = Reflected.cKEPT)]
     public static void RegisterAssembly(Assembly asm)
     {
         if (!scanned.Add(asm)) return;

@@ -186,6 +186,9 @@ public sealed partial class clGameManager : Component
 
     public void mPlayGame()
     {
+        // Also here, not only in the reset: the run after the menu or the tutorial starts
+        // from the same camera as a recorded run played back does.
+        clGameRefs.pMainCamera?.pScript?.mReset();
         clReplay.RunStarting(pTutorial);
         clGameData.mReset();
         clGameData.pGame.pStart = pTutorial ? clGameData.enGameStart.Tutorial : clGameData.enGameStart.Normal;

@@ -78,9 +78,17 @@ public sealed class clMainCamera : Component
         pViewSize.mSetCurrent(cam.orthographicSize, cam.aspect);
         pAperture.pFront = pViewSize.pWidth;
         pAperture.pBack = pViewSize.pWidth;
+        if (usePortraitFraming) cam.fieldOfView = cPORTRAIT_FOV;
+        Frame();
+        pEnabled = true;
+        interpolator.currentState = clInterpolator.STATE_RUNNING;
+    }
+
+    /// <summary>The framing pose, with no shake going.</summary>
+    void Frame()
+    {
         if (usePortraitFraming)
         {
-            cam.fieldOfView = cPORTRAIT_FOV;
             pTransform.position = cPORTRAIT_POS;
             pTransform.LookAt(cPORTRAIT_LOOK_AT);
         }
@@ -89,10 +97,9 @@ public sealed class clMainCamera : Component
             pTransform.position = cDEFAULT_POS;
             pTransform.rotation = MathEx.Euler(cDEFAULT_ROT);
         }
-        pEnabled = true;
         isShaking = false;
         shakeTime = 0f;
-        interpolator.currentState = clInterpolator.STATE_RUNNING;
+        shakeStarPosition = default;
     }
 
     public void Shake(float time)
@@ -102,8 +109,18 @@ public sealed class clMainCamera : Component
         isShaking = true;
     }
 
-    // The road camera keeps no state across runs and has no filters; theme colours reach the picture through the theme manager.
-    public void mReset() { }
+    /// <summary>Every run starts with the camera a new game has: at its framing, not shaking.
+    /// A shake still going (frozen by the pause a run was left from) would draw from the run's
+    /// generator in its first frames, and one begun while another was going rests where that
+    /// one had thrown the camera; a later run would then aim the party vehicle's mark, which is
+    /// found through the camera, from somewhere else. Neither may reach the next run.</summary>
+    public void mReset()
+    {
+        if (pTransform == null) return;
+        Frame();
+    }
+
+    // No filters; theme colours reach the picture through the theme manager.
     public void mSetFilters(bool enabled) { }
     public void ApplyTheme() { }
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Gravemarsh.Engine;
 
 namespace Gravemarsh.Tests.Replays;
@@ -136,5 +137,56 @@ public sealed class ReplayPlaybackTests : HeadlessHostTest
         Assert.Equal(Line(runs[best]), bestLine);
         Assert.Equal(runs.Select(Line).OrderBy(x => x, StringComparer.Ordinal), played.OrderBy(x => x, StringComparer.Ordinal));
         Assert.Equal(board, File.ReadAllBytes(Path.Combine(dir, clLeaderboard.cDATA_FILENAME)));
+    }
+
+    /// <summary>What the first recorded run of a session leaves the camera doing as it ends.</summary>
+    public static IEnumerable<object[]> CameraLeftOvers() => new[]
+    {
+        new object[] { "still shaking" },
+        new object[] { "thrown off its framing" },
+    };
+
+    [Theory]
+    [MemberData(nameof(CameraLeftOvers))]
+    public void A_run_after_one_that_left_the_camera_astray_starts_from_a_new_games_camera_and_plays_back(string leftOver)
+    {
+        var o = new GameOptions { headless = true, autoplay = true, fixedDt = true, seed = 2, saveDir = dir };
+        host = new GameHost(o);
+        host.Boot();
+        var ended = new List<(int d, int k, int c, int f)>();
+        clMainCamera? cam = null;
+        int seen = 0, endFrame = -1;
+        (Vector3 at, bool shaking)? second = null;
+        for (int frame = 0; frame < 120000 && ended.Count < 2; frame++)
+        {
+            host.Frame(GameHost.cFIXED_DT);
+            if (clLeaderboard.Count > seen)
+            {
+                seen = clLeaderboard.Count;
+                var r = clReplay.Recording!;
+                ended.Add((r.distance, r.kills, r.coins, r.frames));
+                if (ended.Count == 1)
+                {
+                    // The run's own blasts at its end, made to outlast it or to leave the camera elsewhere.
+                    cam = clGameRefs.pMainCamera!.pScript!;
+                    cam.Shake(leftOver == "still shaking" ? 1000f : 0.5f);
+                    endFrame = frame;
+                }
+            }
+            if (leftOver != "still shaking" && endFrame >= 0 && frame == endFrame + 3) cam!.Shake(0.1f);
+            // the next recorded run's first frame
+            if (ended.Count == 1 && second == null && clReplay.Recording!.frames == 1)
+                second = (cam!.transform.position, cam.isShaking);
+        }
+        host.Quit();
+        Assert.True(ended.Count == 2, "runs ended: " + ended.Count);
+        Assert.True(second.HasValue, "no second run was recorded");
+
+        var (result, matched, code) = PlayBack(ReplayPath(clReplay.cLAST_FILE));
+        Assert.Equal(Line(ended[1]), result);
+        Assert.True(matched && code == 0);
+        // and it began where a new game's camera is, still
+        Assert.Equal(cam!.cPORTRAIT_POS, second.Value.at);
+        Assert.False(second.Value.shaking);
     }
 }

@@ -130,6 +130,68 @@ public class CameraTests
         Assert.True(c.shakeTime < 0.2f);
     }
 
+    /// <summary>What a run can leave the camera doing when it ends.</summary>
+    public static IEnumerable<object[]> LeftOvers() => new[]
+    {
+        new object[] { "a shake still going" },
+        new object[] { "a shake frozen by the pause" },
+        new object[] { "thrown off its framing by a shake begun during another" },
+    };
+
+    static void LeaveCamera(RunFixture f, clMainCamera c, string leftOver)
+    {
+        switch (leftOver)
+        {
+            case "a shake still going":
+                c.Shake(5f);
+                f.world.Step(3);
+                break;
+            case "a shake frozen by the pause":
+                c.Shake(0.5f);
+                f.world.Step(3);
+                clGameData.pPaused = true;
+                f.world.Step(2);
+                clGameData.pPaused = false;
+                break;
+            default:
+                c.Shake(0.5f);
+                f.world.Step(3);
+                c.Shake(0.1f);
+                f.world.Step(10);
+                Assert.False(c.isShaking);
+                break;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(LeftOvers))]
+    public void A_reset_puts_the_camera_back_at_its_framing_still_and_drawing_nothing(string leftOver)
+    {
+        using var f = new RunFixture();
+        var c = NewCamera(f.world);
+        Vector3 home = c.transform.position;
+        Quaternion look = c.transform.rotation;
+        LeaveCamera(f, c, leftOver);
+        Assert.NotEqual(home, c.transform.position);
+
+        c.mReset();
+        Assert.Equal(home, c.transform.position);
+        Assert.Equal(look, c.transform.rotation);
+        Assert.False(c.isShaking);
+        // The frames after it draw nothing from the run's generator and leave the camera home.
+        GameRandom.Seed(42);
+        f.world.Step(20);
+        float next = GameRandom.Value;
+        GameRandom.Seed(42);
+        Assert.Equal(GameRandom.Value, next);
+        Assert.Equal(home, c.transform.position);
+        // The next shake starts from the framing again.
+        c.Shake(0.1f);
+        Assert.Equal(home, c.shakeStarPosition);
+        f.world.Step(10);
+        Assert.Equal(home, c.transform.position);
+    }
+
     [Fact]
     public void A_follower_keeps_its_offset_from_a_moving_target()
     {
