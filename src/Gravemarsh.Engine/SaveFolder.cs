@@ -285,7 +285,8 @@ public static class SaveFolder
     // ---- writing -----------------------------------------------------------------------
 
     /// <summary>Full and temporary path of each file written, also as null-terminated UTF-8
-    /// for the system calls: saves during play build no strings.</summary>
+    /// for the Linux system calls and UTF-16 for the Windows ones: saves during play build
+    /// no strings.</summary>
     sealed class WritePath
     {
         public readonly string target, tmp;
@@ -296,12 +297,24 @@ public static class SaveFolder
         public readonly string? folder;
         public readonly byte[]? folderZ;
         public bool folderMade;
+        char[]? targetW, tmpW, folderW;
         public WritePath(string target, string tmp, string? folder = null)
         {
             this.target = target; this.tmp = tmp;
             targetZ = Utf8Z(target); tmpZ = Utf8Z(tmp);
             if (folder != null) { this.folder = folder; folderZ = Utf8Z(folder); }
+            // Made with the rest, so the first save (often one during play) builds nothing.
+            if (WinSave.Usable) MakeWide();
         }
+        void MakeWide()
+        {
+            targetW = WinSave.WidePath(System.IO.Path.GetFullPath(target));
+            tmpW = WinSave.WidePath(System.IO.Path.GetFullPath(tmp));
+            if (folder != null) folderW = WinSave.WidePath(System.IO.Path.GetFullPath(folder));
+        }
+        public char[] TargetW { get { if (targetW == null) MakeWide(); return targetW!; } }
+        public char[] TmpW { get { if (tmpW == null) MakeWide(); return tmpW!; } }
+        public char[] FolderW { get { if (folderW == null) MakeWide(); return folderW!; } }
         static byte[] Utf8Z(string s)
         {
             var b = new byte[System.Text.Encoding.UTF8.GetByteCount(s) + 1];
@@ -326,9 +339,9 @@ public static class SaveFolder
     public static string TemporaryPath(string fileName) => WritePaths(fileName).tmp;
 
     /// <summary>Writes the file whole (temporary file, flush, rename). Throws on failure,
-    /// after removing the temporary file; the old file is untouched then. On Linux the
-    /// system calls are made directly, which leaves no garbage (a managed file handle is an
-    /// object per save); any failure there is retried the managed way.</summary>
+    /// after removing the temporary file; the old file is untouched then. On Linux and
+    /// Windows the system calls are made directly, which leaves no garbage (a managed file
+    /// handle is an object per save); any failure there is retried the managed way.</summary>
     public static void WriteAllBytes(string fileName, ReadOnlySpan<byte> data)
     {
         if (Suspended) { SuspendedWrites++; return; }
@@ -383,7 +396,8 @@ public static class SaveFolder
         // through a missing folder's exceptions: 6.7 KB).
         if (!p.folderMade)
         {
-            if (!(NativeSave.Usable && NativeSave.TryMakeFolder(p.folderZ!))) Directory.CreateDirectory(p.folder!);
+            if (!(NativeSave.Usable && NativeSave.TryMakeFolder(p.folderZ!)) && !(WinSave.Usable && WinSave.TryMakeFolder(p.FolderW)))
+                Directory.CreateDirectory(p.folder!);
             p.folderMade = true;
         }
         try { Write(p, fileName, data); }
@@ -399,6 +413,7 @@ public static class SaveFolder
         if (p.blocked) throw p.blockedError!;
         if (p.keepBad) KeepBadCopy(p, fileName);
         if (NativeSave.Usable && NativeSave.TryWrite(p.tmpZ, p.targetZ, data)) return;
+        if (WinSave.Usable && WinSave.TryWrite(p.TmpW, p.TargetW, data)) return;
         var (target, tmp) = (p.target, p.tmp);
         try
         {

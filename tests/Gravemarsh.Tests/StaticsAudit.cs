@@ -26,6 +26,7 @@ public static class StaticsAudit
         "Gravemarsh.Engine.GameHost.AutoplayFactory", "Gravemarsh.Engine.Time.startStamp",
         "Gravemarsh.Engine.Log.TotalLines", "Gravemarsh.Engine.AudioSystem.TotalPlays",
         "Gravemarsh.Engine.NativeSave.linked", "Gravemarsh.Engine.NativeSave.Writes", "Gravemarsh.Engine.NativeSave.folderMakingBound",
+        "Gravemarsh.Engine.WinSave.bound", "Gravemarsh.Engine.WinSave.kernel", "Gravemarsh.Engine.WinSave.Writes",
         "Gravemarsh.Engine.GameObject.nextId", "Gravemarsh.Engine.TriggerVolume.nextSerial", "Gravemarsh.Engine.GameObject.changes", "Gravemarsh.Engine.TriggerVolume.edits",
         "Gravemarsh.Engine.DrawList.changeStamp", "Gravemarsh.Engine.DrawList.lastMark", "Gravemarsh.clWebDownload.pHttp",
         "Gravemarsh.CombatTemplates.zombieController", "Gravemarsh.clEnemyBase.particlePaths",
