@@ -57,6 +57,23 @@ public static class MenuKit
         return s;
     }
 
+    public const string cNTF_HINT_PREV = "NTF_HINT_PREV", cNTF_HINT_NEXT = "NTF_HINT_NEXT";
+
+    /// <summary>A carousel's side arrow: it points at the next card and a press on it goes
+    /// there (it looks like something to press, so it is one). Its touch area is taller than
+    /// the arrow, for a thumb, and stays in the gap it is placed in.</summary>
+    public static clMenuTouchComponent HintArrow(string name, Transform parent, float x, float y, float size, bool towardsLast, Color color, int order)
+    {
+        var s = Icon(name, parent, x, y, size, towardsLast ? "arrow_right" : "arrow_left", color, order);
+        var shape = s.gameObject.AddComponent<TouchShape>();
+        shape.size = new Vector2(size + 30f, size * 3f);
+        shape.order = order;
+        var t = s.gameObject.AddComponent<clMenuTouchComponent>();
+        t.touchUpNotification = towardsLast ? cNTF_HINT_NEXT : cNTF_HINT_PREV;
+        t.touchDownSoundID = clGameDefs.cSOUND_CLICK_TAP;
+        return t;
+    }
+
     /// <summary>A panel with a drop shadow and a dark outline.</summary>
     public static GameObject Panel(string name, Transform parent, float x, float y, float w, float h, Color color, int order = 10)
     {
