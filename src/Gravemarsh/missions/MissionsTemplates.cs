@@ -20,7 +20,9 @@ public static class MissionsTemplates
         Rect("Band", o.transform, 0, -cBLOCK_H * 0.5f + 44, cBLOCK_W - 20, 70, cWood, 22, SpriteShape.RoundRect, cInk, 0.3f);
         Icon("Trophy", o.transform, -cBLOCK_W * 0.5f + 52, -cBLOCK_H * 0.5f + 44, 44, "trophy", cGold, 23);
         b.txtNumber = Label("Number", o.transform, 20, -cBLOCK_H * 0.5f + 44, "#1", 44, cCream, 24);
-        b.txtMissionDesc = Label("Desc", o.transform, 0, -50, "", 40, cInk, 24, TextAlign.Center, false);
+        // Sized so the widest line the wrap leaves ("complete 25 missions") keeps a margin
+        // inside the card's border.
+        b.txtMissionDesc = Label("Desc", o.transform, 0, -50, "", 34, cInk, 24, TextAlign.Center, false);
         b.spritePercentageBase = Rect("PercentBadge", o.transform, 0, 110, 150, 64, Color.grey, 22, SpriteShape.RoundRect, cInk, 0.5f);
         b.txtPercentage = Label("Percent", o.transform, 0, 110, "0%", 40, cCream, 24);
         b.gaugePercent = Gauge("Gauge", o.transform, 0, 185, cBLOCK_W - 80, 28, Color.grey, 22, out var fill);

@@ -11,6 +11,9 @@ public class clMissionSystem : Component
     public const string cDATA_FILENAME = "ms.dat";
     /// <summary>Version, then progress and completed flag for each of the 100 entries.</summary>
     public const int cFILE_BYTES = 4 + cMISSION_ABSOLUTE_MAX_COUNT * 8;
+    /// <summary>The completed flag of a mission whose reward has not been paid yet: a player who
+    /// quits before the main menu pays it finds it waiting at the next start.</summary>
+    public const int cFILE_COMPLETED_REWARD_WAITING = 2;
     const string cTAG = "clMissionSystem";
 
     public sealed class stMissionData
@@ -35,6 +38,8 @@ public class clMissionSystem : Component
     {
         public int pCompleted;
         public int pExecutedAmount;
+        /// <summary>1 while a completed mission's reward waits to be paid.</summary>
+        public int pRewardWaiting;
     }
 
     public sealed class stMissionProfileData
@@ -152,6 +157,7 @@ public class clMissionSystem : Component
             if (status.pCompleted == 1)
             {
                 slot.slotActive = 0;
+                slot.displayEndGameAchievement = status.pRewardWaiting;
                 continue;
             }
             slot.missionClass = j;
@@ -251,6 +257,7 @@ public class clMissionSystem : Component
             status.pExecutedAmount = slot.executedAmount;
             if (status.pCompleted != slot.missionDone) completed = true;
             status.pCompleted = slot.missionDone;
+            status.pRewardWaiting = slot.missionDone == 1 && slot.displayEndGameAchievement == 1 ? 1 : 0;
         }
         return completed;
     }
@@ -322,6 +329,16 @@ public class clMissionSystem : Component
         return n;
     }
 
+    /// <summary>The reward of a mission has been paid: it no longer waits in "ms.dat".</summary>
+    public static void mRewardPaid(int missionID)
+    {
+        if ((uint)missionID >= (uint)MISSION_COUNT) return;
+        ref var status = ref pProfilesMissionData.pStatus[missionID];
+        if (status.pRewardWaiting == 0) return;
+        status.pRewardWaiting = 0;
+        if (!disableSystem) instance?.mSaveData();
+    }
+
     public static void SetMissionSystemActive(bool state) => disableSystem = !state;
 
     public static void ClearVisuals() => instance?.inGameAchievementDisplayData.resetInGameMissionAchievementDisplay();
@@ -355,7 +372,10 @@ public class clMissionSystem : Component
             for (int i = 0; i < cMISSION_ABSOLUTE_MAX_COUNT; i++)
             {
                 data.pStatus[i].pExecutedAmount = reader.ReadInt32();
-                data.pStatus[i].pCompleted = reader.ReadInt32();
+                int completed = reader.ReadInt32();
+                bool waiting = i < MISSION_COUNT && completed == cFILE_COMPLETED_REWARD_WAITING;
+                data.pStatus[i].pCompleted = waiting ? 1 : completed;
+                data.pStatus[i].pRewardWaiting = waiting ? 1 : 0;
             }
         }
         catch (Exception e)
@@ -401,8 +421,9 @@ public class clMissionSystem : Component
         w.WriteInt32(data.pVersion);
         for (int i = 0; i < cMISSION_ABSOLUTE_MAX_COUNT; i++)
         {
-            w.WriteInt32(data.pStatus[i].pExecutedAmount);
-            w.WriteInt32(data.pStatus[i].pCompleted);
+            ref var st = ref data.pStatus[i];
+            w.WriteInt32(st.pExecutedAmount);
+            w.WriteInt32(st.pCompleted == 1 && st.pRewardWaiting == 1 ? cFILE_COMPLETED_REWARD_WAITING : st.pCompleted);
         }
     }
 

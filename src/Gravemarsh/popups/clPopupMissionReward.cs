@@ -106,6 +106,7 @@ public class clPopupMissionReward : clPopupOk
         }
         else Log.Write("Reward type not implemented yet, can't deliver!");
         slot.displayEndGameAchievement = 0;
+        clMissionSystem.mRewardPaid(slot.missionID);
         clSubMissions.jumpToLastUnlockedMission = slot.missionID;
     }
 

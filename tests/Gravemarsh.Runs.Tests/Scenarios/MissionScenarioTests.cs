@@ -123,11 +123,13 @@ public sealed class MissionScenarioTests : HeadlessHostTest
         Assert.True(coins > 0, "the run collected no coins");
 
         Assert.Equal(804, new FileInfo(Path.Combine(dir, "ms.dat")).Length);
-        Assert.Equal((10, 1), Stored(cROW_PLAY_10));
+        // Completed in this run, their rewards not paid yet.
+        const int done = clMissionSystem.cFILE_COMPLETED_REWARD_WAITING;
+        Assert.Equal((10, done), Stored(cROW_PLAY_10));
         Assert.Equal((1, 0), Stored(cROW_PLAY_50));
-        Assert.Equal((100, 1), Stored(cROW_COINS_100));
+        Assert.Equal((100, done), Stored(cROW_COINS_100));
         Assert.Equal((coins, 0), Stored(cROW_COINS_500));
-        Assert.Equal((100, 1), Stored(cROW_KILL_100));
+        Assert.Equal((100, done), Stored(cROW_KILL_100));
         var kills = Stored(cROW_KILL_1000);
         Assert.True(kills.amount > 0, "no zombie kill was stored");
         Assert.Equal(clMissionSystem.missionSlots[cROW_KILL_1000].executedAmount, kills.amount);
@@ -195,5 +197,52 @@ public sealed class MissionScenarioTests : HeadlessHostTest
         // The wallet on disk has every reward.
         var bytes = File.ReadAllBytes(Path.Combine(dir, "profiles.dat"));
         Assert.Equal(wallet + 200 * waiting.Count, BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(25)));
+    }
+
+    /// <summary>The player quits at the game-over menu, before the main menu has paid the run's
+    /// missions: the next start offers them all the same, and pays each once.</summary>
+    [Fact]
+    public void Rewards_still_unpaid_when_the_game_is_quit_at_game_over_are_paid_after_the_next_start()
+    {
+        PlayOneRun();
+        var waiting = new List<int>();
+        var slots = clMissionSystem.missionSlots;
+        for (int i = 0; i < slots.Length; i++) if (slots[i].displayEndGameAchievement == 1) waiting.Add(i);
+        Assert.Contains(cROW_COINS_100, waiting);
+        int walletAtQuit = clGameRefs.pProfileManager!.mGetShopTokens();
+        host.Quit();
+
+        GameStatics.ResetAll();
+        host = new GameHost(new GameOptions { headless = true, fixedDt = true, seed = 8, saveDir = dir });
+        host.Boot();
+        FramesUntil(() => clGameRefs.pGameManager != null && Flow.pPrgCtrl == enPrgCtrl.MainMenu && Flow.pMainMenu == enMenuCtrl.Idle, 300, "main menu after the restart");
+        var profile = clGameRefs.pProfileManager!;
+        Assert.Equal(walletAtQuit, profile.mGetShopTokens());
+        var main = Assert.IsType<clSubMain>(clGameRefs.pMenuManager!.pScript.pSubMenu);
+        Assert.True(main.missionCounterPivot!.activeSelf, "no badge on the missions button after the restart");
+        Assert.Equal(waiting.Count.ToString(System.Globalization.CultureInfo.InvariantCulture), main.txtMissionCounter!.text);
+
+        Tap("NTF_BTN_MISSIONS");
+        var popups = clGameRefs.pMenuManager!.pScript.pPopupManager!;
+        FramesUntil(() => RewardPopup(popups) != null, 120, "the mission-reward popup");
+        var popup = RewardPopup(popups)!;
+        for (int k = 0; k < waiting.Count; k++)
+        {
+            Assert.Equal(walletAtQuit + 200 * (k + 1), profile.mGetShopTokens());
+            TapArea(popup.btnA!, 120, "the popup's OK");
+        }
+        FramesUntil(() => ShownMenu == clMenuManager.SUB_IDX_MISSIONS, 200, "the missions menu");
+        foreach (var row in waiting) Assert.Equal(1, Stored(row).completed);
+        host.Quit();
+
+        // A third start: nothing waits any more.
+        GameStatics.ResetAll();
+        host = new GameHost(new GameOptions { headless = true, fixedDt = true, seed = 9, saveDir = dir });
+        host.Boot();
+        FramesUntil(() => clGameRefs.pGameManager != null && Flow.pPrgCtrl == enPrgCtrl.MainMenu && Flow.pMainMenu == enMenuCtrl.Idle, 300, "main menu after the second restart");
+        Assert.False(clMissionSystem.MissionsAcomplished());
+        Assert.Equal(walletAtQuit + 200 * waiting.Count, clGameRefs.pProfileManager!.mGetShopTokens());
+        main = Assert.IsType<clSubMain>(clGameRefs.pMenuManager!.pScript.pSubMenu);
+        Assert.False(main.missionCounterPivot!.activeSelf);
     }
 }

@@ -50,6 +50,16 @@ public sealed class LayoutAuditTests : IDisposable
         Assert.Equal(index, store.swipeControl.GetActiveIndex());
     }
 
+    /// <summary>The missions carousel resting on one mission's card.</summary>
+    void MissionCard(int index)
+    {
+        Open(clMenuManager.SUB_IDX_MISSIONS);
+        var sub = (clSubMissions)Manager.pSubMenu!;
+        sub.swipeControl!.SnapToBlockIndex(index);
+        f.Step(120);
+        Assert.Equal(index, sub.swipeControl.GetActiveIndex());
+    }
+
     void Reach(string state)
     {
         switch (state)
@@ -141,7 +151,12 @@ public sealed class LayoutAuditTests : IDisposable
                 break;
             }
             default:
-                const string card = "shop card ";
+                const string card = "shop card ", mission = "mission card ";
+                if (state.StartsWith(mission, StringComparison.Ordinal))
+                {
+                    MissionCard(int.Parse(state[mission.Length..], System.Globalization.CultureInfo.InvariantCulture));
+                    break;
+                }
                 if (!state.StartsWith(card, StringComparison.Ordinal)) throw new ArgumentException(state);
                 Card(int.Parse(state[card.Length..], System.Globalization.CultureInfo.InvariantCulture));
                 break;
@@ -155,6 +170,8 @@ public sealed class LayoutAuditTests : IDisposable
             "free gift", "video failed", "offline error", "waiting for free coins", "mission reward" };
         // The carousel: two headings, six consumables, nine weapons.
         for (int i = 0; i < 17; i++) d.Add("shop card " + i);
+        // Every mission's text on its own card.
+        for (int i = 0; i < clMissionDefs.MISSION_COUNT; i++) d.Add("mission card " + i);
         return d;
     }
 
@@ -376,8 +393,9 @@ public sealed class LayoutAuditTests : IDisposable
     {
         var d = new TheoryData<string, int>();
         // The shop's cards hold the catalogue's own texts, the same in every language.
+        // So do the mission cards (the mission texts are English only).
         foreach (var row in States())
-            for (int lang = 1; !row.StartsWith("shop card ", StringComparison.Ordinal) && lang < clLocStrings.cLST_COUNTRY.Length; lang++) d.Add(row, lang);
+            for (int lang = 1; !row.StartsWith("shop card ", StringComparison.Ordinal) && !row.StartsWith("mission card ", StringComparison.Ordinal) && lang < clLocStrings.cLST_COUNTRY.Length; lang++) d.Add(row, lang);
         return d;
     }
 

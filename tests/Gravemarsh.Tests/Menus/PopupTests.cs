@@ -176,7 +176,11 @@ public class MissionRewardPopupTests : IDisposable
         clMissionSystem.missionSlots = new clMissionSystem.stMissionData[clMissionDefs.MISSION_COUNT];
         for (int i = 0; i < clMissionSystem.missionSlots.Length; i++)
             clMissionSystem.missionSlots[i] = new clMissionSystem.stMissionData { missionID = i };
-        foreach (var m in missions) clMissionSystem.missionSlots[m].displayEndGameAchievement = 1;
+        foreach (var m in missions)
+        {
+            clMissionSystem.missionSlots[m].displayEndGameAchievement = 1;
+            clMissionSystem.pProfilesMissionData.pStatus[m] = new clMissionSystem.stMissionStatus { pCompleted = 1, pRewardWaiting = 1 };
+        }
         var profile = new GameObject("ProfileManager").AddComponent<clProfileManager>();
         clGameRefs.pProfileManager = profile;
         f.manager.initializationMenuIndex = -1;
@@ -209,6 +213,8 @@ public class MissionRewardPopupTests : IDisposable
         Assert.True(textLeft + p.txtReward.text.Length * p.txtReward.fontSize * 0.6f < burst.size.X * 0.5f, "the amount runs off the burst");
         Assert.Equal(coins + reward, profile.mGetShopTokens());
         Assert.Equal(0, clMissionSystem.missionSlots[0].displayEndGameAchievement);
+        // Paid: no longer waiting in the stored missions; the next ones still are.
+        Assert.Equal(new[] { 0, 1, 1 }, new[] { 0, 4, 10 }.Select(m => clMissionSystem.pProfilesMissionData.pStatus[m].pRewardWaiting));
         Assert.False(p.btnA!.gameObject.activeSelf);          // shown after 0.75 s
         f.world.Step(50);
         Assert.True(p.btnA.gameObject.activeSelf);
@@ -229,6 +235,7 @@ public class MissionRewardPopupTests : IDisposable
         Assert.Equal(0, f.popups.OpenCount);
         Assert.Equal(coins + 3 * reward, profile.mGetShopTokens());
         Assert.False(clMissionSystem.MissionsAcomplished());
+        Assert.All(new[] { 0, 4, 10 }, m => Assert.Equal(0, clMissionSystem.pProfilesMissionData.pStatus[m].pRewardWaiting));
         clSubMissions.jumpToLastUnlockedMission = -1;
     }
 

@@ -81,7 +81,7 @@ public class MissionSaveTests : ProgressTestBase
                 // An immediate mission done inside the interval: stored at the next frame.
                 for (int i = 0; i < 5; i++) clMissionSystem.NotifyMissionEvent(MISSION_EVENT_COLLECT_A_GIFT, 1, null);
                 Step();
-                Assert.Equal(1, BinaryPrimitives.ReadInt32LittleEndian(ReadFile("ms.dat").AsSpan(8 + 8 * 46)));
+                Assert.Equal(clMissionSystem.cFILE_COMPLETED_REWARD_WAITING, BinaryPrimitives.ReadInt32LittleEndian(ReadFile("ms.dat").AsSpan(8 + 8 * 46)));
                 break;
         }
         Assert.Equal(4 * perShot, StoredCount(row));

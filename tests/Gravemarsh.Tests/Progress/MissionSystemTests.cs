@@ -237,19 +237,65 @@ public class MissionSystemTests : ProgressTestBase
         Assert.Equal(0, Slot(4).slotActive);        // completed last time: never evaluated again
     }
 
-    [Fact]
-    public void An_unpaid_reward_shows_as_completed_next_time_but_is_not_offered_again()
+    /// <summary>A completed mission whose reward the main menu has not paid yet (the player quit
+    /// at the game-over screen) still waits for it after a restart; once paid, it never waits again.</summary>
+    [Theory]
+    [InlineData(false, 2, true)]
+    [InlineData(true, 1, false)]
+    public void A_reward_not_yet_paid_waits_through_a_restart_and_a_paid_one_is_not_offered_again(bool paid, int storedFlag, bool waitsAfterRestart)
     {
         NewMissions();
         Notify(MISSION_EVENT_BOSS_KILL, 1);
         Assert.Equal(1, Slot(50).displayEndGameAchievement);
         clMissionSystem.EvaluateMissionSlotsCompletion();
+        if (paid)
+        {
+            Slot(50).displayEndGameAchievement = 0;
+            clMissionSystem.mRewardPaid(50);
+        }
+        Assert.Equal(storedFlag, BinaryPrimitives.ReadInt32LittleEndian(ReadFile("ms.dat").AsSpan(8 + 8 * 50)));
 
         ResetStatics();
         NewMissions();
         Assert.Equal(1, clMissionSystem.GetMissionsAcomplishedCount());
         Assert.Equal(1, clMissionSystem.pProfilesMissionData.pStatus[50].pCompleted);
+        Assert.Equal(0, Slot(50).slotActive);       // never evaluated again
+        Assert.Equal(waitsAfterRestart, clMissionSystem.MissionsAcomplished());
+        Assert.Equal(waitsAfterRestart ? 1 : 0, Slot(50).displayEndGameAchievement);
+        Assert.False(LogHas("WARNING: "));
+
+        // Paid after the restart: gone from the file for good.
+        Slot(50).displayEndGameAchievement = 0;
+        clMissionSystem.mRewardPaid(50);
+        ResetStatics();
+        NewMissions();
         Assert.False(clMissionSystem.MissionsAcomplished());
+        Assert.Equal(1, BinaryPrimitives.ReadInt32LittleEndian(ReadFile("ms.dat").AsSpan(8 + 8 * 50)));
+    }
+
+    [Theory]
+    [InlineData(0, 0, 0, false)]
+    [InlineData(1, 1, 0, false)]
+    [InlineData(2, 1, 1, false)]
+    [InlineData(3, 0, 0, true)]
+    public void The_stored_completed_flag_reads_as_done_and_reward_waiting(int flag, int completed, int waiting, bool garbled)
+    {
+        WriteFile("ms.dat", HandBuiltMs((12, 0, flag)));
+        NewMissions();
+        var st = clMissionSystem.pProfilesMissionData.pStatus[12];
+        Assert.Equal((completed, waiting), (st.pCompleted, st.pRewardWaiting));
+        Assert.Equal(waiting, Slot(12).displayEndGameAchievement);
+        Assert.Equal(garbled, LogHas("WARNING: "));
+    }
+
+    [Fact]
+    public void A_waiting_flag_on_an_entry_of_no_mission_is_garbled_and_cleared()
+    {
+        WriteFile("ms.dat", HandBuiltMs((70, 0, 2)));
+        NewMissions();
+        var st = clMissionSystem.pProfilesMissionData.pStatus[70];
+        Assert.Equal((0, 0), (st.pCompleted, st.pRewardWaiting));
+        Assert.True(LogHas("WARNING: "));
     }
 
     [Fact]
@@ -285,8 +331,9 @@ public class MissionSystemTests : ProgressTestBase
         Notify(MISSION_EVENT_BOSS_KILL, 1);       // 50 done, 51 and 52 at 1
         Notify(MISSION_EVENT_GOT_CURRENCY, 7);
         clMissionSystem.EvaluateMissionSlotsCompletion();
+        // 50 is done and its reward not yet paid.
         var expected = HandBuiltMs((0, 7, 0), (1, 7, 0), (2, 7, 0), (3, 7, 0), (4, 7, 0), (5, 7, 0), (6, 7, 0),
-                                   (50, 1, 1), (51, 1, 0), (52, 1, 0));
+                                   (50, 1, clMissionSystem.cFILE_COMPLETED_REWARD_WAITING), (51, 1, 0), (52, 1, 0));
         Assert.Equal(expected, ReadFile("ms.dat"));
     }
 
