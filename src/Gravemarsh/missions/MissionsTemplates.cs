@@ -53,10 +53,12 @@ public static class MissionsTemplates
 
         var left = Node("PivotL", root.transform, -200, 0);
         var l = Slide(left, Vector3.Zero, new Vector3(-200, 0, 0));
-        var hintL = Icon("HintL", left.transform, 40, 560, 56, "arrow_left", cCream, 40);
+        // In the gaps between the centre card and its shrunken neighbours: over a neighbour the
+        // cream arrow vanished on the cream card.
+        var hintL = HintArrow("HintL", left.transform, 128, 560, 56, false, cCream, 40);
         var right = Node("PivotR", root.transform, 200, 0);
         var r = Slide(right, Vector3.Zero, new Vector3(200, 0, 0));
-        var hintR = Icon("HintR", right.transform, 728, 560, 56, "arrow_right", cCream, 40);
+        var hintR = HintArrow("HintR", right.transform, 640, 560, 56, true, cCream, 40);
 
         // Added last: it fills the carousel once the carousel has woken.
         var sub = root.AddComponent<clSubMissions>();

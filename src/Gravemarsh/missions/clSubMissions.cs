@@ -27,7 +27,7 @@ public partial class clSubMissions : clSubMenu
     public Color colorMore50p = Color.Rgb(240, 200, 50);
     public Color color100p = Color.Rgb(96, 170, 60);
 
-    static readonly string[] cNOTIFICATIONS = { "NTF_BACK_BTN_PRESSED", "NTF_MODE_STOP", "NTF_MODE_REPEAT", "NTF_MODE_SHUFFLE" };
+    static readonly string[] cNOTIFICATIONS = { "NTF_BACK_BTN_PRESSED", "NTF_MODE_STOP", "NTF_MODE_REPEAT", "NTF_MODE_SHUFFLE", MenuKit.cNTF_HINT_PREV, MenuKit.cNTF_HINT_NEXT };
 
     readonly clNumberText pProgressText = new();
     // " MISSIONS" after the count, made again only when the language changes.
@@ -78,6 +78,8 @@ public partial class clSubMissions : clSubMenu
     }
 
     public void UpdateHints() => swipeControl?.ShowArrows(hintLeft, hintRight);
+    public void NTF_HINT_PREV() => swipeControl?.TravelBy(-1);
+    public void NTF_HINT_NEXT() => swipeControl?.TravelBy(1);
 
     public int GetSwipeBlockIndexForMissionID(int targetMissionID)
     {

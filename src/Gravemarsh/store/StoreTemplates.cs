@@ -49,8 +49,8 @@ public static class StoreTemplates
         var prodSlide = Slide(prods, Vector3.Zero, new Vector3(800, 0, 0));
         var swipe = Carousel(prods.transform, 384, cCAROUSEL_Y, new Vector2(768, cCARD_H + 20), new Vector2(cCARD_W, cCARD_H), 36, 180f, 476f, 1000f);
         // In the gaps between the centre card and its shrunken neighbours, clear of both.
-        var hintL = Icon("HintL", prods.transform, 91, cCAROUSEL_Y, 54, "arrow_left", cCream, 60);
-        var hintR = Icon("HintR", prods.transform, 677, cCAROUSEL_Y, 54, "arrow_right", cCream, 60);
+        var hintL = HintArrow("HintL", prods.transform, 91, cCAROUSEL_Y, 54, false, cCream, 60);
+        var hintR = HintArrow("HintR", prods.transform, 677, cCAROUSEL_Y, 54, true, cCream, 60);
 
         // Added last: it fills the carousel once the carousel has woken.
         var sub = root.AddComponent<clSubStore>();

@@ -67,7 +67,7 @@ public partial class clSubStore : clSubMenu
     {
         "NTF_BACK_BTN_PRESSED", "NTF_CAT_POWER_PRESSED", "NTF_CAT_RUNNERS_PRESSED", "NTF_STORE_PRODUCT_BUTTON_PRESSED",
         "NTF_UPDATE_PLAYER_WALLET", "NTF_VIDEO_REWARD_LOADED", "NTF_VIDEO_REWARD_SHOWN", "NTF_VIDEO_REWARD_COMPLETE",
-        "NTF_VIDEO_REWARD_FAILED",
+        "NTF_VIDEO_REWARD_FAILED", MenuKit.cNTF_HINT_PREV, MenuKit.cNTF_HINT_NEXT,
     };
 
     static stSlot[] BuildSlots()
@@ -157,6 +157,8 @@ public partial class clSubStore : clSubMenu
     }
 
     public void UpdateHints() => swipeControl?.ShowArrows(hintLeft, hintRight);
+    public void NTF_HINT_PREV() => swipeControl?.TravelBy(-1);
+    public void NTF_HINT_NEXT() => swipeControl?.TravelBy(1);
 
     void LoadNextSlot()
     {

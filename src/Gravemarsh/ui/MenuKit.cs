@@ -57,6 +57,26 @@ public static class MenuKit
         return s;
     }
 
+    public const string cNTF_HINT_PREV = "NTF_HINT_PREV", cNTF_HINT_NEXT = "NTF_HINT_NEXT";
+
+    /// <summary>A carousel's side arrow: it points at the next card and a press on it goes
+    /// there (it looks like something to press, so it is one). A dark disc behind it keeps the
+    /// cream arrow plain over the road and is the area a press takes.</summary>
+    public static clMenuTouchComponent HintArrow(string name, Transform parent, float x, float y, float size, bool towardsLast, Color color, int order)
+    {
+        var o = Node(name, parent, x, y);
+        float disc = size * 1.7f;
+        Rect("Disc", o.transform, 0, 0, disc, disc, new Color(0.1f, 0.07f, 0.05f, 0.35f), order - 1, SpriteShape.Circle);
+        Icon("Arrow", o.transform, 0, 0, size, towardsLast ? "arrow_right" : "arrow_left", color, order);
+        var shape = o.AddComponent<TouchShape>();
+        shape.size = new Vector2(disc, disc);
+        shape.order = order;
+        var t = o.AddComponent<clMenuTouchComponent>();
+        t.touchUpNotification = towardsLast ? cNTF_HINT_NEXT : cNTF_HINT_PREV;
+        t.touchDownSoundID = clGameDefs.cSOUND_CLICK_TAP;
+        return t;
+    }
+
     /// <summary>A panel with a drop shadow and a dark outline.</summary>
     public static GameObject Panel(string name, Transform parent, float x, float y, float w, float h, Color color, int order = 10)
     {

@@ -206,6 +206,25 @@ public partial class clSwipeControl : Component
         autoControlCurrentSpeed = autoControlMaxSpeed;
     }
 
+    /// <summary>Glides `by` blocks on from the block it rests on or is gliding to (so two
+    /// quick presses go two blocks), held to the first and the last.</summary>
+    public void TravelBy(int by)
+    {
+        int n = blocks.Count;
+        if (n == 0) return;
+        int from = NearestIndex();
+        if (cursorAutoControl && !isIdle)
+        {
+            float target = Axis(cursorTargetPosition), bestD = float.MaxValue;
+            for (int i = 0; i < n; i++)
+            {
+                float d = MathF.Abs(Axis(-blocks[i].originalPosition) - target);
+                if (d < bestD) { bestD = d; from = i; }
+            }
+        }
+        TravelToBlockIndex(Math.Clamp(from + by, 0, n - 1));
+    }
+
     float ClampToLimits(float a, out bool clamped)
     {
         clamped = false;

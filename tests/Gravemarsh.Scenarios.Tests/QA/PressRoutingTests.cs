@@ -256,4 +256,49 @@ public sealed class PressRoutingTests : HeadlessHostTest
         Frames(10);
         Assert.Equal(5000, clGameRefs.pProfileManager.mGetShopTokens());
     }
+
+    /// <summary>The carousel of the shop or of the missions, resting on a card.</summary>
+    clSwipeControl CarouselAt(string menu, int index)
+    {
+        if (menu == "shop") return OpenStoreProducts(index).swipeControl!;
+        Menus.RequestMenuIndex(clMenuManager.SUB_IDX_MISSIONS);
+        Until(() => Menus.pSubMenu is clSubMissions && Menus.IsMenuIdle(), 600, "the missions menu");
+        var missions = (clSubMissions)Menus.pSubMenu!;
+        Frames(60);
+        missions.swipeControl!.SnapToBlockIndex(index);
+        Frames(90);
+        return missions.swipeControl;
+    }
+
+    /// <summary>The side arrows look like something to press: a click on one glides the row one
+    /// card its way (two quick clicks two cards), and never past the end.</summary>
+    [Theory]
+    [InlineData("shop", "HintR", 3, 1, 4)]
+    [InlineData("shop", "HintL", 3, 1, 2)]
+    [InlineData("shop", "HintR", 3, 2, 5)]
+    [InlineData("shop", "HintL", 1, 3, 0)]
+    [InlineData("missions", "HintR", 5, 1, 6)]
+    [InlineData("missions", "HintL", 5, 1, 4)]
+    [InlineData("missions", "HintR", 50, 4, 52)]
+    public void A_click_on_a_carousel_arrow_glides_the_row_one_card_its_way(string menu, string arrow, int from, int clicks, int to)
+    {
+        Boot();
+        var swipe = CarouselAt(menu, from);
+        Assert.Equal(from, swipe.GetActiveIndex());
+        var hint = Stepping.FindDeep(arrow);
+        Assert.NotNull(hint);
+        Assert.True(hint!.activeInHierarchy, arrow + " is not shown on card " + from);
+        var at = new Vector2(hint.transform.position.X, hint.transform.position.Y);
+        for (int c = 0; c < clicks; c++)
+        {
+            Input.Simulate(at, true);
+            Frames(3);
+            Input.Simulate(at, false);
+            Frames(3);
+        }
+        Input.StopSimulating();
+        Frames(150);
+        Assert.Equal(to, swipe.GetActiveIndex());
+        Assert.False(clSwipeControl.swipeControlHasGrip);
+    }
 }
