@@ -12,7 +12,7 @@ namespace Gravemarsh.Engine;
 static unsafe class WinSave
 {
     const uint GENERIC_WRITE = 0x40000000, CREATE_NEW = 1, FILE_ATTRIBUTE_NORMAL = 0x80;
-    // As the managed open does: a name that turns out to be a pipe gets no say as who we are.
+    // As the managed open does: should the name lead to a pipe, its server cannot act as this user.
     const uint SECURITY_SQOS_PRESENT = 0x00100000;
     internal const uint cOPEN_FLAGS = FILE_ATTRIBUTE_NORMAL | SECURITY_SQOS_PRESENT;
     internal const uint cMOVE_FLAGS = 0x1 /* MOVEFILE_REPLACE_EXISTING */ | 0x8 /* MOVEFILE_WRITE_THROUGH */;
