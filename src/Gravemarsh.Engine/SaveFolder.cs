@@ -167,6 +167,13 @@ public static class SaveFolder
         }
     }
 
+    /// <summary>Reads a file outside the save folder (one named on the command line) the way
+    /// stored files are read: only a regular file, opened without waiting, no more than
+    /// <paramref name="maxBytes"/> of it; <paramref name="size"/> is its whole length. A
+    /// device or a FIFO throws <see cref="UnreadableFileException"/> instead of being read
+    /// for ever. Nothing is blocked or said: the caller reports it.</summary>
+    public static byte[] ReadOutside(string fullPath, int maxBytes, out long size) => StoredRead.Read(fullPath, maxBytes, out size);
+
     /// <summary>Said once per file, in the log and to whoever shows it on screen.</summary>
     public static event Action<string>? Notice;
     static readonly List<string> notices = new();

@@ -264,20 +264,23 @@ public sealed class clNewsManager : Component
         else
         {
             var list = new List<stEntry>();
-            try
+            bool whole = true;
+            try { mReadEntries(SaveFolder.ReadAllBytes(cINFO_FILENAME, (int)cMAX_INFO_BYTES), list); }
+            catch (Exception e)
             {
-                mReadEntries(SaveFolder.ReadAllBytes(cINFO_FILENAME, (int)cMAX_INFO_BYTES), list);
-                pEntryList = list;
+                Log.Exception("clNewsManager", "mResolver", e);
+                whole = false;
+            }
+            pEntryList = list;
+            // A list cut or garbled after whole entries goes on with those, as the stored
+            // list does at start; one with none to show stops the feed.
+            if (whole || list.Count > 0)
+            {
                 mResetProgress();
                 pData.pInfo = true;
                 mEnterAnalize();
             }
-            catch (Exception e)
-            {
-                Log.Exception("clNewsManager", "mResolver", e);
-                pEntryList = list;
-                pPrgCtrl = enPrgCtrl.Null;
-            }
+            else pPrgCtrl = enPrgCtrl.Null;
         }
         mSaveData();
     }

@@ -227,10 +227,21 @@ public sealed class clReplayData
         byte[] bytes;
         try
         {
-            var info = new FileInfo(file);
-            if (!info.Exists) { error = "no such file"; return null; }
-            if (info.Length > cMAX_FILE_BYTES) { error = "too large for a replay (" + info.Length + " bytes)"; return null; }
-            bytes = File.ReadAllBytes(file);
+            // Read as the stored files are: a device (/dev/zero) or a FIFO named here was read
+            // until memory ran out, or waited for ever.
+            if (Directory.Exists(file)) { error = "it is a folder"; return null; }
+            bytes = SaveFolder.ReadOutside(file, cMAX_FILE_BYTES, out long size);
+            if (size > cMAX_FILE_BYTES) { error = "too large for a replay (" + size + " bytes)"; return null; }
+        }
+        catch (UnreadableFileException e)
+        {
+            error = e.Reason;
+            return null;
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            error = "no such file";
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

@@ -103,4 +103,39 @@ public sealed class ReplayFileTests
         }
         Assert.Contains("error: cannot play the replay " + file + ": the replay is damaged", err.ToString());
     }
+    [Theory]
+    [InlineData("/dev/null", "it is a character device")]
+    [InlineData("fifo", "it is a FIFO")]
+    [InlineData("folder", "it is a folder")]
+    [InlineData("missing", "no such file")]
+    [InlineData("huge", "too large for a replay")]
+    [InlineData("good", null)]
+    public async Task A_replay_path_that_is_no_regular_file_is_refused_without_reading_it_for_ever(string what, string? reason)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var dir = Path.Combine(Path.GetTempPath(), "gm-replaypath-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            string file = what.StartsWith('/') ? what : Path.Combine(dir, what + ".replay");
+            switch (what)
+            {
+                case "fifo":
+                    using (var mk = System.Diagnostics.Process.Start("mkfifo", file)) { mk.WaitForExit(); Assert.Equal(0, mk.ExitCode); }
+                    break;
+                case "folder": Directory.CreateDirectory(file); break;
+                case "huge":
+                    using (var f = File.Create(file)) f.SetLength(clReplayData.cMAX_FILE_BYTES + 1L);
+                    break;
+                case "good": File.WriteAllBytes(file, Bytes(Sample())); break;
+            }
+            // a FIFO with no writer would hold a plain read here for ever (and /dev/zero, read
+            // to its end, ran out of memory: the command line checks that one)
+            var load = Task.Run(() => (clReplayData.Load(file, out var e), e));
+            var (data, error) = await load.WaitAsync(TimeSpan.FromSeconds(20));
+            if (reason == null) { Assert.Null(error); Assert.Equal(321, data!.distance); }
+            else { Assert.Null(data); Assert.Contains(reason, error); }
+        }
+        finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
+    }
 }

@@ -168,6 +168,24 @@ public sealed class NewsManagerTests : ServicesTestBase
         Assert.Single(web.asked);
     }
 
+    [Theory]
+    [MemberData(nameof(GarbledLists))]
+    public void A_downloaded_list_damaged_after_whole_entries_shows_those_entries(string _, byte[] tail)
+    {
+        clServiceSettings.NewsBaseURL = cBase;
+        var good = new[] { E(27, "Gravemarsh"), E(5, "One") };
+        Serve(good);
+        web.bodies[cListUrl] = clNewsManager.mWriteEntries(good).Concat(tail).ToArray();
+        var news = NewManager();
+        Run(0.3f);
+        Assert.True(Log.Contains("clNewsManager::mResolver -> Exception: newsinfo.dat"));
+        Assert.Equal(new[] { "Gravemarsh", "One" }, news.pEntryList.Select(e => e.pName));
+        // its own app skipped, the next entry's video fetched and ready
+        Assert.Equal(new[] { cListUrl, cBase + "/newsfeed/v5.mp4" }, web.asked);
+        Assert.True(news.mItsReady());
+        Assert.Equal("One", news.mGetGameTitle());
+    }
+
     [Fact]
     public void An_empty_list_keeps_the_feed_analysing_and_says_so_once()
     {
