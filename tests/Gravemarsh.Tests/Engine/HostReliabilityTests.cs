@@ -316,6 +316,21 @@ public class OutsideInputTests
         Assert.Equal("https://example.org/@team", DeviceServices.SafeUrl("https://example.org/@team"));
     }
 
+    [Theory]
+    [InlineData("junk = 1", "junk")]
+    [InlineData("ju\rnk\u001b[2J = 1", "ju?nk?[2j")]
+    [InlineData("a\u0085b\u2028c\u0000d = 1", "a?b?c?d")]
+    [InlineData("käse = 1", "käse")]
+    [InlineData("0123456789012345678901234567890123456789xyz = 1", "0123456789012345678901234567890123456789...")]
+    public void An_unknown_setting_is_said_on_one_printable_line(string line, string shown)
+    {
+        GameStatics.ResetAll();
+        clServiceSettings.mParse(line + "\n");
+        var said = Assert.Single(Log.Lines, l => l.StartsWith("WARNING: clServiceSettings: unknown setting", StringComparison.Ordinal));
+        Assert.Equal("WARNING: clServiceSettings: unknown setting " + shown, said);
+        GameStatics.ResetAll();
+    }
+
     [Fact]
     public void A_million_unknown_settings_lines_are_counted_not_repeated()
     {
