@@ -266,6 +266,27 @@ public static class SaveFolder
         e.HResult == 11 || e.HResult == 0x20 || e.Message.Contains("being used by another process", StringComparison.Ordinal)
         || e.Message.Contains("locked", StringComparison.OrdinalIgnoreCase);
 
+    /// <summary>The folder was removed while the game ran and has just been made again: its
+    /// lock file went with it, so the lock is taken again, else a second game could start on
+    /// the remade folder and both would save over each other.</summary>
+    static void RelockIfGone()
+    {
+        if (lockStream == null || path == null) return;
+        string lockFile = System.IO.Path.Combine(path, cLOCK_FILENAME);
+        if (File.Exists(lockFile)) return;
+        try
+        {
+            var taken = new FileStream(lockFile, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            lockStream.Dispose();
+            lockStream = taken;
+            Log.Warning("the save folder " + path + " was removed while the game ran; it is made again and held");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("the save folder " + path + " was removed while the game ran and its lock cannot be taken again: " + e.Message.TrimEnd('.'));
+        }
+    }
+
     /// <summary>Lets the folder go (at exit; tests).</summary>
     public static void Unlock()
     {
@@ -404,13 +425,17 @@ public static class SaveFolder
         if (!p.folderMade)
         {
             if (!(NativeSave.Usable && NativeSave.TryMakeFolder(p.folderZ!)) && !(WinSave.Usable && WinSave.TryMakeFolder(p.FolderW)))
+            {
                 Directory.CreateDirectory(p.folder!);
+                RelockIfGone();
+            }
             p.folderMade = true;
         }
         try { Write(p, fileName, data); }
         catch (DirectoryNotFoundException)
         {
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(p.target)!);
+            RelockIfGone();
             Write(p, fileName, data);
         }
     }
@@ -430,6 +455,7 @@ public static class SaveFolder
                 // The folder went away while the game ran: make it again once.
                 created = false;
                 _ = Path;
+                RelockIfGone();
                 WriteFlushed(tmp, data);
             }
             File.Move(tmp, target, overwrite: true);

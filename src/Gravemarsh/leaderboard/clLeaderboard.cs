@@ -171,6 +171,8 @@ public static class clLeaderboard
                     { fault = "entry " + i + " is garbled"; break; }
                     entries[count++] = e;
                 }
+                // A longer file was read whole and its tail lost at the next save unsaid.
+                if (fault == null && !r.AtEnd) fault = r.Remaining + " bytes after its last entry";
             }
         }
         catch (EndOfStreamException e) { fault = e.Message; }

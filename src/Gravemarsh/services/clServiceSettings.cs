@@ -159,9 +159,27 @@ public static class clServiceSettings
             case cKEY_STORE_URL: pStoreURL = aValue; break;
             case cKEY_PRIVACY_URL: pPrivacyURL = aValue; break;
             default:
-                mWarn("clServiceSettings: unknown setting " + aKey);
+                mWarn("clServiceSettings: unknown setting " + mShownKey(aKey));
                 break;
         }
+    }
+
+    /// <summary>Longest key said in full in a warning.</summary>
+    public const int cMAX_SHOWN_KEY = 40;
+
+    /// <summary>A key as a warning shows it: on one line, control characters (a garbled file's
+    /// line breaks and terminal escapes, which split the log's line and reached the console)
+    /// as '?', and cut short.</summary>
+    public static string mShownKey(string aKey)
+    {
+        int n = Math.Min(aKey.Length, cMAX_SHOWN_KEY);
+        var c = new char[n];
+        for (int i = 0; i < n; i++)
+        {
+            char ch = aKey[i];
+            c[i] = char.IsControl(ch) || ch is '\u2028' or '\u2029' or '\u0085' ? '?' : ch;
+        }
+        return aKey.Length > cMAX_SHOWN_KEY ? new string(c) + "..." : new string(c);
     }
 
     static bool mParseBool(string s, out bool v)

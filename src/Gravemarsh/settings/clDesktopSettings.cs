@@ -110,7 +110,9 @@ public sealed class clDesktopSettings
             int n = r.ReadByte();
             names = new List<string>(n);
             for (int i = 0; i < n; i++) names.Add(r.ReadString(cMAX_KEY_NAME));
-            whole = true;
+            // Bytes after the last key: what was read stands, the file is kept aside.
+            if (r.AtEnd) whole = true;
+            else Log.Warning(cFILENAME + " has " + r.Remaining + " bytes after its last key; they are ignored");
         }
         catch (Exception e) when (e is InvalidDataException or EndOfStreamException)
         {

@@ -88,6 +88,33 @@ public sealed class HostReliabilityTests : HeadlessHostTest
         Assert.Equal(0, Host(dir, frames: 5).RunHeadless()); // free again once the first has gone
     }
 
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    [InlineData(false, true)]
+    public void A_folder_removed_during_play_is_made_again_and_still_keeps_a_second_game_off(bool native, bool subFolder)
+    {
+        NativeSave.enabled = native;
+        try
+        {
+            var first = Host(dir);
+            Assert.Equal(0, first.OpenSaveFolder());
+            Directory.Delete(dir, true);
+
+            if (subFolder) SaveFolder.WriteAllBytes("replays", "last.replay", new byte[] { 4, 5 });
+            else SaveFolder.WriteAllBytes("ms.dat", new byte[] { 1, 2, 3 });
+            Assert.True(File.Exists(Path.Combine(dir, SaveFolder.cLOCK_FILENAME)));
+            Assert.True(Log.Contains("was removed while the game ran; it is made again and held"));
+
+            var err = new StringWriter();
+            Assert.Equal(GameHost.cEXIT_FOLDER_IN_USE, Host(dir, err: err).RunHeadless());
+            Assert.Contains("in use by another Gravemarsh", err.ToString());
+            first.Quit();
+        }
+        finally { NativeSave.enabled = true; }
+    }
+
     [Fact]
     public void Temporary_files_a_killed_game_left_are_removed_at_start()
     {
@@ -314,6 +341,21 @@ public class OutsideInputTests
     public void A_link_with_an_at_sign_in_its_path_is_still_opened()
     {
         Assert.Equal("https://example.org/@team", DeviceServices.SafeUrl("https://example.org/@team"));
+    }
+
+    [Theory]
+    [InlineData("junk = 1", "junk")]
+    [InlineData("ju\rnk\u001b[2J = 1", "ju?nk?[2j")]
+    [InlineData("a\u0085b\u2028c\u0000d = 1", "a?b?c?d")]
+    [InlineData("käse = 1", "käse")]
+    [InlineData("0123456789012345678901234567890123456789xyz = 1", "0123456789012345678901234567890123456789...")]
+    public void An_unknown_setting_is_said_on_one_printable_line(string line, string shown)
+    {
+        GameStatics.ResetAll();
+        clServiceSettings.mParse(line + "\n");
+        var said = Assert.Single(Log.Lines, l => l.StartsWith("WARNING: clServiceSettings: unknown setting", StringComparison.Ordinal));
+        Assert.Equal("WARNING: clServiceSettings: unknown setting " + shown, said);
+        GameStatics.ResetAll();
     }
 
     [Fact]

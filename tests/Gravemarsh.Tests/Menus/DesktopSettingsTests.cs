@@ -278,8 +278,10 @@ public class DesktopSettingsTests
         finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
     }
 
-    [Fact]
-    public void A_damaged_file_is_kept_aside_by_the_first_change_that_saves_over_it()
+    [Theory]
+    [InlineData("cut")]
+    [InlineData("long")]
+    public void A_damaged_file_is_kept_aside_by_the_first_change_that_saves_over_it(string damage)
     {
         var dir = Path.Combine(Path.GetTempPath(), "gm-settings-" + Guid.NewGuid().ToString("N"));
         SaveFolder.Path = dir;
@@ -287,11 +289,21 @@ public class DesktopSettingsTests
         {
             Directory.CreateDirectory(dir);
             var file = Path.Combine(dir, clDesktopSettings.cFILENAME);
-            var cut = Changed().mToBytes()[..12];
+            var good = Changed().mToBytes();
+            // cut inside the values, or whole with bytes after its last key
+            var cut = damage == "cut" ? good[..12] : good.Concat(new byte[] { 3, 1, 2, 3, 0 }).ToArray();
             File.WriteAllBytes(file, cut);
+            var log = new List<string>();
+            Log.LineWritten += log.Add;
             var s = new clDesktopSettings();
-            s.mLoad();
+            try { s.mLoad(); }
+            finally { Log.LineWritten -= log.Add; }
             Assert.Equal((40, 70, true), (s.musicVolume, s.effectsVolume, s.fullscreen));
+            if (damage == "long")
+            {
+                Assert.True(s.keys.mEquals(Changed().keys));
+                Assert.Contains("WARNING: settings.cfg has 5 bytes after its last key; they are ignored", log);
+            }
             s.mSetVsync(false);
             Assert.Equal(cut, File.ReadAllBytes(file + SaveFolder.cBAD_SUFFIX));
             var back = new clDesktopSettings();

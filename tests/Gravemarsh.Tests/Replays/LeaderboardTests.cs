@@ -90,6 +90,8 @@ public sealed class LeaderboardTests : IDisposable
         new object[] { "garbled", 1 },
         // a version this game does not know: nothing is read, the file is kept aside
         new object[] { "version", 0 },
+        // bytes after the last entry: every entry is read, the extra is said and kept aside
+        new object[] { "long", 3 },
     };
 
     [Theory]
@@ -102,6 +104,7 @@ public sealed class LeaderboardTests : IDisposable
         const int entry = 22;
         if (damage == "cut") bytes = bytes[..(8 + 2 * entry + 5)];
         else if (damage == "garbled") BitConverter.GetBytes(-7).CopyTo(bytes, 8 + entry);
+        else if (damage == "long") bytes = bytes.Concat(new byte[] { 0xde, 0xad, 0xbe, 0xef, 7 }).ToArray();
         else BitConverter.GetBytes(99).CopyTo(bytes, 0);
         File.WriteAllBytes(path, bytes);
         var log = new List<string>();
