@@ -95,6 +95,19 @@ public sealed class MissionScenarioTests : HeadlessHostTest
         return (banners, most, drawn);
     }
 
+    /// <summary>The main menu's missions badge counts the rewards waiting; a press on the
+    /// button opens the first reward's popup.</summary>
+    (clPopupManager popups, clPopupMissionReward popup) OpenWaitingRewards(int count)
+    {
+        var main = Assert.IsType<clSubMain>(clGameRefs.pMenuManager!.pScript.pSubMenu);
+        Assert.True(main.missionCounterPivot!.activeSelf, "no badge on the missions button");
+        Assert.Equal(count.ToString(System.Globalization.CultureInfo.InvariantCulture), main.txtMissionCounter!.text);
+        Tap("NTF_BTN_MISSIONS");
+        var popups = clGameRefs.pMenuManager!.pScript.pPopupManager!;
+        FramesUntil(() => RewardPopup(popups) != null, 120, "the mission-reward popup");
+        return (popups, RewardPopup(popups)!);
+    }
+
     static clPopupMissionReward? RewardPopup(clPopupManager popups)
     {
         foreach (var p in popups.popupList) if (p is clPopupMissionReward r && !r.IsDestroyed) return r;
@@ -155,14 +168,7 @@ public sealed class MissionScenarioTests : HeadlessHostTest
         FramesUntil(() => Flow.pPrgCtrl == enPrgCtrl.MainMenu && Flow.pMainMenu == enMenuCtrl.Idle, 300, "back in the main menu");
         var profile = clGameRefs.pProfileManager!;
         int wallet = profile.mGetShopTokens();
-        var main = Assert.IsType<clSubMain>(clGameRefs.pMenuManager!.pScript.pSubMenu);
-        Assert.True(main.missionCounterPivot!.activeSelf);
-        Assert.Equal(waiting.Count.ToString(System.Globalization.CultureInfo.InvariantCulture), main.txtMissionCounter!.text);
-
-        Tap("NTF_BTN_MISSIONS");
-        var popups = clGameRefs.pMenuManager!.pScript.pPopupManager!;
-        FramesUntil(() => RewardPopup(popups) != null, 120, "the mission-reward popup");
-        var popup = RewardPopup(popups)!;
+        var (popups, popup) = OpenWaitingRewards(waiting.Count);
 
         // Each reward is paid as it is shown; one press of OK per reward.
         for (int k = 0; k < waiting.Count; k++)
@@ -218,14 +224,7 @@ public sealed class MissionScenarioTests : HeadlessHostTest
         FramesUntil(() => clGameRefs.pGameManager != null && Flow.pPrgCtrl == enPrgCtrl.MainMenu && Flow.pMainMenu == enMenuCtrl.Idle, 300, "main menu after the restart");
         var profile = clGameRefs.pProfileManager!;
         Assert.Equal(walletAtQuit, profile.mGetShopTokens());
-        var main = Assert.IsType<clSubMain>(clGameRefs.pMenuManager!.pScript.pSubMenu);
-        Assert.True(main.missionCounterPivot!.activeSelf, "no badge on the missions button after the restart");
-        Assert.Equal(waiting.Count.ToString(System.Globalization.CultureInfo.InvariantCulture), main.txtMissionCounter!.text);
-
-        Tap("NTF_BTN_MISSIONS");
-        var popups = clGameRefs.pMenuManager!.pScript.pPopupManager!;
-        FramesUntil(() => RewardPopup(popups) != null, 120, "the mission-reward popup");
-        var popup = RewardPopup(popups)!;
+        var (popups, popup) = OpenWaitingRewards(waiting.Count);
         for (int k = 0; k < waiting.Count; k++)
         {
             Assert.Equal(walletAtQuit + 200 * (k + 1), profile.mGetShopTokens());
@@ -242,7 +241,7 @@ public sealed class MissionScenarioTests : HeadlessHostTest
         FramesUntil(() => clGameRefs.pGameManager != null && Flow.pPrgCtrl == enPrgCtrl.MainMenu && Flow.pMainMenu == enMenuCtrl.Idle, 300, "main menu after the second restart");
         Assert.False(clMissionSystem.MissionsAcomplished());
         Assert.Equal(walletAtQuit + 200 * waiting.Count, clGameRefs.pProfileManager!.mGetShopTokens());
-        main = Assert.IsType<clSubMain>(clGameRefs.pMenuManager!.pScript.pSubMenu);
+        var main = Assert.IsType<clSubMain>(clGameRefs.pMenuManager!.pScript.pSubMenu);
         Assert.False(main.missionCounterPivot!.activeSelf);
     }
 }
