@@ -265,9 +265,10 @@ public static class WindowProgram
                 XSession.Drain(clicks, Raylib.IsCursorOnScreen());
                 if (XSession.RawClicks || WinClicks.Active) button = clicks.Next(button);
                 // The pointer stands still during a click, so raylib's position is the click's.
-                Input.SetPointer(box.ToCanvas(Raylib.GetMousePosition()), button);
+                var pointer = box.ToCanvas(Raylib.GetMousePosition());
+                Input.SetPointer(pointer, button);
                 // The replay bar takes its keys first; the game gets the rest.
-                ReplayOverlay.Handle(box.ToCanvas(Raylib.GetMousePosition()));
+                ReplayOverlay.Handle(pointer);
                 InputMap.Feed();
 
                 float dt = Raylib.GetFrameTime();

@@ -228,8 +228,7 @@ public sealed class clReplayData
         try
         {
             // Read as the stored files are: a device (/dev/zero) or a FIFO named here was read
-            // until memory ran out, or waited for ever.
-            if (Directory.Exists(file)) { error = "it is a folder"; return null; }
+            // until memory ran out, or waited for ever; a folder is named as one.
             bytes = SaveFolder.ReadOutside(file, cMAX_FILE_BYTES, out long size);
             if (size > cMAX_FILE_BYTES) { error = "too large for a replay (" + size + " bytes)"; return null; }
         }

@@ -177,7 +177,7 @@ public static class clServiceSettings
         for (int i = 0; i < n; i++)
         {
             char ch = aKey[i];
-            c[i] = char.IsControl(ch) || ch is '\u2028' or '\u2029' or '\u0085' ? '?' : ch;
+            c[i] = char.IsControl(ch) || ch is '\u2028' or '\u2029' ? '?' : ch;
         }
         return aKey.Length > cMAX_SHOWN_KEY ? new string(c) + "..." : new string(c);
     }
